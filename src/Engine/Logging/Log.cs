@@ -1,0 +1,84 @@
+namespace Pinfall.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>One logged line.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);
+
+/// <summary>
+/// The engine log. <see cref="Enabled"/> is the global switch: when off nothing is recorded,
+/// written or printed. Lines go to an optional file and an in-memory tail (for tests).
+/// </summary>
+public static class Log
+{
+    private const int TailSize = 500;
+    private static readonly Queue<LogEntry> tail = new();
+    private static StreamWriter? file;
+    private static readonly object fileLock = new();
+
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Echo lines to standard error as well (the desktop host turns this on).</summary>
+    public static bool EchoToConsole { get; set; }
+
+    public static IReadOnlyCollection<LogEntry> Tail => tail;
+
+    public static event Action<LogEntry>? Logged;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        if (!Enabled) return;
+        var entry = new LogEntry(level, message, Clock.Now);
+        tail.Enqueue(entry);
+        while (tail.Count > TailSize) tail.Dequeue();
+        Logged?.Invoke(entry);
+        string line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}";
+        if (EchoToConsole) Console.Error.WriteLine(line);
+        lock (fileLock)
+        {
+            if (file is null) return;
+            try { file.WriteLine(line); file.Flush(); }
+            catch (IOException) { file = null; }
+        }
+    }
+
+    /// <summary>Opens (appends to) a log file in <paramref name="directory"/>, named by date.</summary>
+    public static void OpenFile(string directory)
+    {
+        lock (fileLock)
+        {
+            file?.Dispose();
+            file = null;
+            try
+            {
+                Directory.CreateDirectory(directory);
+                var path = Path.Combine(directory, $"pinfall-{DateTime.Now:yyyyMMdd}.log");
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Log file unavailable: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (fileLock) { file?.Dispose(); file = null; }
+    }
+
+    /// <summary>Whether the tail holds a line containing <paramref name="text"/>.</summary>
+    public static bool Contains(string text, LogLevel? level = null)
+        => tail.Any(e => e.Message.Contains(text, StringComparison.Ordinal) && (level is null || e.Level == level));
+
+    internal static void Reset()
+    {
+        tail.Clear();
+        Enabled = true;
+        Logged = null;
+    }
+}

@@ -1,0 +1,1 @@
+namespace Pinfall.Game; internal static class AssemblyMarker { }

@@ -1,0 +1,1 @@
+namespace Kelvaro.Ads; internal static class AssemblyMarker { }

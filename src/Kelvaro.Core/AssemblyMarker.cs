@@ -1,0 +1,1 @@
+namespace Kelvaro.Core.Runtime; internal static class AssemblyMarker { }

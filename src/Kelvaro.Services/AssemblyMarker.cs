@@ -1,0 +1,1 @@
+namespace Kelvaro.Services; internal static class AssemblyMarker { }

@@ -1,0 +1,1 @@
+namespace Kelvaro.UI; internal static class AssemblyMarker { }

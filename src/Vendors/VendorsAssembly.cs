@@ -1,0 +1,1 @@
+namespace Pinfall.Vendors; internal static class VendorsAssembly { }
