@@ -1,1 +1,0 @@
-namespace Kelvaro.Core.Runtime; internal static class AssemblyMarker { }
