@@ -94,12 +94,15 @@ public static class Engine
         Application.IsPaused = !focused;
         Lifecycle.Broadcast(b => b.OnApplicationFocus(focused));
         Lifecycle.Broadcast(b => b.OnApplicationPause(!focused));
+        // What the pause hooks put in the preferences reaches the disk now, not at some later save.
+        if (!focused) Preferences.Save();
     }
 
     /// <summary>The program is closing: quit callbacks of every live behaviour.</summary>
     public static void Shutdown()
     {
         Lifecycle.Broadcast(b => b.OnApplicationQuit());
+        Preferences.Save();
         Log.CloseFile();
     }
 }

@@ -1,11 +1,16 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Pinfall.Engine;
 
 /// <summary>
 /// Loads data assets and templates (JSON) by path relative to the content folder. Fields map by
-/// name (case-insensitive). A missing or malformed file throws <see cref="ContentException"/>
-/// naming the file and, where it can, the field.
+/// name (case-insensitive); enums read by name or number; fields the type does not know are skipped.
+/// A missing or malformed file, a missing <c>required</c> (or [JsonRequired]) field, a value of the
+/// wrong type, a null where the type allows none, or a problem found by <see cref="IValidatable"/>
+/// throws <see cref="ContentException"/> naming the file and the field, e.g.
+/// "content/levels/board/level_003.json: blocks[2].size: must be > 0".
 /// </summary>
 public static class ContentLoader
 {
@@ -16,6 +21,14 @@ public static class ContentLoader
         PropertyNameCaseInsensitive = true,
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        RespectNullableAnnotations = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    internal static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
@@ -30,23 +43,87 @@ public static class ContentLoader
 
     public static bool Exists(string relativePath) => File.Exists(PathOf(relativePath));
 
+    /// <summary>How a content path is shown in messages: "content/levels/level_003.json".</summary>
+    public static string DisplayName(string relativePath)
+        => System.IO.Path.IsPathRooted(relativePath) ? relativePath : "content/" + relativePath.Replace('\\', '/');
+
     public static T Load<T>(string relativePath)
     {
+        var shown = DisplayName(relativePath);
         var full = PathOf(relativePath);
-        if (!File.Exists(full)) throw new ContentException(relativePath, null, "file not found");
+        if (!File.Exists(full)) throw new ContentException(shown, null, "file not found");
         string text;
         try { text = File.ReadAllText(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(relativePath, null, e.Message); }
-        return Parse<T>(text, relativePath);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(shown, null, e.Message, e); }
+        return Parse<T>(text, shown);
     }
 
-    public static T Parse<T>(string json, string fileName)
+    /// <summary>Like <see cref="Load{T}"/>, but gives the error text instead of throwing, for callers that fall back to defaults.</summary>
+    public static bool TryLoad<T>(string relativePath, [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error)
+    {
+        try
+        {
+            value = Load<T>(relativePath)!;
+            error = null;
+            return true;
+        }
+        catch (ContentException e)
+        {
+            value = default;
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>The *.json files directly in a content folder, as relative paths, in ordinal order of their names.</summary>
+    public static IReadOnlyList<string> ListFiles(string relativeFolder)
+    {
+        var full = PathOf(relativeFolder);
+        if (!Directory.Exists(full)) throw new ContentException(DisplayName(relativeFolder), null, "folder not found");
+        return Directory.EnumerateFiles(full)
+            .Select(System.IO.Path.GetFileName)
+            .Where(n => n is not null && n.EndsWith(".json", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .Select(n => System.IO.Path.Combine(relativeFolder, n!))
+            .ToList();
+    }
+
+    /// <summary>Loads every *.json file of a content folder, in ordinal order of the file names; the first bad file throws.</summary>
+    public static IReadOnlyList<T> LoadAll<T>(string relativeFolder)
+        => ListFiles(relativeFolder).Select(Load<T>).ToList();
+
+    public static T Parse<T>(string json, string fileName) => Parse<T>(json, fileName, "");
+
+    /// <summary>Parses a part of a file (<paramref name="path"/> is where it sits, for the messages).</summary>
+    internal static T Parse<T>(string json, string fileName, string path)
     {
         T? value;
         try { value = JsonSerializer.Deserialize<T>(json, JsonOptions); }
-        catch (JsonException e) { throw new ContentException(fileName, e.Path, e.Message); }
-        if (value is null) throw new ContentException(fileName, null, "empty document");
+        catch (JsonException e) { throw new ContentException(fileName, JsonErrors.Explain(e, json, typeof(T), JsonOptions, DocumentOptions, path), e); }
+        if (value is null) throw new ContentException(fileName, path.Length == 0 ? null : path, path.Length == 0 ? "empty document" : "is required");
+        Validate(value, fileName, path);
         return value;
+    }
+
+    /// <summary>Runs the data's own checks (the value, or each item of a top-level list) and throws when any fails.</summary>
+    public static void Validate(object value, string fileName) => Validate(value, fileName, "");
+
+    private static void Validate(object value, string fileName, string path)
+    {
+        var v = new ContentValidation(fileName, path);
+        try
+        {
+            if (value is IValidatable one) one.Validate(v);
+            else if (value is System.Collections.IList list)
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is IValidatable item) item.Validate(v.At($"[{i}]"));
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            // A check that trips over its own data (a null list, a bad index) is still this file's fault.
+            throw new ContentException(fileName, v.Errors.Append(new ContentError(null, $"check failed: {e.Message}")).ToArray(), e);
+        }
+        v.ThrowIfErrors();
     }
 
     private static string FindRoot()

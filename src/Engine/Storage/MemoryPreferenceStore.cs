@@ -11,6 +11,9 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public IReadOnlyDictionary<string, PreferenceValue> Values => values;
 
+    /// <summary>Goes up by one on every change that alters a stored value; writing the same value again is no change.</summary>
+    public long Revision { get; private set; }
+
     public int GetInt(string key, int defaultValue = 0)
         => values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
 
@@ -20,11 +23,33 @@ public class MemoryPreferenceStore : IPreferenceStore
     public string GetString(string key, string defaultValue = "")
         => values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text ?? defaultValue : defaultValue;
 
-    public void SetInt(string key, int value) => values[key] = PreferenceValue.Of(value);
-    public void SetFloat(string key, float value) => values[key] = PreferenceValue.Of(value);
-    public void SetString(string key, string value) => values[key] = PreferenceValue.Of(value ?? "");
+    public void SetInt(string key, int value) => Put(key, PreferenceValue.Of(value));
+    public void SetFloat(string key, float value) => Put(key, PreferenceValue.Of(value));
+    public void SetString(string key, string value) => Put(key, PreferenceValue.Of(value ?? ""));
     public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) => values.Remove(key);
-    public void DeleteAll() => values.Clear();
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Revision++;
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        Revision++;
+    }
+
     public virtual void Save() { }
+
+    /// <summary>Marks the store changed without a value change (for subclasses that repair what they loaded).</summary>
+    protected void MarkChanged() => Revision++;
+
+    private void Put(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
+        values[key] = value;
+        Revision++;
+    }
 }

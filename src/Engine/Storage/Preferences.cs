@@ -22,6 +22,14 @@ public static class Preferences
 {
     public static IPreferenceStore Store { get; set; } = new MemoryPreferenceStore();
 
+    /// <summary>Points the store at the preferences file in <paramref name="dataDirectory"/> and loads it.</summary>
+    public static FilePreferenceStore UseFile(string dataDirectory)
+    {
+        var store = new FilePreferenceStore(System.IO.Path.Combine(dataDirectory, FilePreferenceStore.DefaultFileName));
+        Store = store;
+        return store;
+    }
+
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);

@@ -1,0 +1,259 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Pinfall.Engine;
+
+/// <summary>
+/// Service settings: every key, unit id, host and simulation knob the service stand-ins use. The shipped
+/// values are content/settings.json; a user file ($XDG_CONFIG_HOME/pinfall/settings.json, by default
+/// ~/.config/pinfall/settings.json) is merged over them, objects field by field, anything else replaced.
+/// A broken user file is logged and ignored. Section and field names match case-insensitively.
+/// <para>Some values are keys: nothing here ever logs a value, only paths and files.</para>
+/// </summary>
+public static class Settings
+{
+    public const string FileName = "settings.json";
+
+    private static readonly JsonNodeOptions NodeOptions = new() { PropertyNameCaseInsensitive = true };
+    private static readonly object gate = new();
+    private static string? basePath;
+    private static string? overridePath;
+    private static bool overridePathSet;
+    private static JsonObject? shipped;
+    private static JsonObject? merged;
+
+    /// <summary>The shipped file; by default settings.json in the content folder.</summary>
+    public static string BasePath
+    {
+        get => basePath ?? ContentLoader.PathOf(FileName);
+        set { lock (gate) { basePath = value; merged = null; } }
+    }
+
+    /// <summary>The user's file merged over the shipped one (null: none). Tests point it at a temp file.</summary>
+    public static string? OverridePath
+    {
+        get => overridePathSet ? overridePath : DefaultOverridePath();
+        set { lock (gate) { overridePath = value; overridePathSet = true; merged = null; } }
+    }
+
+    /// <summary>Whether the user's file was read and merged.</summary>
+    public static bool OverrideApplied { get; private set; }
+
+    /// <summary>The top-level section names.</summary>
+    public static IReadOnlyList<string> Sections
+    {
+        get { lock (gate) return Loaded().Select(p => p.Key).ToList(); }
+    }
+
+    public static string? DefaultOverridePath() => DefaultOverridePath(Environment.GetEnvironmentVariable, DataDirectory.HomeDirectory());
+
+    internal static string? DefaultOverridePath(Func<string, string?> environment, string? home)
+    {
+        var xdg = environment("XDG_CONFIG_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "pinfall", FileName);
+        return string.IsNullOrWhiteSpace(home) ? null : Path.Combine(home, ".config", "pinfall", FileName);
+    }
+
+    /// <summary>Reads the files again on next use, dropping values put in by <see cref="Set"/>.</summary>
+    public static void Reload()
+    {
+        lock (gate) merged = null;
+    }
+
+    /// <summary>Back to the default files (the content folder and the user's config folder).</summary>
+    public static void Reset()
+    {
+        lock (gate)
+        {
+            basePath = null;
+            overridePath = null;
+            overridePathSet = false;
+            merged = null;
+        }
+    }
+
+    /// <summary>
+    /// A section read as <typeparamref name="T"/> (an absent section reads as an empty object). When the
+    /// user's values do not fit the type, that is logged and the shipped section is used instead; when the
+    /// shipped one does not fit either, a <see cref="ContentException"/> names the file and the field.
+    /// </summary>
+    public static T Get<T>(string section)
+    {
+        JsonNode? mine, theirs;
+        lock (gate)
+        {
+            mine = Loaded()[section]?.DeepClone();
+            theirs = shipped![section]?.DeepClone();
+        }
+        string shown = basePath ?? ContentLoader.DisplayName(FileName);
+        if (!OverrideApplied) return Convert<T>(mine, shown, section);
+        try
+        {
+            return Convert<T>(mine, shown, section);
+        }
+        catch (ContentException e)
+        {
+            var fields = string.Join(", ", e.Errors.Select(x => x.ToString()));
+            Log.Warning($"Settings: the values of \"{section}\" in {OverridePath} do not fit ({fields}); using the shipped ones.");
+            return Convert<T>(theirs, shown, section);
+        }
+    }
+
+    /// <summary>One value by path ("ads.simulation.fillRate", "ads.unitIds[0]"), or the default when it is absent or of another type.</summary>
+    public static T GetValue<T>(string path, T defaultValue)
+    {
+        JsonNode? mine, theirs;
+        lock (gate)
+        {
+            mine = Find(Loaded(), path)?.DeepClone();
+            theirs = Find(shipped!, path)?.DeepClone();
+        }
+        if (mine is null) return defaultValue;
+        if (TryConvert(mine, out T? value)) return value;
+        Log.Warning($"Setting {path} is not of the expected type ({typeof(T).Name}); using {(theirs is not null && TryConvert(theirs, out T? _) ? "the shipped value" : "the default")}.");
+        return theirs is not null && TryConvert(theirs, out T? fallback) ? fallback : defaultValue;
+    }
+
+    public static bool Has(string path)
+    {
+        lock (gate) return Find(Loaded(), path) is not null;
+    }
+
+    /// <summary>Puts a value in memory only (tests, developer options); creates the objects on the way.</summary>
+    public static void Set(string path, object? value)
+    {
+        var node = value is null ? null : JsonSerializer.SerializeToNode(value, value.GetType(), ContentLoader.JsonOptions);
+        var parts = SplitPath(path);
+        lock (gate)
+        {
+            JsonNode current = Loaded();
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var (name, index) = parts[i];
+                bool last = i == parts.Count - 1;
+                if (name is not null)
+                {
+                    if (current is not JsonObject obj) throw new ArgumentException($"Setting path {path}: {name} is not inside an object.", nameof(path));
+                    if (last) { obj[name] = node; return; }
+                    if (obj[name] is not JsonNode next) obj[name] = next = new JsonObject(NodeOptions);
+                    current = next;
+                }
+                else
+                {
+                    if (current is not JsonArray array || index >= array.Count)
+                        throw new ArgumentException($"Setting path {path}: no item [{index}].", nameof(path));
+                    if (last) { array[index] = node; return; }
+                    current = array[index] ?? throw new ArgumentException($"Setting path {path}: item [{index}] is null.", nameof(path));
+                }
+            }
+        }
+    }
+
+    private static T Convert<T>(JsonNode? node, string shown, string section)
+        => ContentLoader.Parse<T>(node?.ToJsonString() ?? "{}", shown, section);
+
+    private static bool TryConvert<T>(JsonNode node, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? value)
+    {
+        try
+        {
+            value = node.Deserialize<T>(ContentLoader.JsonOptions);
+            return value is not null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+        {
+            value = default;
+            return false;
+        }
+    }
+
+    private static JsonObject Loaded()
+    {
+        if (merged is not null) return merged;
+        shipped = ReadObject(BasePath, userFile: false) ?? new JsonObject(NodeOptions);
+        var result = (JsonObject)shipped.DeepClone();
+        var user = OverridePath is { } path ? ReadObject(path, userFile: true) : null;
+        if (user is not null) MergeInto(result, user);
+        OverrideApplied = user is not null;
+        return merged = result;
+    }
+
+    private static JsonObject? ReadObject(string path, bool userFile)
+    {
+        string what = userFile ? "user settings file" : "settings file";
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                if (!userFile) Log.Warning($"The {what} {path} is missing; services use their defaults.");
+                return null;
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report(userFile, $"The {what} {path} cannot be read ({e.GetType().Name}); it is ignored.");
+            return null;
+        }
+        try
+        {
+            if (JsonNode.Parse(text, NodeOptions, ContentLoader.DocumentOptions) is JsonObject obj) return obj;
+            Report(userFile, $"The {what} {path} does not hold a JSON object; it is ignored.");
+        }
+        catch (JsonException e)
+        {
+            // Only the position: the serializer's message may quote what the file holds.
+            Report(userFile, $"The {what} {path} is not valid JSON (line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}); it is ignored.");
+        }
+        return null;
+    }
+
+    private static void Report(bool userFile, string message)
+    {
+        if (userFile) Log.Warning(message);
+        else Log.Error(message);
+    }
+
+    private static void MergeInto(JsonObject target, JsonObject over)
+    {
+        foreach (var (key, value) in over.ToList())
+        {
+            if (value is JsonObject child && target[key] is JsonObject existing) MergeInto(existing, child);
+            else target[key] = value?.DeepClone();
+        }
+    }
+
+    private static JsonNode? Find(JsonObject root, string path)
+    {
+        JsonNode? current = root;
+        foreach (var (name, index) in SplitPath(path))
+        {
+            current = name is not null
+                ? (current as JsonObject)?[name]
+                : current is JsonArray a && index < a.Count ? a[index] : null;
+            if (current is null) return null;
+        }
+        return current;
+    }
+
+    private static List<(string? Name, int Index)> SplitPath(string path)
+    {
+        var parts = new List<(string?, int)>();
+        foreach (var piece in path.Split('.'))
+        {
+            int bracket = piece.IndexOf('[');
+            string name = bracket < 0 ? piece : piece[..bracket];
+            if (name.Length == 0 && bracket != 0) throw new ArgumentException($"Setting path \"{path}\" has an empty part.", nameof(path));
+            if (name.Length > 0) parts.Add((name, -1));
+            while (bracket >= 0)
+            {
+                int close = piece.IndexOf(']', bracket);
+                if (close < 0 || !int.TryParse(piece.AsSpan(bracket + 1, close - bracket - 1), out int index) || index < 0)
+                    throw new ArgumentException($"Setting path \"{path}\" has a bad index.", nameof(path));
+                parts.Add((null, index));
+                bracket = piece.IndexOf('[', close);
+            }
+        }
+        return parts;
+    }
+}

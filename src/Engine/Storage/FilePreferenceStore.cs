@@ -1,0 +1,303 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Pinfall.Engine;
+
+/// <summary>
+/// Preferences kept in one JSON file. Each value keeps its kind; floats are written in their shortest
+/// exact form (NaN and the infinities as the texts "NaN", "Infinity", "-Infinity").
+/// <para>
+/// A save serialises to memory, writes <c>&lt;name&gt;.tmp</c> beside the file and flushes it to disk,
+/// copies the current file to <c>&lt;name&gt;.bak</c>, then renames the temp file over the target, so
+/// at every moment the target holds either the old or the new values. Loading reads the file, else the
+/// backup. A file that cannot be read is moved aside as <c>&lt;name&gt;.corrupt-yyyyMMddHHmmss</c> and
+/// logged; the store then starts from the backup, or empty. Nothing here throws on bad data.
+/// </para>
+/// </summary>
+public sealed class FilePreferenceStore : MemoryPreferenceStore
+{
+    public const string DefaultFileName = "preferences.json";
+    private const int FormatVersion = 1;
+
+    /// <summary>Where a test makes <see cref="TrySave"/> fail, as a crash or a full disk would.</summary>
+    internal enum SaveFault { None, HalfTempFile, BeforeBackup, BeforeRename }
+
+    private long savedRevision;
+    private string? lastLoggedError;
+
+    /// <summary>Opens the store at <paramref name="path"/> and loads it (see the class summary).</summary>
+    public FilePreferenceStore(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        Load();
+        savedRevision = Revision;
+        if (needsRewrite) MarkChanged();
+    }
+
+    public string Path { get; }
+    public string BackupPath => Path + ".bak";
+    internal string TempPath => Path + ".tmp";
+
+    /// <summary>Which file the values came from at start: the file, its backup, or none (a fresh store).</summary>
+    public PreferenceSource LoadedFrom { get; private set; } = PreferenceSource.None;
+
+    /// <summary>Files moved aside at start because they could not be read.</summary>
+    public IReadOnlyList<string> KeptAside => keptAside;
+
+    /// <summary>Why the last save failed; null after a save that worked.</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>True when values changed since they were last written (or loaded).</summary>
+    public bool HasUnsavedChanges => Revision != savedRevision;
+
+    internal SaveFault Fault { get; set; }
+
+    private readonly List<string> keptAside = new();
+    private bool needsRewrite;
+
+    /// <summary>Writes the values if anything changed since the last save. Cheap when nothing did; never throws.</summary>
+    public override void Save() => TrySave();
+
+    /// <summary>As <see cref="Save"/>; false when the write failed (the values stay pending and the next save retries).</summary>
+    public bool TrySave()
+    {
+        if (!HasUnsavedChanges) return true;
+        long revision = Revision;
+        byte[] bytes;
+        try { bytes = Serialize(); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return Failed($"the values could not be serialised ({e.Message})");
+        }
+
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            WriteDurably(TempPath, bytes, Fault == SaveFault.HalfTempFile);
+            if (Fault == SaveFault.BeforeBackup) throw new IOException("simulated fault before the backup");
+            if (File.Exists(Path))
+            {
+                // Copy, not move: the target must exist at every moment.
+                var bakTemp = BackupPath + ".tmp";
+                WriteDurably(bakTemp, File.ReadAllBytes(Path), false);
+                File.Move(bakTemp, BackupPath, overwrite: true);
+            }
+            if (Fault == SaveFault.BeforeRename) throw new IOException("simulated fault before the rename");
+            File.Move(TempPath, Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Failed(e.Message);
+        }
+
+        savedRevision = revision;
+        LastSaveError = null;
+        if (lastLoggedError is not null) Log.Info($"Preferences saved to {Path} again.");
+        lastLoggedError = null;
+        return true;
+    }
+
+    private bool Failed(string reason)
+    {
+        LastSaveError = reason;
+        // A failing disk fails every save: say it once per distinct reason, not once per frame.
+        if (reason != lastLoggedError) Log.Error($"Preferences could not be saved to {Path}: {reason}");
+        lastLoggedError = reason;
+        return false;
+    }
+
+    private static void WriteDurably(string path, byte[] bytes, bool failHalfway)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        if (failHalfway)
+        {
+            stream.Write(bytes, 0, bytes.Length / 2);
+            stream.Flush(flushToDisk: true);
+            throw new IOException("simulated fault after writing half the temp file");
+        }
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private byte[] Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>(256 + values.Count * 48);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartObject("values");
+            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+            {
+                var v = values[key];
+                w.WriteStartObject(key);
+                switch (v.Kind)
+                {
+                    case PreferenceKind.Int: w.WriteNumber("int", v.Int); break;
+                    case PreferenceKind.Float:
+                        if (float.IsFinite(v.Float)) w.WriteNumber("float", v.Float);
+                        else w.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default: w.WriteString("text", v.Text ?? ""); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private void Load()
+    {
+        var main = Read(Path);
+        if (main.State == ReadState.Good)
+        {
+            Take(main, PreferenceSource.File);
+            return;
+        }
+        if (main.State == ReadState.Bad)
+            Log.Error($"Preferences file {Path} could not be read ({main.Problem}); {SetAside(Path)}.");
+
+        var backup = Read(BackupPath);
+        if (backup.State == ReadState.Good)
+        {
+            Take(backup, PreferenceSource.Backup);
+            Log.Warning($"Preferences restored from the backup {BackupPath}.");
+            needsRewrite = true; // the next save writes the main file again
+            return;
+        }
+        if (backup.State == ReadState.Bad)
+            Log.Error($"Preferences backup {BackupPath} could not be read ({backup.Problem}); {SetAside(BackupPath)}.");
+        if (main.State == ReadState.Bad || backup.State == ReadState.Bad)
+            Log.Warning("Preferences start empty: defaults apply.");
+    }
+
+    private void Take(ReadResult result, PreferenceSource source)
+    {
+        foreach (var (key, value) in result.Values) values[key] = value;
+        LoadedFrom = source;
+        if (result.SkippedKeys.Count == 0) return;
+        // Keep the file as it was, since the next save drops the entries that did not fit.
+        string file = source == PreferenceSource.File ? Path : BackupPath;
+        string copy = NameAside(file);
+        try
+        {
+            File.Copy(file, copy);
+            keptAside.Add(copy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { copy = $"no copy kept ({e.Message})"; }
+        Log.Warning($"Preferences file {file}: skipped {result.SkippedKeys.Count} unreadable entries ({string.Join(", ", result.SkippedKeys)}); original kept as {copy}.");
+        needsRewrite = true;
+    }
+
+    private string SetAside(string file)
+    {
+        string target = NameAside(file);
+        try
+        {
+            File.Move(file, target);
+            keptAside.Add(target);
+            return $"kept it as {target}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be moved aside: {e.Message}";
+        }
+    }
+
+    private static string NameAside(string file)
+    {
+        string stamp = Clock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string name = $"{file}.corrupt-{stamp}";
+        for (int i = 1; File.Exists(name); i++) name = $"{file}.corrupt-{stamp}-{i}";
+        return name;
+    }
+
+    private enum ReadState { Missing, Good, Bad }
+
+    private sealed record ReadResult(ReadState State, string? Problem, List<KeyValuePair<string, PreferenceValue>> Values, List<string> SkippedKeys)
+    {
+        public static ReadResult Missing() => new(ReadState.Missing, null, new(), new());
+        public static ReadResult Bad(string problem) => new(ReadState.Bad, problem, new(), new());
+    }
+
+    private static ReadResult Read(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return ReadResult.Missing();
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ReadResult.Bad(e.Message); }
+        if (bytes.Length == 0) return ReadResult.Bad("the file is empty");
+
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return ReadResult.Bad("the document is not an object");
+            if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
+                return ReadResult.Bad("no \"values\" object");
+            var result = new ReadResult(ReadState.Good, null, new(), new());
+            foreach (var entry in list.EnumerateObject())
+            {
+                if (TryReadValue(entry.Value, out var value)) result.Values.Add(new(entry.Name, value));
+                else result.SkippedKeys.Add(entry.Name);
+            }
+            return result;
+        }
+        catch (JsonException e)
+        {
+            return ReadResult.Bad($"invalid JSON at line {(e.LineNumber ?? 0) + 1}");
+        }
+    }
+
+    private static bool TryReadValue(JsonElement e, out PreferenceValue value)
+    {
+        value = default;
+        if (e.ValueKind != JsonValueKind.Object) return false;
+        int count = 0;
+        foreach (var _ in e.EnumerateObject()) count++;
+        if (count != 1) return false;
+        if (e.TryGetProperty("int", out var i))
+        {
+            if (i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out int n)) return false;
+            value = PreferenceValue.Of(n);
+            return true;
+        }
+        if (e.TryGetProperty("float", out var f))
+        {
+            float x;
+            if (f.ValueKind == JsonValueKind.Number)
+            {
+                if (!float.TryParse(f.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out x) || !float.IsFinite(x)) return false;
+            }
+            else if (f.ValueKind == JsonValueKind.String)
+            {
+                switch (f.GetString())
+                {
+                    case "NaN": x = float.NaN; break;
+                    case "Infinity": x = float.PositiveInfinity; break;
+                    case "-Infinity": x = float.NegativeInfinity; break;
+                    default: return false;
+                }
+            }
+            else return false;
+            value = PreferenceValue.Of(x);
+            return true;
+        }
+        if (e.TryGetProperty("text", out var t) && t.ValueKind == JsonValueKind.String)
+        {
+            string text;
+            try { text = t.GetString()!; }
+            catch (InvalidOperationException) { return false; } // escapes that make no valid text
+            value = PreferenceValue.Of(text);
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,318 @@
+using Pinfall.Engine;
+
+namespace Engine.Tests;
+
+public sealed class FilePreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder dir = new();
+    private readonly string path;
+
+    public FilePreferenceStoreTests()
+    {
+        Pinfall.Engine.Engine.Boot();
+        Clock.UseManual(new DateTime(2024, 3, 5, 14, 7, 9));
+        path = dir.File("preferences.json");
+    }
+
+    public void Dispose()
+    {
+        Clock.Reset();
+        dir.Dispose();
+    }
+
+    private FilePreferenceStore Open() => new(path);
+
+    private static readonly float[] Floats =
+    [
+        0f, -0f, 0.1f, 1f / 3f, -2.5e-7f, float.Epsilon, -float.Epsilon, float.MaxValue, float.MinValue,
+        BitConverter.Int32BitsToSingle(0x007FFFFF), // largest subnormal
+        float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+    ];
+
+    private static string Bits(float f) => float.IsNaN(f) ? "NaN" : BitConverter.SingleToInt32Bits(f).ToString("X8");
+
+    private static readonly string[] Texts = ["", "1,0,0", "3/5/2024 2:07:09 PM", "quote \" back\\slash\nnew line", "é ß 日本 🎯", "  padded  "];
+
+    [Fact]
+    public void ValuesKeepTheirKindAndExactValueAcrossSaveAndReopen()
+    {
+        var store = Open();
+        Assert.Equal(PreferenceSource.None, store.LoadedFrom);
+        store.SetInt("min", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        store.SetInt("zero", 0);
+        for (int i = 0; i < Floats.Length; i++) store.SetFloat($"f{i}", Floats[i]);
+        for (int i = 0; i < Texts.Length; i++) store.SetString($"t{i}", Texts[i]);
+        store.SetString("gone", "x");
+        store.DeleteKey("gone");
+        Assert.True(store.TrySave());
+
+        var back = Open();
+        Assert.Equal(PreferenceSource.File, back.LoadedFrom);
+        Assert.Equal(int.MinValue, back.GetInt("min"));
+        Assert.Equal(int.MaxValue, back.GetInt("max"));
+        Assert.True(back.HasKey("zero"));
+        for (int i = 0; i < Floats.Length; i++)
+            Assert.Equal(Bits(Floats[i]), Bits(back.GetFloat($"f{i}")));
+        for (int i = 0; i < Texts.Length; i++) Assert.Equal(Texts[i], back.GetString($"t{i}", "absent"));
+        Assert.False(back.HasKey("gone"));
+        Assert.Equal(store.Keys.Order(StringComparer.Ordinal), back.Keys.Order(StringComparer.Ordinal));
+
+        // Kinds are kept: reading with another type gives the default, as before the save.
+        Assert.Equal(7, back.GetInt("f2", 7));
+        Assert.Equal(-1f, back.GetFloat("min", -1f));
+        Assert.Equal("d", back.GetString("max", "d"));
+        Assert.Equal(PreferenceKind.Float, back.Values["f0"].Kind);
+    }
+
+    [Fact]
+    public void DeleteKeyAndDeleteAllPersist()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.Save();
+        store.DeleteKey("a");
+        store.Save();
+        var back = Open();
+        Assert.False(back.HasKey("a"));
+        Assert.Equal(2, back.GetInt("b"));
+
+        back.DeleteAll();
+        back.Save();
+        Assert.Empty(Open().Keys);
+    }
+
+    [Fact]
+    public void SaveWritesOnlyAfterAChange()
+    {
+        var store = Open();
+        store.SetInt("coin", 5);
+        store.Save();
+        File.WriteAllText(path, "marker");
+
+        store.Save();
+        store.SetInt("coin", 5); // same value: no change
+        store.Save();
+        Assert.Equal("marker", File.ReadAllText(path));
+
+        store.SetFloat("c_x", -0f);
+        Assert.True(store.HasUnsavedChanges);
+        store.Save();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(5, Open().GetInt("coin"));
+    }
+
+    [Fact]
+    public void EverySaveKeepsThePreviousFileAsTheBackup()
+    {
+        var store = Open();
+        store.SetInt("lv", 1);
+        store.Save();
+        Assert.False(File.Exists(store.BackupPath));
+        store.SetInt("lv", 2);
+        store.Save();
+        store.SetInt("lv", 3);
+        store.Save();
+
+        Assert.Equal(3, Open().GetInt("lv"));
+        File.Copy(store.BackupPath, dir.File("bak-as-main.json"));
+        Assert.Equal(2, new FilePreferenceStore(dir.File("bak-as-main.json")).GetInt("lv"));
+        Assert.False(File.Exists(store.TempPath));
+    }
+
+    [Theory]
+    [InlineData(nameof(FilePreferenceStore.SaveFault.HalfTempFile))]
+    [InlineData(nameof(FilePreferenceStore.SaveFault.BeforeBackup))]
+    [InlineData(nameof(FilePreferenceStore.SaveFault.BeforeRename))]
+    public void AnInterruptedSaveLeavesTheOldValuesReadable(string where)
+    {
+        var fault = Enum.Parse<FilePreferenceStore.SaveFault>(where);
+        var store = Open();
+        store.SetInt("coin", 100);
+        store.SetString("nail", "1,0,0");
+        store.Save();
+        store.SetInt("coin", 250);
+        store.Save(); // the backup now holds coin 100
+
+        store.SetInt("coin", 999);
+        store.SetString("nail", "1,1,1");
+        store.Fault = fault;
+        Assert.False(store.TrySave());
+        Assert.False(store.TrySave());
+        Assert.NotNull(store.LastSaveError);
+        Assert.Single(Log.Tail, e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved"));
+
+        // A restart now (the process died in the middle of the save) finds the last saved values.
+        var restarted = Open();
+        Assert.Equal(PreferenceSource.File, restarted.LoadedFrom);
+        Assert.Equal(250, restarted.GetInt("coin"));
+        Assert.Equal("1,0,0", restarted.GetString("nail"));
+        if (fault == FilePreferenceStore.SaveFault.HalfTempFile)
+            Assert.True(new FileInfo(store.TempPath).Length > 0, "the half-written temp file is left behind, unread");
+
+        // The values stay pending; the next save that works writes them.
+        store.Fault = FilePreferenceStore.SaveFault.None;
+        Assert.True(store.TrySave());
+        Assert.Null(store.LastSaveError);
+        Assert.Equal(999, Open().GetInt("coin"));
+    }
+
+    [Fact]
+    public void ASaveThatCannotWriteReportsAndDoesNotThrow()
+    {
+        dir.Write("blocker", "a file where a folder should be");
+        var store = new FilePreferenceStore(dir.File("blocker/preferences.json"));
+        Assert.Equal(PreferenceSource.None, store.LoadedFrom);
+        store.SetInt("coin", 1);
+        store.Save();
+        Assert.False(store.TrySave());
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Single(Log.Tail, e => e.Level == LogLevel.Error);
+    }
+
+    public static TheoryData<string> CorruptFiles => new()
+    {
+        "",
+        "{ \"version\": 1, \"values\": { \"coin\": { \"int\": 5 }",
+        "\u0000\u0001garbage",
+        "[1, 2]",
+        "{ \"version\": 1, \"values\": 3 }",
+        "{ \"version\": 1 }",
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void ACorruptFileIsKeptAsideAndTheStoreStartsEmpty(string content)
+    {
+        File.WriteAllText(path, content);
+
+        var store = Open();
+
+        Assert.Empty(store.Keys);
+        Assert.Equal(PreferenceSource.None, store.LoadedFrom);
+        var kept = path + ".corrupt-20240305140709";
+        Assert.Equal([kept], store.KeptAside);
+        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.False(File.Exists(path));
+        Assert.True(Log.Contains("could not be read", LogLevel.Error));
+
+        // The game goes on and saves normally.
+        store.SetInt("coin", 3);
+        Assert.True(store.TrySave());
+        Assert.Equal(3, Open().GetInt("coin"));
+    }
+
+    [Fact]
+    public void CorruptCopiesOfTheSameSecondDoNotOverwriteEachOther()
+    {
+        File.WriteAllText(path, "bad one");
+        Open();
+        File.WriteAllText(path, "bad two");
+        var second = Open();
+        Assert.Equal([path + ".corrupt-20240305140709-1"], second.KeptAside);
+        Assert.Equal("bad one", File.ReadAllText(path + ".corrupt-20240305140709"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACorruptOrMissingFileFallsBackToTheBackup(bool corrupt)
+    {
+        var store = Open();
+        store.SetInt("lv", 7);
+        store.Save();
+        store.SetInt("lv", 8);
+        store.Save();
+        if (corrupt) File.WriteAllText(path, "{ truncated");
+        else File.Delete(path);
+
+        var back = Open();
+
+        Assert.Equal(PreferenceSource.Backup, back.LoadedFrom);
+        Assert.Equal(7, back.GetInt("lv"));
+        Assert.Equal(corrupt ? 1 : 0, back.KeptAside.Count);
+        Assert.True(Log.Contains("restored from the backup", LogLevel.Warning));
+
+        // The first save puts the main file back, and keeps the good backup.
+        Assert.True(back.HasUnsavedChanges);
+        back.Save();
+        Assert.Equal(PreferenceSource.File, Open().LoadedFrom);
+        Assert.Equal(7, Open().GetInt("lv"));
+        Assert.True(File.Exists(back.BackupPath));
+    }
+
+    [Fact]
+    public void BothFilesCorruptGiveAnEmptyStoreAndKeepBoth()
+    {
+        File.WriteAllText(path, "nope");
+        File.WriteAllText(path + ".bak", "nope too");
+        var store = Open();
+        Assert.Empty(store.Keys);
+        Assert.Equal(2, store.KeptAside.Count);
+        Assert.True(Log.Contains("start empty", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void EntriesThatDoNotFitAreSkippedAndTheOriginalIsKept()
+    {
+        const string content = """
+            { "version": 1, "values": {
+                "coin": { "int": 40 },
+                "c_x": { "float": 0.25 },
+                "frac": { "int": 1.5 },
+                "big": { "int": 3000000000 },
+                "quoted": { "int": "12" },
+                "huge": { "float": 1e40 },
+                "word": { "float": "many" },
+                "num": { "text": 3 },
+                "both": { "int": 1, "text": "a" },
+                "bare": 5
+            } }
+            """;
+        File.WriteAllText(path, content);
+
+        var store = Open();
+
+        Assert.Equal(PreferenceSource.File, store.LoadedFrom);
+        Assert.Equal(["c_x", "coin"], store.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(40, store.GetInt("coin"));
+        Assert.Equal(0.25f, store.GetFloat("c_x"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(store.KeptAside)));
+        Assert.True(Log.Contains("skipped 8 unreadable entries", LogLevel.Warning));
+        Assert.True(store.HasUnsavedChanges);
+    }
+
+    private sealed class Saver : Behaviour
+    {
+        protected internal override void OnApplicationPause(bool paused) => Preferences.SetInt("paused", paused ? 1 : 0);
+        protected internal override void OnApplicationQuit() => Preferences.SetInt("quit", 1);
+    }
+
+    [Fact]
+    public void WhatThePauseAndQuitHooksPutInReachesTheDisk()
+    {
+        Frames.FreshScene();
+        Preferences.UseFile(dir.Path);
+        new GameObject("saver").AddComponent<Saver>();
+        Frames.Step();
+
+        Pinfall.Engine.Engine.SetFocus(false);
+        Assert.Equal(1, Open().GetInt("paused"));
+        Pinfall.Engine.Engine.SetFocus(true);
+        Pinfall.Engine.Engine.Shutdown();
+        var saved = Open();
+        Assert.Equal(0, saved.GetInt("paused"));
+        Assert.Equal(1, saved.GetInt("quit"));
+    }
+
+    [Fact]
+    public void PreferencesUseFilePointsTheGameAtTheDataDirectory()
+    {
+        var store = Preferences.UseFile(dir.Path);
+        Preferences.SetInt("coin", 12);
+        Preferences.Save();
+        Assert.Same(store, Preferences.Store);
+        Assert.Equal(12, new FilePreferenceStore(dir.File(FilePreferenceStore.DefaultFileName)).GetInt("coin"));
+    }
+}
