@@ -32,5 +32,6 @@ public static class ColorExtensions
 
     public static Color Invert(this Color color) => new(1f - color.R, 1f - color.G, 1f - color.B, color.A);
 
+    /// <summary>Same result as Color's own WithAlpha, which wins when called on a value.</summary>
     public static Color WithAlpha(this Color color, float alpha) => color with { A = alpha };
 }
