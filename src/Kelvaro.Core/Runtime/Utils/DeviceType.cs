@@ -1,0 +1,7 @@
+namespace Kelvaro.Core.Runtime.Utils;
+
+public enum DeviceType
+{
+    Phone = 0,
+    Tablet = 1,
+}
