@@ -1,1 +1,0 @@
-namespace Pinfall.Game; internal static class AssemblyMarker { }

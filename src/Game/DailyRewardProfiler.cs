@@ -1,0 +1,65 @@
+using Pinfall.Engine;
+
+/// <summary>
+/// The seven-day reward cycle. Loading works out which day is ready: days before today that were
+/// never claimed become missed, today becomes ready; from the tenth day on a new cycle starts.
+/// </summary>
+public class DailyRewardProfiler
+{
+    public string k_week = "d_w";
+    public string k_fistTime = "f_time";
+    public string k_status = "d_t";
+
+    /// <summary>Cycles completed or abandoned.</summary>
+    public int week;
+
+    /// <summary>Start of the current cycle (UTC).</summary>
+    public DateTime fistTime;
+
+    /// <summary>Per day: 0 still to come, 1 missed, 2 ready, 3 taken.</summary>
+    public int[] status = new int[7];
+
+    public DailyRewardProfiler()
+    {
+        week = Preferences.GetInt(k_week, 0);
+        fistTime = PrefsDate.TryGet(k_fistTime, out var start) ? start : Clock.UtcNow;
+        var stored = PrefsListExtension.GetListInt(k_status);
+        if (stored is null) status = new int[7];
+        else if (stored.Count != 7)
+        {
+            Log.Warning($"Saved \"{k_status}\" holds {stored.Count} day states instead of 7; using the default.");
+            status = new int[7];
+        }
+        else status = stored.ToArray();
+
+        int days = (Clock.UtcNow - fistTime).Days;
+        if (days >= 10)
+        {
+            // No day is made ready now: the new cycle's first day becomes ready at the next load.
+            ResetDaily();
+            return;
+        }
+        for (int i = 0; i < 7; i++)
+        {
+            if (i < days && status[i] == 0) status[i] = 1;
+            else if (i == days && status[i] == 0) status[i] = 2;
+        }
+    }
+
+    public void ResetDaily()
+    {
+        week += 1;
+        fistTime = Clock.UtcNow;
+        status = new int[7];
+    }
+
+    public void ReciveDay(int day) => status[day] = 3;
+
+    /// <summary>Writes "f_time", "d_w", "d_t".</summary>
+    public void Save()
+    {
+        PrefsDate.Set(k_fistTime, fistTime);
+        Preferences.SetInt(k_week, week);
+        PrefsListExtension.SetListInt(k_status, status);
+    }
+}

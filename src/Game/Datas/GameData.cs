@@ -1,0 +1,220 @@
+using Pinfall.Engine;
+
+/// <summary>
+/// Loads the game's data assets from content/data and checks them against each other before play
+/// starts: a bad file stops the start with an error that names the file and the field.
+/// </summary>
+public static class GameData
+{
+    public const string GameConfigFile = "data/game_config.json";
+    public const string LevelCollectionFile = "data/level_collection.json";
+    public const string ShopDataFile = "data/shop_data.json";
+    public const string SpriteDatasFile = "data/sprite_datas.json";
+    public const string LuckyDataFile = "data/lucky_data.json";
+    public const string DailyDataFile = "data/daily_data.json";
+    public const string VibrationDataFile = "data/vibration_data.json";
+    public const string ObjectPoolFile = "data/object_pool.json";
+
+    /// <summary>The screw skins from this index on are models; below it they are textures.</summary>
+    public const int FirstModelSkin = 5;
+
+    /// <summary>The skin offer draws screw skins from 0 to 25.</summary>
+    public const int MinNailSkins = 26;
+
+    public const int MaxLuckySlots = 10;
+    public const int DaysPerWeek = 7;
+
+    /// <summary>Loads, checks and hands every data asset to <paramref name="manager"/>, and builds the pooled pieces' templates.</summary>
+    public static void LoadInto(GameManager manager)
+    {
+        var config = ContentLoader.Load<GameConfig>(GameConfigFile);
+        var levels = ContentLoader.Load<LevelCollection>(LevelCollectionFile);
+        var shop = ContentLoader.Load<ShopData>(ShopDataFile);
+        var sprites = ContentLoader.Load<SpriteDatas>(SpriteDatasFile);
+        var lucky = ContentLoader.Load<LuckyData>(LuckyDataFile);
+        var daily = ContentLoader.Load<DailyData>(DailyDataFile);
+        var vibration = ContentLoader.Load<VibrationData>(VibrationDataFile);
+        var pool = ContentLoader.Load<ObjectPoolData>(ObjectPoolFile);
+
+        Check(config);
+        Check(levels);
+        Check(shop);
+        Check(sprites, shop);
+        Check(lucky, shop);
+        Check(daily, shop);
+        Check(vibration);
+        Check(pool, shop);
+
+        EnsureTextures(sprites, shop, levels);
+
+        manager.GameConfig = config;
+        manager.LevelCollection = levels;
+        manager.ShopData = shop;
+        manager.SpriteDatas = sprites;
+        manager.LuckyData = lucky;
+        manager.DailyData = daily;
+        manager.VibrationData = vibration;
+        manager.ObjectPool = ObjectPool.Build(pool);
+    }
+
+    public static void Check(GameConfig c)
+    {
+        if (!(c.TimeMoveOBJ >= 0f)) Fail(GameConfigFile, "TimeMoveOBJ", "must be 0 or more seconds");
+        c.adsInfo ??= new ADSInfo();
+        c.adsInfo.banner ??= new List<string>();
+    }
+
+    public static void Check(LevelCollection l)
+    {
+        if (l.Levels is null || l.Levels.Count == 0) Fail(LevelCollectionFile, "Levels", "needs at least one level template");
+        for (int i = 0; i < l.Levels!.Count; i++) CheckPath(LevelCollectionFile, $"Levels[{i}]", l.Levels[i]);
+        l.LevelSpecial ??= new List<LevelSpecial>();
+        for (int i = 0; i < l.LevelSpecial.Count; i++)
+        {
+            var s = l.LevelSpecial[i];
+            if (s is null) Fail(LevelCollectionFile, $"LevelSpecial[{i}]", "is empty");
+            if (s!.level_play < 1) Fail(LevelCollectionFile, $"LevelSpecial[{i}].level_play", "must be a level number from 1");
+            if (s.Coin < 0) Fail(LevelCollectionFile, $"LevelSpecial[{i}].Coin", "must not be negative");
+            CheckPath(LevelCollectionFile, $"LevelSpecial[{i}].level", s.level);
+        }
+    }
+
+    public static void Check(ShopData s)
+    {
+        s.itemType ??= new();
+        CheckKind(s, ItemType.Nail, MinNailSkins, PlayerProfiler.NailCount);
+        CheckKind(s, ItemType.Board, 1, PlayerProfiler.BoadCount);
+        CheckKind(s, ItemType.Background, 1, PlayerProfiler.BgCount);
+    }
+
+    private static void CheckKind(ShopData s, ItemType kind, int min, int max)
+    {
+        string field = $"itemType.{kind}";
+        if (!s.itemType.TryGetValue(kind, out var list) || list is null) { Fail(ShopDataFile, field, "is missing"); return; }
+        if (list.Count < min || list.Count > max) Fail(ShopDataFile, field, $"needs {min} to {max} entries, has {list.Count}");
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is null) Fail(ShopDataFile, $"{field}[{i}]", "is empty");
+            if (list[i].coin < 0) Fail(ShopDataFile, $"{field}[{i}].coin", "must not be negative");
+        }
+    }
+
+    public static void Check(SpriteDatas d, ShopData shop)
+    {
+        d.textureBG ??= Array.Empty<string>();
+        d.textureNails ??= Array.Empty<string>();
+        d.txBoads ??= Array.Empty<string>();
+        d.materialBlocks ??= Array.Empty<Material>();
+        d.sprites ??= new();
+        d.colors ??= new();
+        if (string.IsNullOrEmpty(d.gold)) Fail(SpriteDatasFile, "gold", "needs the coin picture");
+        if (d.materialBlocks.Length == 0) Fail(SpriteDatasFile, "materialBlocks", "needs at least one block material");
+        AtLeast(d.textureNails.Length, shop.Count(ItemType.Nail), "textureNails");
+        AtLeast(d.txBoads.Length, shop.Count(ItemType.Board), "txBoads");
+        AtLeast(d.textureBG.Length, shop.Count(ItemType.Background), "textureBG");
+        AtLeast(d.colors.Count, Enum.GetValues<ColorType>().Length, "colors");
+        foreach (var (reward, kind) in new[] { (RewardType.Nail, ItemType.Nail), (RewardType.Board, ItemType.Board), (RewardType.BG, ItemType.Background) })
+        {
+            if (!d.sprites.TryGetValue(reward, out var info) || info is null) continue;
+            info.sprites ??= new();
+            info.textures ??= new();
+            AtLeast(info.sprites.Count, shop.Count(kind), $"sprites.{reward}.sprites");
+            AtLeast(info.textures.Count, shop.Count(kind), $"sprites.{reward}.textures");
+        }
+    }
+
+    public static void Check(LuckyData l, ShopData shop)
+    {
+        l.RewardInfos ??= new();
+        l.Rate ??= new();
+        if (l.RewardInfos.Count == 0 || l.RewardInfos.Count > MaxLuckySlots) Fail(LuckyDataFile, "RewardInfos", $"needs 1 to {MaxLuckySlots} slots, has {l.RewardInfos.Count}");
+        if (l.Rate.Count != l.RewardInfos.Count) Fail(LuckyDataFile, "Rate", $"needs one weight per slot ({l.RewardInfos.Count}), has {l.Rate.Count}");
+        for (int i = 0; i < l.Rate.Count; i++)
+            if (l.Rate[i] < 0) Fail(LuckyDataFile, $"Rate[{i}]", "must not be negative");
+        if (l.Rate.Sum(r => (long)r) <= 0) Fail(LuckyDataFile, "Rate", "needs at least one weight above 0");
+        CheckRewards(LuckyDataFile, "RewardInfos", l.RewardInfos, shop);
+    }
+
+    public static void Check(DailyData d, ShopData shop)
+    {
+        d.week1 ??= new();
+        d.weekAgain ??= new();
+        if (d.week1.Count < DaysPerWeek) Fail(DailyDataFile, "week1", $"needs {DaysPerWeek} days, has {d.week1.Count}");
+        if (d.weekAgain.Count < DaysPerWeek) Fail(DailyDataFile, "weekAgain", $"needs {DaysPerWeek} days, has {d.weekAgain.Count}");
+        CheckRewards(DailyDataFile, "week1", d.week1, shop);
+        CheckRewards(DailyDataFile, "weekAgain", d.weekAgain, shop);
+    }
+
+    public static void Check(VibrationData v)
+    {
+        v.VibraUnits ??= new();
+        foreach (var (type, unit) in v.VibraUnits)
+        {
+            if (unit is null) Fail(VibrationDataFile, $"VibraUnits.{type}", "is empty");
+            if (!(unit!.duration >= 0f)) Fail(VibrationDataFile, $"VibraUnits.{type}.duration", "must be 0 or more seconds");
+            if (!(unit.amplitude >= 0f && unit.amplitude <= 1f)) Fail(VibrationDataFile, $"VibraUnits.{type}.amplitude", "must be from 0 to 1");
+        }
+    }
+
+    public static void Check(ObjectPoolData p, ShopData shop)
+    {
+        p.nail ??= new();
+        int models = Math.Max(0, shop.Count(ItemType.Nail) - FirstModelSkin);
+        if (p.nail.Count < models) Fail(ObjectPoolFile, "nail", $"needs a model for each screw skin from {FirstModelSkin} on ({models}), has {p.nail.Count}");
+        foreach (var (info, field) in p.nail.Select((n, i) => (n, $"nail[{i}]")).Append((p.Bulong, "Bulong")).Append((p.NailInstance, "NailInstance")).Append((p.Note, "Note")))
+        {
+            if (info is null || string.IsNullOrEmpty(info.name)) Fail(ObjectPoolFile, field, "needs a name");
+            if (!Color.TryParseHex(info!.color, out _)) Fail(ObjectPoolFile, $"{field}.color", $"\"{info.color}\" is not a colour like \"#RRGGBB\"");
+        }
+    }
+
+    private static void CheckRewards(string file, string field, List<RewardInfo> rewards, ShopData shop)
+    {
+        for (int i = 0; i < rewards.Count; i++)
+        {
+            var r = rewards[i];
+            if (r is null) { Fail(file, $"{field}[{i}]", "is empty"); return; }
+            var kind = r.RewardType switch
+            {
+                RewardType.Nail => ItemType.Nail,
+                RewardType.Board => ItemType.Board,
+                RewardType.BG => ItemType.Background,
+                _ => (ItemType?)null,
+            };
+            if (kind is null)
+            {
+                if (r.value < 0) Fail(file, $"{field}[{i}].value", "must not be negative");
+                continue;
+            }
+            if (r.ID < 0 || r.ID >= shop.Count(kind.Value)) Fail(file, $"{field}[{i}].ID", $"{r.ID} is not a {kind} skin of the shop");
+        }
+    }
+
+    /// <summary>Level paths stay inside the content folder.</summary>
+    private static void CheckPath(string file, string field, string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) Fail(file, field, "needs a path");
+        if (Path.IsPathRooted(path) || path!.Replace('\\', '/').Split('/').Any(p => p == ".."))
+            Fail(file, field, $"\"{path}\" must be a path inside the content folder");
+    }
+
+    private static void AtLeast(int have, int need, string field)
+    {
+        if (have < need) Fail(SpriteDatasFile, field, $"needs at least {need} entries, has {have}");
+    }
+
+    private static void EnsureTextures(SpriteDatas d, ShopData shop, LevelCollection levels)
+    {
+        GeneratedTextures.Ensure(d.gold);
+        foreach (var id in d.textureBG.Concat(d.textureNails).Concat(d.txBoads)) GeneratedTextures.Ensure(id);
+        foreach (var info in d.sprites.Values)
+            foreach (var id in info.sprites.Concat(info.textures)) GeneratedTextures.Ensure(id);
+        foreach (var m in d.materialBlocks.Append(d.maNormal).Append(d.maHide)) GeneratedTextures.Ensure(m?.TextureId);
+        foreach (var list in shop.itemType.Values)
+            foreach (var item in list) { GeneratedTextures.Ensure(item.sprite); GeneratedTextures.Ensure(item.texture); }
+        foreach (var s in levels.LevelSpecial) GeneratedTextures.Ensure(s.icon);
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void Fail(string file, string field, string message) => throw new ContentException(file, field, message);
+}

@@ -1,0 +1,14 @@
+namespace Pinfall.Vendors.Analytics;
+
+/// <summary>Result of the analytics service's dependency check.</summary>
+public enum DependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavailableMissing,
+    UnavailablePermission,
+    UnavailableUpdating,
+    UnavailableUpdaterequired,
+    UnavailableOther,
+}

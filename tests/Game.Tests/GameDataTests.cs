@@ -1,0 +1,106 @@
+using System.Text.Json.Nodes;
+using Pinfall.Engine;
+
+namespace Game.Tests;
+
+public class GameDataTests : TestGame
+{
+    [Fact]
+    public void TheShippedDataLoadsAndFitsTogether()
+    {
+        var game = BootManager(setup: GameData.LoadInto);
+
+        Assert.True(game.ShopData.Count(ItemType.Nail) >= 26);
+        Assert.Equal(10, game.ShopData.Count(ItemType.Board));
+        Assert.Equal(10, game.ShopData.Count(ItemType.Background));
+        Assert.Equal(Enum.GetValues<ColorType>().Length, game.SpriteDatas.colors.Count);
+        Assert.InRange(game.LuckyData.RewardInfos.Count, 1, 10);
+        Assert.Equal(7, game.DailyData.week1.Count);
+        Assert.Equal(7, game.DailyData.weekAgain.Count);
+        Assert.Equal(game.ShopData.Count(ItemType.Nail) - GameData.FirstModelSkin, game.ObjectPool.nail.Length);
+        Assert.NotEmpty(game.LevelCollection.Levels);
+        Assert.Equal(game.LevelCollection.LevelSpecial.Count, game.PlayerProfiler.special_states.Count);
+
+        var pictures = game.SpriteDatas.textureBG.Concat(game.SpriteDatas.textureNails).Concat(game.SpriteDatas.txBoads)
+            .Concat(game.ShopData.itemType.Values.SelectMany(l => l.SelectMany(i => new[] { i.sprite, i.texture })))
+            .Concat(game.SpriteDatas.sprites.Values.SelectMany(t => t.sprites.Concat(t.textures)))
+            .Append(game.SpriteDatas.gold);
+        Assert.All(pictures, id => Assert.True(TextureLibrary.Has(id!), $"no picture for {id}"));
+        var (sprite, texture) = game.SpriteDatas.GetSprite(new RewardInfo(RewardType.Gold, 100, 0));
+        Assert.Equal(game.SpriteDatas.gold, sprite);
+        Assert.Null(texture);
+    }
+
+    public sealed record Bad(string File, Action<JsonNode> Break, string Field)
+    {
+        public override string ToString() => $"{File}: {Field}";
+    }
+
+    public static TheoryData<Bad> BadFiles => new()
+    {
+        new(GameData.LuckyDataFile, n => n["Rate"]!.AsArray().RemoveAt(0), "Rate"),
+        new(GameData.LuckyDataFile, n => { for (int i = 0; i < 3; i++) { n["RewardInfos"]!.AsArray().Add(Gold()); n["Rate"]!.AsArray().Add(1); } }, "RewardInfos"),
+        new(GameData.LuckyDataFile, n => n["RewardInfos"]![0] = new JsonObject { ["RewardType"] = "Nail", ["ID"] = 26 }, "RewardInfos[0].ID"),
+        new(GameData.DailyDataFile, n => n["week1"]!.AsArray().RemoveAt(6), "week1"),
+        new(GameData.DailyDataFile, n => n["weekAgain"]![2] = new JsonObject { ["RewardType"] = "BG", ["ID"] = -1 }, "weekAgain[2].ID"),
+        new(GameData.ShopDataFile, n => n["itemType"]!["Nail"]!.AsArray().RemoveAt(0), "itemType.Nail"),
+        new(GameData.ShopDataFile, n => n["itemType"]!["Board"]!.AsArray().Add(new JsonObject { ["coin"] = 5 }), "itemType.Board"),
+        new(GameData.ShopDataFile, n => n["itemType"]!.AsObject().Remove("Background"), "itemType.Background"),
+        new(GameData.ShopDataFile, n => n["itemType"]!["Board"]![3]!["coin"] = -5, "itemType.Board[3].coin"),
+        new(GameData.SpriteDatasFile, n => n["colors"]!.AsArray().RemoveAt(0), "colors"),
+        new(GameData.SpriteDatasFile, n => n["txBoads"]!.AsArray().RemoveAt(0), "txBoads"),
+        new(GameData.SpriteDatasFile, n => n["colors"]![0] = "red", "$.colors"),
+        new(GameData.LevelCollectionFile, n => n["Levels"]![0] = "../../home/secret.json", "Levels[0]"),
+        new(GameData.LevelCollectionFile, n => n["Levels"] = new JsonArray(), "Levels"),
+        new(GameData.LevelCollectionFile, n => n["LevelSpecial"]![0]!["level_play"] = 0, "LevelSpecial[0].level_play"),
+        new(GameData.ObjectPoolFile, n => n["nail"]!.AsArray().RemoveAt(0), "nail"),
+        new(GameData.VibrationDataFile, n => n["VibraUnits"]!["all"]!["amplitude"] = 2, "VibraUnits.all.amplitude"),
+        new(GameData.GameConfigFile, n => n["TimeMoveOBJ"] = -1, "TimeMoveOBJ"),
+    };
+
+    private static JsonObject Gold() => new() { ["RewardType"] = "Gold", ["value"] = 5 };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void ABrokenFileNamesItselfAndTheField(Bad bad)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(ContentLoader.PathOf(bad.File)))!;
+        bad.Break(node);
+        string text = node.ToJsonString();
+        var shop = ContentLoader.Load<ShopData>(GameData.ShopDataFile);
+
+        var e = Assert.Throws<ContentException>(() =>
+        {
+            switch (bad.File)
+            {
+                case GameData.LuckyDataFile: GameData.Check(ContentLoader.Parse<LuckyData>(text, bad.File), shop); break;
+                case GameData.DailyDataFile: GameData.Check(ContentLoader.Parse<DailyData>(text, bad.File), shop); break;
+                case GameData.ShopDataFile: GameData.Check(ContentLoader.Parse<ShopData>(text, bad.File)); break;
+                case GameData.SpriteDatasFile: GameData.Check(ContentLoader.Parse<SpriteDatas>(text, bad.File), shop); break;
+                case GameData.LevelCollectionFile: GameData.Check(ContentLoader.Parse<LevelCollection>(text, bad.File)); break;
+                case GameData.ObjectPoolFile: GameData.Check(ContentLoader.Parse<ObjectPoolData>(text, bad.File), shop); break;
+                case GameData.VibrationDataFile: GameData.Check(ContentLoader.Parse<VibrationData>(text, bad.File)); break;
+                default: GameData.Check(ContentLoader.Parse<GameConfig>(text, bad.File)); break;
+            }
+        });
+        Assert.Equal(bad.File, e.File);
+        Assert.StartsWith(bad.Field, e.Field);
+    }
+
+    [Fact]
+    public void EverySoundIdHasAShortMonoClip()
+    {
+        foreach (var id in Enum.GetNames<MusicSoundType>())
+        {
+            var bytes = File.ReadAllBytes(ContentLoader.PathOf(Path.Combine("sounds", id + ".wav")));
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+            Assert.Equal(1, BitConverter.ToInt16(bytes, 22));      // mono
+            Assert.Equal(22050, BitConverter.ToInt32(bytes, 24));  // sample rate
+            Assert.Equal(16, BitConverter.ToInt16(bytes, 34));     // bits
+            int samples = BitConverter.ToInt32(bytes, 40) / 2;
+            Assert.InRange(samples, 1, 22050);
+            Assert.Equal(44 + samples * 2, bytes.Length);
+        }
+    }
+}
