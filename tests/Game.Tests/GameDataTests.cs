@@ -49,7 +49,7 @@ public class GameDataTests : TestGame
         new(GameData.ShopDataFile, n => n["itemType"]!["Board"]![3]!["coin"] = -5, "itemType.Board[3].coin"),
         new(GameData.SpriteDatasFile, n => n["colors"]!.AsArray().RemoveAt(0), "colors"),
         new(GameData.SpriteDatasFile, n => n["txBoads"]!.AsArray().RemoveAt(0), "txBoads"),
-        new(GameData.SpriteDatasFile, n => n["colors"]![0] = "red", "$.colors"),
+        new(GameData.SpriteDatasFile, n => n["colors"]![0] = "red", "colors"),
         new(GameData.LevelCollectionFile, n => n["Levels"]![0] = "../../home/secret.json", "Levels[0]"),
         new(GameData.LevelCollectionFile, n => n["Levels"] = new JsonArray(), "Levels"),
         new(GameData.LevelCollectionFile, n => n["LevelSpecial"]![0]!["level_play"] = 0, "LevelSpecial[0].level_play"),
