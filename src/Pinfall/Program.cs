@@ -1,10 +1,69 @@
+using Pinfall.Engine;
+using Pinfall.Engine.Desktop;
+
 namespace PinfallApp;
 
 public static class Program
 {
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Pinfall");
-        return 0;
+        CommandLine options;
+        try { options = CommandLine.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        if (!DesktopHost.HasDisplay(out var noDisplay))
+        {
+            Console.Error.WriteLine(noDisplay);
+            return DesktopHost.ExitNoDisplay;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataLocation.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The data directory cannot be used: {e.Message}");
+            return DesktopHost.ExitFailed;
+        }
+
+        Engine.Boot(new EngineOptions { DataPath = dataDir });
+        Log.EchoToConsole = true;
+        Log.OpenFile(Path.Combine(dataDir, "logs"));
+        Log.Info($"Pinfall {Application.Version} starting; data in {dataDir}");
+
+        try
+        {
+            GameScenes.Register();
+            SceneManager.LoadSceneNow(0);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The first scene could not be built: {e}");
+            Log.CloseFile();
+            return DesktopHost.ExitFailed;
+        }
+
+        return DesktopHost.Run(new DesktopHostOptions
+        {
+            SmokeFrames = options.SmokeFrames,
+            ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+            ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
+        });
     }
 }

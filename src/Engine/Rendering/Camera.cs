@@ -48,7 +48,13 @@ public sealed class Camera : Behaviour
     protected internal override void OnEnable() => enabledCameras.Add(this);
     protected internal override void OnDisable() => enabledCameras.Remove(this);
 
-    internal static void Reset() => enabledCameras.Clear();
+    /// <summary>Clears the rendering registries (cameras, renderers, lights) for a fresh engine.</summary>
+    internal static void Reset()
+    {
+        enabledCameras.Clear();
+        MeshRenderer.Reset();
+        Light.Reset();
+    }
 
     public Vector3 ViewForward => Transform.TransformDirection(-Vector3.UnitZ);
 

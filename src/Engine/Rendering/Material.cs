@@ -11,6 +11,9 @@ public sealed class Material
     public Vector2 Tiling { get; set; } = Vector2.One;
     public Vector2 Offset { get; set; } = Vector2.Zero;
 
+    /// <summary>Strength of the highlight from lights, 0 (matte) to 1 (polished metal).</summary>
+    public float Smoothness { get; set; } = 0.2f;
+
     /// <summary>Drawn without lighting (backgrounds, effects).</summary>
     public bool Unlit { get; set; }
 

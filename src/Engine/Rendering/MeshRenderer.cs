@@ -3,6 +3,8 @@ namespace Pinfall.Engine;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Behaviour
 {
+    private static readonly List<MeshRenderer> enabledRenderers = new();
+
     public Mesh? Mesh { get; set; }
 
     /// <summary>This renderer's own material (copied when the object is cloned).</summary>
@@ -13,5 +15,13 @@ public sealed class MeshRenderer : Behaviour
 
     public bool Visible => IsActiveAndEnabled && Mesh is not null;
 
+    /// <summary>Every enabled renderer on an active object, in the order they were enabled.</summary>
+    public static IReadOnlyList<MeshRenderer> All => enabledRenderers;
+
+    protected internal override void OnEnable() => enabledRenderers.Add(this);
+    protected internal override void OnDisable() => enabledRenderers.Remove(this);
+
     protected internal override void OnCloned(Component source) => Material = Material.Clone();
+
+    internal static void Reset() => enabledRenderers.Clear();
 }

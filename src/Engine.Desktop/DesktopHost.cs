@@ -1,0 +1,149 @@
+using Raylib_cs;
+
+namespace Pinfall.Engine.Desktop;
+
+/// <summary>
+/// The desktop window: runs the engine's frame loop, draws the scene and the UI into a portrait
+/// area letterboxed in the window, feeds the pointer, plays sounds and saves screenshots.
+/// Boot the engine and load the first scene before <see cref="Run"/>.
+/// </summary>
+public static class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitNoDisplay = 3;
+
+    private static readonly Color Letterbox = new(0.05f, 0.05f, 0.07f);
+
+    /// <summary>
+    /// Whether a graphical display is there to open a window on (DISPLAY or WAYLAND_DISPLAY is set);
+    /// if not, <paramref name="message"/> says what to do.
+    /// </summary>
+    public static bool HasDisplay(out string message)
+    {
+        message = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        message = "Pinfall needs a graphical display, but neither DISPLAY nor WAYLAND_DISPLAY is set. "
+            + "Start it from a desktop session, or under a virtual screen: xvfb-run -a pinfall ...";
+        return false;
+    }
+
+    /// <summary>Opens the window and runs frames until it is closed, the game quits or the smoke frames are done.</summary>
+    public static int Run(DesktopHostOptions options)
+    {
+        if (!HasDisplay(out var message))
+        {
+            Console.Error.WriteLine(message);
+            return ExitNoDisplay;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            Console.Error.WriteLine($"Pinfall could not open a window on display '{display}' (no OpenGL 3.3 there?).");
+            return ExitNoDisplay;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        SceneRenderer? renderer = null;
+        SoundPlayer? sound = null;
+        int exit = ExitOk;
+        try
+        {
+            renderer = new SceneRenderer();
+            sound = new SoundPlayer();
+            exit = Loop(options, renderer, sound);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped on an error: {e}");
+            exit = ExitFailed;
+        }
+        finally
+        {
+            try { Engine.Shutdown(); }
+            catch (Exception e) { Log.Error($"Error while shutting down: {e}"); exit = ExitFailed; }
+            sound?.Dispose();
+            renderer?.Dispose();
+            TextureCache.UnloadAll();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static int Loop(DesktopHostOptions options, SceneRenderer renderer, SoundPlayer sound)
+    {
+        int frames = 0;
+        int targetFps = -1;
+        int frameErrors = 0;
+        bool wasFocused = false;
+        bool reportedFocus = true;
+
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            if (Time.TargetFrameRate != targetFps)
+            {
+                targetFps = Time.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, targetFps));
+            }
+
+            // A window that has never had focus (a virtual screen without a window manager) is not
+            // a player leaving the game; losing it, or being minimised, is.
+            bool focused = Raylib.IsWindowFocused();
+            wasFocused |= focused;
+            bool active = !Raylib.IsWindowMinimized() && (focused || !wasFocused);
+            if (active != reportedFocus)
+            {
+                reportedFocus = active;
+                Log.Info(active ? "Window active again" : "Window inactive (focus lost or minimised)");
+                Engine.SetFocus(active);
+            }
+
+            var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Screen.SetSize(vp.Width, vp.Height);
+
+            // Raylib samples the button once per frame, so a press and release inside one frame are not seen.
+            var position = vp.ToViewport(Raylib.GetMousePosition());
+            var pointer = new PointerFrame(
+                Raylib.IsMouseButtonPressed(MouseButton.Left),
+                Raylib.IsMouseButtonDown(MouseButton.Left),
+                Raylib.IsMouseButtonReleased(MouseButton.Left),
+                position);
+
+            try
+            {
+                Engine.Frame(Raylib.GetFrameTime(), pointer);
+            }
+            catch (Exception e) when (options.SmokeFrames is null)
+            {
+                // In play an error in one frame should not end the game; smoke runs fail on it.
+                if (++frameErrors <= 20) Log.Error($"Error in frame {Time.FrameCount}: {e}");
+            }
+            sound.PlayQueued();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.ToRl(Letterbox));
+            renderer.Draw(vp);
+            UiPainter.Draw(vp.AsVector4);
+            frames++;
+            bool last = options.SmokeFrames is int n && frames >= n;
+            if (last && options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath, vp);
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot.Save(options.ScreenshotPath ?? NextScreenshotPath(options), vp);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        return ExitOk;
+    }
+
+    private static string NextScreenshotPath(DesktopHostOptions options)
+    {
+        var dir = options.ScreenshotDirectory ?? Path.Combine(Application.DataPath, "screenshots");
+        return Path.Combine(dir, $"pinfall-{Clock.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+}

@@ -1,0 +1,22 @@
+namespace Pinfall.Engine.Desktop;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Pinfall";
+
+    /// <summary>Window size at start, in pixels.</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>Render this many frames, then close as if the player had (for smoke runs); null runs until closed.</summary>
+    public int? SmokeFrames { get; init; }
+
+    /// <summary>
+    /// Where a screenshot goes: written after the last smoke frame, and on F12 during play.
+    /// Without it, F12 writes into <see cref="ScreenshotDirectory"/>.
+    /// </summary>
+    public string? ScreenshotPath { get; init; }
+
+    public string? ScreenshotDirectory { get; init; }
+}

@@ -1,0 +1,31 @@
+using Raylib_cs;
+
+namespace Pinfall.Engine.Desktop;
+
+/// <summary>Saves the game area of the frame being drawn to an image file (the format follows the extension, .png by default).</summary>
+internal static class Screenshot
+{
+    /// <summary>Call after everything is drawn and before the frame is shown.</summary>
+    public static bool Save(string path, Viewport vp)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            if (vp.X != 0 || vp.Y != 0 || vp.Width != image.Width || vp.Height != image.Height)
+                Raylib.ImageCrop(ref image, new Rectangle(vp.X, vp.Y, vp.Width, vp.Height));
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved: {full}");
+            else Log.Error($"Screenshot could not be written (use a .png path): {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

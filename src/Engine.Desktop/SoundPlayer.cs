@@ -1,0 +1,107 @@
+using Raylib_cs;
+
+namespace Pinfall.Engine.Desktop;
+
+/// <summary>
+/// Plays the engine's one-shot requests. Clips are content/sounds/&lt;id&gt;.wav, loaded on first use;
+/// each clip keeps a few voices (aliases sharing the sample data) so repeats overlap. Without an
+/// audio device everything is skipped quietly after one log line.
+/// </summary>
+internal sealed class SoundPlayer : IDisposable
+{
+    private const int MaxVoicesPerClip = 8;
+
+    private sealed class Clip
+    {
+        public Sound Source;
+        public readonly List<Sound> Aliases = new();
+        public int Next;
+    }
+
+    private readonly bool ready;
+    private readonly Dictionary<string, Clip?> clips = new(StringComparer.Ordinal);
+    private readonly List<SoundRequest> requests = new();
+
+    public SoundPlayer()
+    {
+        Raylib.InitAudioDevice();
+        ready = Raylib.IsAudioDeviceReady();
+        if (!ready) Log.Warning("No audio device could be opened: sounds are off for this run.");
+    }
+
+    /// <summary>Plays what the engine queued this frame.</summary>
+    public void PlayQueued()
+    {
+        requests.Clear();
+        if (Audio.Drain(requests) == 0 || !ready) return;
+        foreach (var r in requests)
+        {
+            var clip = Find(r.ClipId);
+            if (clip is null) continue;
+            var voice = PickVoice(clip);
+            Raylib.SetSoundVolume(voice, Mathf.Clamp01(r.Volume));
+            Raylib.PlaySound(voice);
+        }
+    }
+
+    private Clip? Find(string id)
+    {
+        if (clips.TryGetValue(id, out var clip)) return clip;
+        clip = null;
+        if (!IsSafeId(id))
+            Log.Warning($"Sound id rejected (not a plain name under content/sounds): {id}");
+        else
+        {
+            var path = ContentLoader.PathOf(Path.Combine("sounds", id + ".wav"));
+            if (!File.Exists(path))
+                Log.Warning($"Sound not found: {id} ({path})");
+            else
+            {
+                var sound = Raylib.LoadSound(path);
+                if (Raylib.IsSoundValid(sound)) clip = new Clip { Source = sound };
+                else Log.Warning($"Sound could not be read: {path}");
+            }
+        }
+        clips[id] = clip;
+        return clip;
+    }
+
+    private static bool IsSafeId(string id)
+    {
+        if (id.Length == 0 || Path.IsPathRooted(id) || id.Contains('\\')) return false;
+        foreach (var part in id.Split('/'))
+            if (part.Length == 0 || part == "." || part == "..") return false;
+        return true;
+    }
+
+    private static Sound PickVoice(Clip clip)
+    {
+        if (!Raylib.IsSoundPlaying(clip.Source)) return clip.Source;
+        foreach (var alias in clip.Aliases)
+            if (!Raylib.IsSoundPlaying(alias)) return alias;
+        if (clip.Aliases.Count < MaxVoicesPerClip - 1)
+        {
+            var alias = Raylib.LoadSoundAlias(clip.Source);
+            clip.Aliases.Add(alias);
+            return alias;
+        }
+        // Every voice busy: restart the one started longest ago.
+        var oldest = clip.Aliases[clip.Next];
+        clip.Next = (clip.Next + 1) % clip.Aliases.Count;
+        Raylib.StopSound(oldest);
+        return oldest;
+    }
+
+    public void Dispose()
+    {
+        if (!ready) return;
+        foreach (var clip in clips.Values)
+        {
+            if (clip is null) continue;
+            foreach (var alias in clip.Aliases) Raylib.UnloadSoundAlias(alias);
+            Raylib.UnloadSound(clip.Source);
+        }
+        clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

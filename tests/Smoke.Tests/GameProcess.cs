@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Smoke.Tests;
+
+/// <summary>Starts the built game as a child process and collects what it printed.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public string Printed => $"exit code {ExitCode}\n--- stdout ---\n{Output}\n--- stderr ---\n{Errors}";
+    }
+
+    /// <summary>The game's built entry assembly, from the same configuration as these tests.</summary>
+    public static string GameAssembly
+    {
+        get
+        {
+            var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
+            // tests/Smoke.Tests/bin/<Configuration>/<framework>/
+            string framework = baseDir.Name, configuration = baseDir.Parent?.Name ?? "Debug";
+            var root = baseDir;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Pinfall.sln"))) root = root.Parent;
+            if (root is null) throw new InvalidOperationException($"Pinfall.sln not found above {AppContext.BaseDirectory}.");
+            var path = Path.Combine(root.FullName, "src", "Pinfall", "bin", configuration, framework, "Pinfall.dll");
+            if (!File.Exists(path)) throw new InvalidOperationException($"The game is not built at {path}.");
+            return path;
+        }
+    }
+
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>. <paramref name="environment"/> entries set variables,
+    /// null values remove them. Kills the game and fails when it runs past <paramref name="timeout"/>.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(GameAssembly);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (key, value) in environment)
+            {
+                if (value is null) psi.Environment.Remove(key);
+                else psi.Environment[key] = value;
+            }
+
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start.");
+        process.StandardInput.Close();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        var limit = timeout ?? TimeSpan.FromSeconds(120);
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new Xunit.Sdk.XunitException($"The game was still running after {limit.TotalSeconds:0} s and was stopped.\n{stdout.Result}\n{stderr.Result}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A silent sound device for machines without one, unless the caller's environment has its own.</summary>
+    public static string NullAudioConfig(string dir)
+    {
+        var path = Path.Combine(dir, "null-alsa.conf");
+        File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type null }\n");
+        return path;
+    }
+}

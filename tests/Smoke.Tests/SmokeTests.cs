@@ -1,0 +1,106 @@
+namespace Smoke.Tests;
+
+/// <summary>The real window: these start the built game under the test's display (scripts/test runs them under xvfb-run).</summary>
+public sealed class SmokeTests : IDisposable
+{
+    private readonly string temp = Directory.CreateTempSubdirectory("pinfall-smoke-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static void RequireDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            Assert.Fail("No display: DISPLAY is not set. Run the smoke tests under a virtual screen, as scripts/test does (xvfb-run -a dotnet test ...).");
+    }
+
+    private Dictionary<string, string?> WindowEnvironment()
+    {
+        var env = new Dictionary<string, string?>();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) env["ALSA_CONFIG_PATH"] = GameProcess.NullAudioConfig(temp);
+        return env;
+    }
+
+    [Fact]
+    public void SmokeRunDrawsTheSceneAndSavesAScreenshot()
+    {
+        RequireDisplay();
+        var data = Path.Combine(temp, "data");
+        var shot = Path.Combine(temp, "shots", "smoke.png");
+
+        var run = GameProcess.Run(["--data-dir", data, "--smoke", "30", "--screenshot", shot], WindowEnvironment());
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Printed}");
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // A blank, one-colour or flat-shaded frame has a handful of colours; the lit, textured scene thousands.
+        Assert.True(image.DistinctColours() > 2000, $"only {image.DistinctColours()} colours in the screenshot");
+        Assert.True(image.BrightnessDeviation() > 12, $"brightness barely varies ({image.BrightnessDeviation():0.0})");
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "logs"), "*.log"));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoAndFails()
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+        var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "data"), "--smoke", "5"], env, TimeSpan.FromSeconds(60));
+
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains("needs a graphical display", run.Errors);
+        Assert.Contains("DISPLAY", run.Errors);
+    }
+
+    public static TheoryData<string[], int, string> CommandLines() => new()
+    {
+        { ["--help"], 0, "Usage: pinfall" },
+        { ["--smoke", "0"], 2, "--smoke needs a whole number" },
+        { ["--smoke", "many"], 2, "--smoke needs a whole number" },
+        { ["--data-dir"], 2, "--data-dir needs a value" },
+        { ["--fullscreen"], 2, "Unknown option '--fullscreen'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandLines))]
+    public void CommandLineIsCheckedBeforeAnythingOpens(string[] args, int exitCode, string text)
+    {
+        var run = GameProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == exitCode, run.Printed);
+        Assert.Contains(text, run.Output + run.Errors);
+        if (exitCode != 0) Assert.Contains("Usage: pinfall", run.Errors);
+    }
+
+    public static TheoryData<string, bool, string?, string?, string?, string> DataDirectories() => new()
+    {
+        // case, pass --data-dir, PINFALL_DATA_DIR, XDG_DATA_HOME, HOME, where the logs must land
+        { "option wins", true, "env", "xdg", "home", "option" },
+        { "variable next", false, "env", "xdg", "home", "env" },
+        { "then the XDG data home", false, null, "xdg", "home", "xdg/pinfall" },
+        { "a relative XDG data home is ignored", false, null, "relative/xdg", "home", "home/.local/share/pinfall" },
+        { "else under home", false, null, null, "home", "home/.local/share/pinfall" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DataDirectories))]
+    public void DataDirectoryComesFromOptionThenVariableThenXdg(string name, bool option, string? env, string? xdg, string? home, string expected)
+    {
+        RequireDisplay();
+        string? Under(string? sub) => sub is null ? null : sub.StartsWith("relative", StringComparison.Ordinal) ? sub : Path.Combine(temp, sub);
+        var vars = WindowEnvironment();
+        vars["PINFALL_DATA_DIR"] = Under(env);
+        vars["XDG_DATA_HOME"] = Under(xdg);
+        vars["HOME"] = Under(home);
+        var args = new List<string> { "--smoke", "1" };
+        if (option) args.InsertRange(0, ["--data-dir", Path.Combine(temp, "option")]);
+
+        var run = GameProcess.Run(args, vars);
+
+        Assert.True(run.ExitCode == 0, $"{name}: {run.Printed}");
+        var logs = Path.Combine(temp, expected, "logs");
+        Assert.True(Directory.Exists(logs) && Directory.GetFiles(logs, "*.log").Length > 0, $"{name}: no log under {logs}\n{run.Printed}");
+    }
+}
