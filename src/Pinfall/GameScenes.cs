@@ -2,11 +2,18 @@ using Pinfall.Engine;
 
 namespace PinfallApp;
 
-/// <summary>The scenes by build index. Until the game's own scenes are in, index 0 is the demo.</summary>
+/// <summary>
+/// The scenes by build index. Index 0 places the kept managers (profile, sound, analytics);
+/// until the gameplay scene is in, the demo board is shown beside them.
+/// </summary>
 internal static class GameScenes
 {
     public static void Register()
     {
-        SceneManager.Register(0, "Demo", Demo.DemoScene.Build);
+        SceneManager.Register(StartupScene.BuildIndex, StartupScene.SceneName, () =>
+        {
+            StartupScene.Build();
+            Demo.DemoScene.Build();
+        });
     }
 }

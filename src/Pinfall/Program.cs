@@ -33,8 +33,7 @@ public static class Program
         string dataDir;
         try
         {
-            dataDir = DataLocation.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-            Directory.CreateDirectory(dataDir);
+            dataDir = DataDirectory.Resolve(options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -46,6 +45,7 @@ public static class Program
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(dataDir, "logs"));
         Log.Info($"Pinfall {Application.Version} starting; data in {dataDir}");
+        Preferences.UseFile(dataDir);
 
         try
         {
