@@ -36,7 +36,7 @@ public sealed class PointerEventData
     /// <summary>A press handler may clear this (a slider does) to start dragging on the first movement.</summary>
     public bool UseDragThreshold { get; set; } = true;
 
-    /// <summary>False once the press was handed to a drag: the release then clicks nothing.</summary>
+    /// <summary>False once the press turned into a drag: the release then clicks nothing.</summary>
     public bool EligibleForClick { get; internal set; }
 
     /// <summary>The pointer position in the space of a canvas.</summary>

@@ -155,7 +155,8 @@ public class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandler, IDr
         if (Content is null) return;
         IsDragging = true;
         Velocity = Vector2.Zero;
-        dragStartLocal = ViewRect.ScreenToLocalPoint(e.Position);
+        // From where the press went down, so the content stays under the finger across the drag threshold.
+        dragStartLocal = ViewRect.ScreenToLocalPoint(e.PressPosition);
         contentStart = Content.AnchoredPosition;
         previousPosition = contentStart;
     }

@@ -118,13 +118,13 @@ public static partial class UISystem
         if (!e.Dragging && (!e.UseDragThreshold || Vector2.Distance(position, e.PressPosition) >= DragThreshold))
         {
             e.Dragging = true;
+            e.EligibleForClick = false;
             Execute(e.PointerDrag, EventKind.BeginDrag, e);
             if (e.PointerPress is not null && e.PointerPress != e.PointerDrag)
             {
-                // The drag takes the press over: whatever was pressed lets go and will not click.
+                // The drag takes the press over: whatever was pressed lets go (and a drag never clicks).
                 var pressed = e.PointerPress;
                 e.PointerPress = null;
-                e.EligibleForClick = false;
                 Execute(pressed, EventKind.Up, e);
             }
         }
