@@ -98,6 +98,7 @@ public class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandler, IDr
     {
         view = content = Rect.Zero;
         if (Content is null) return false;
+        if (Content.GameObject.GetComponent<LayoutGroup>() is { Enabled: true } layout) layout.ApplyOwn();
         var vp = UISystem.FrameOf(ViewRect.Transform);
         var ct = UISystem.FrameOf(Content.Transform);
         if (!Matrix3x2.Invert(vp.LocalToCanvas, out var inv)) return false;

@@ -33,6 +33,8 @@ public static partial class UISystem
 
     private static readonly List<Canvas> canvases = new();
     private static readonly List<Selectable> selectables = new();
+    private static readonly List<LayoutGroup> layoutGroups = new();
+    private static readonly List<(int Depth, LayoutGroup Group)> layoutOrder = new();
     private static readonly List<Canvas> layers = new();
     private static readonly List<UIDrawItem> drawItems = new();
     private static readonly List<UIDrawItem> hitItems = new();
@@ -51,11 +53,14 @@ public static partial class UISystem
     internal static void Unregister(Canvas c) => canvases.Remove(c);
     internal static void Register(Selectable s) { if (!selectables.Contains(s)) selectables.Add(s); }
     internal static void Unregister(Selectable s) => selectables.Remove(s);
+    internal static void Register(LayoutGroup g) { if (!layoutGroups.Contains(g)) layoutGroups.Add(g); }
+    internal static void Unregister(LayoutGroup g) => layoutGroups.Remove(g);
 
     internal static void Reset()
     {
         canvases.Clear();
         selectables.Clear();
+        layoutGroups.Clear();
         layers.Clear();
         drawItems.Clear();
         hitItems.Clear();
@@ -263,8 +268,26 @@ public static partial class UISystem
         return Build(drawItems, forDrawing: true);
     }
 
+    /// <summary>Applies every enabled layout group, the deepest first so a parent sees its children's fitted sizes.</summary>
+    public static void ApplyLayouts()
+    {
+        if (layoutGroups.Count == 0) return;
+        layoutOrder.Clear();
+        foreach (var g in layoutGroups)
+        {
+            if (g.IsDestroyed || !g.Enabled || !g.GameObject.ActiveInHierarchy) continue;
+            int depth = 0;
+            for (var t = g.Transform.Parent; t is not null; t = t.Parent) depth++;
+            layoutOrder.Add((depth, g));
+        }
+        layoutOrder.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (_, g) in layoutOrder) g.ApplyOwn();
+        layoutOrder.Clear();
+    }
+
     private static List<UIDrawItem> Build(List<UIDrawItem> into, bool forDrawing)
     {
+        ApplyLayouts();
         into.Clear();
         layers.Clear();
         foreach (var c in canvases)
