@@ -12,7 +12,7 @@ namespace Pinfall.Engine.Desktop;
 public static class UiPainter
 {
     private static readonly List<Vector2> polygon = new();
-    private static readonly List<(string Line, Vector2 TopLeft)> lines = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, UiTextCache> textCache = new();
     private static readonly UiScissor scissor = new();
     private static readonly Func<string, float, bool, float> drawFontMeasurer = MeasureWithDrawFont;
     private static Font measureFont;
@@ -118,16 +118,24 @@ public static class UiPainter
         if (baseSize < 1f) return;
         var font = UiFonts.Get(text.Bold, baseSize);
 
-        // Lay the lines out with the font they are drawn with, so centring and wrapping match the glyphs.
-        var previous = TextMetrics.Measurer;
-        measureFont = font;
-        measureScale = scale;
-        measureBold = text.Bold;
-        TextMetrics.Measurer = drawFontMeasurer;
-        float fontSize;
-        try { text.Layout(item.LocalRect, lines, out fontSize); }
-        finally { TextMetrics.Measurer = previous; }
-
+        // Lay the lines out with the font they are drawn with, so centring and wrapping match the
+        // glyphs; the result is kept until the text, its settings, its rectangle or its size change.
+        var cache = textCache.GetValue(text, static _ => new UiTextCache());
+        var key = new UiTextKey(text.Value, text.FontSize, text.Bold, text.Wrap, text.LineSpacing, text.BestFit,
+            text.MinFontSize, text.Alignment, item.LocalRect, font.Texture.Id, scale);
+        if (!cache.Key.Equals(key))
+        {
+            var previous = TextMetrics.Measurer;
+            measureFont = font;
+            measureScale = scale;
+            measureBold = text.Bold;
+            TextMetrics.Measurer = drawFontMeasurer;
+            try { text.Layout(item.LocalRect, cache.Lines, out cache.FontSize); }
+            finally { TextMetrics.Measurer = previous; }
+            cache.Key = key;
+        }
+        float fontSize = cache.FontSize;
+        var lines = cache.Lines;
         float pixelSize = fontSize * scale;
         if (pixelSize < 1f || lines.Count == 0) return;
         if (Math.Abs(UiFonts.LoadSizeFor(pixelSize) - UiFonts.LoadSizeFor(baseSize)) > 0) font = UiFonts.Get(text.Bold, pixelSize);

@@ -40,8 +40,10 @@ public abstract class LayoutGroup : Behaviour
     {
         var rt = RectTransform.Of(GameObject);
         scratch.Clear();
-        foreach (var t in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var t = children[i];
             if (!t.GameObject.ActiveSelf) continue;
             var c = t.GameObject.GetComponent<RectTransform>();
             if (c is not null) scratch.Add(c);

@@ -161,6 +161,17 @@ public sealed class RectTransform : Component
         return c;
     }
 
+    /// <summary>The bounds of this rectangle in another element's own space (origin at its pivot, y down).</summary>
+    public Rect BoundsIn(RectTransform space)
+    {
+        var mine = UISystem.FrameOf(Transform);
+        var theirs = UISystem.FrameOf(space.Transform);
+        if (!Matrix3x2.Invert(theirs.LocalToCanvas, out var inv)) return Rect.Zero;
+        Span<Vector2> c = stackalloc Vector2[4];
+        Corners(mine.LocalRect, mine.LocalToCanvas * inv, c);
+        return Rect.Bounds(c);
+    }
+
     internal static void Corners(Rect r, Matrix3x2 m, Span<Vector2> into)
     {
         into[0] = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);

@@ -69,7 +69,8 @@ public static class UIGeometry
         into.Add(center);
         into.Add(RayHit(outline, center, start));
         // Outline points inside the sweep, in sweep order.
-        var inside = new List<(float Rel, Vector2 P)>();
+        var inside = sweepScratch;
+        inside.Clear();
         foreach (var p in outline)
         {
             var d = p - center;
@@ -81,6 +82,8 @@ public static class UIGeometry
         foreach (var (_, p) in inside) into.Add(p);
         into.Add(RayHit(outline, center, start + dir * sweep));
     }
+
+    private static readonly List<(float Rel, Vector2 P)> sweepScratch = new();
 
     private static float Wrap(float a)
     {

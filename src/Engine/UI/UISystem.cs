@@ -125,7 +125,7 @@ public static partial class UISystem
             e.Dragging = true;
             e.EligibleForClick = false;
             Execute(e.PointerDrag, EventKind.BeginDrag, e);
-            if (e.PointerPress is not null && e.PointerPress != e.PointerDrag)
+            if (e.PointerPress is not null && !ReferenceEquals(e.PointerPress, e.PointerDrag))
             {
                 // The drag takes the press over: whatever was pressed lets go (and a drag never clicks).
                 var pressed = e.PointerPress;
@@ -145,7 +145,7 @@ public static partial class UISystem
         e.CurrentGraphic = over;
         Execute(e.PointerPress, EventKind.Up, e);
         if (!cancelled && e.EligibleForClick && e.PointerClick is not null && over is not null
-            && GetEventHandler(over.GameObject, EventKind.Click) == e.PointerClick)
+            && ReferenceEquals(GetEventHandler(over.GameObject, EventKind.Click), e.PointerClick))
             Execute(e.PointerClick, EventKind.Click, e);
         if (e.Dragging) Execute(e.PointerDrag, EventKind.EndDrag, e);
     }
@@ -167,8 +167,11 @@ public static partial class UISystem
     private static GameObject? GetEventHandler(GameObject? go, EventKind kind)
     {
         for (var t = go?.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.ComponentList)
-                if (Handles(c, kind) && IsLive(c)) return t.GameObject;
+        {
+            var list = t.GameObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (Handles(list[i], kind) && IsLive(list[i])) return t.GameObject;
+        }
         return null;
     }
 
@@ -178,13 +181,13 @@ public static partial class UISystem
         if (go is null || go.IsDestroyed) return;
         var list = go.ComponentList;
         int n = 0;
-        foreach (var c in list) if (Handles(c, kind) && IsLive(c)) n++;
+        for (int i = 0; i < list.Count; i++) if (Handles(list[i], kind) && IsLive(list[i])) n++;
         if (n == 0) return;
         var handlers = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
         try
         {
             int k = 0;
-            foreach (var c in list) if (k < n && Handles(c, kind) && IsLive(c)) handlers[k++] = c;
+            for (int i = 0; i < list.Count && k < n; i++) if (Handles(list[i], kind) && IsLive(list[i])) handlers[k++] = list[i];
             for (int i = 0; i < k; i++)
             {
                 var h = handlers[i];
@@ -366,9 +369,10 @@ public static partial class UISystem
         CanvasGroup? group = null;
         RectMask? mask = null;
         GraphicRaycaster? raycaster = null;
-        foreach (var c in node.GameObject.ComponentList)
+        var components = node.GameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case RectTransform r: rt ??= r; break;
                 case Canvas cv: canvas ??= cv; break;
@@ -429,9 +433,10 @@ public static partial class UISystem
         var ctx = parent;
         if (!Apply(node, ref ctx, forDrawing)) return;
         if (ctx.Root is null) return;
-        foreach (var c in go.ComponentList)
+        var components = go.ComponentList;
+        for (int k = 0; k < components.Count; k++)
         {
-            if (c is not Graphic g || g.IsDestroyed || !g.Enabled) continue;
+            if (components[k] is not Graphic g || g.IsDestroyed || !g.Enabled) continue;
             into.Add(new UIDrawItem
             {
                 Graphic = g,

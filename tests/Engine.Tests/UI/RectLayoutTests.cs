@@ -92,6 +92,11 @@ public class RectLayoutTests
         moved.CanvasPosition = new Vector2(300, 400);
         Assert.Equal(300f, moved.CanvasPosition.X, 2);
         Assert.Equal(400f, moved.CanvasPosition.Y, 2);
+
+        // Another element's rectangle seen from a centred full-screen overlay.
+        var overlay = RectTransform.Create("overlay", canvas.Transform).StretchToParent();
+        var target = Node("target", canvas, new Rect(100, 200, 300, 100));
+        AssertRect(new Rect(100 - 540, 200 - 960, 300, 100), target.BoundsIn(overlay));
     }
 
     // screen size -> scale factor and canvas size
