@@ -39,14 +39,21 @@ public static class UiPainter
             {
                 var item = items[i];
                 var color = item.FinalColor;
-                if (color.A <= 0.002f && item.Graphic is not Text) continue;
+                // Texts may still show an outline or shadow, meshes carry their own vertex colours.
+                float visible = item.Graphic switch
+                {
+                    Text => 1f,
+                    MeshGraphic m => m.Tint.A * item.GroupAlpha,
+                    _ => color.A,
+                };
+                if (visible <= 0.002f) continue;
                 var clip = view;
                 if (item.HasClip)
                 {
                     var c = item.ScreenClip;
                     clip = clip.Intersect(new Rect(viewport.X + c.X * kx, viewport.Y + c.Y * ky, c.Width * kx, c.Height * ky));
                 }
-                if (clip.IsEmpty || item.LocalRect.IsEmpty && item.Graphic is not MeshGraphic) continue;
+                if (clip.IsEmpty || (item.LocalRect.IsEmpty && item.Graphic is not MeshGraphic)) continue;
                 scissor.Set(clip);
                 var toWindow = item.LocalToCanvas
                     * Matrix3x2.CreateScale(item.ScaleFactor * kx, item.ScaleFactor * ky)
