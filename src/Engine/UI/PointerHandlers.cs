@@ -11,6 +11,9 @@ public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
 /// <summary>A press went down and came up over this element, without turning into someone else's drag.</summary>
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
 
+/// <summary>A press went down on this drag target (or something inside it): it may be dragged next.</summary>
+public interface IInitializePotentialDragHandler { void OnInitializePotentialDrag(PointerEventData e); }
+
 /// <summary>A press on this element moved past the drag threshold.</summary>
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 

@@ -7,7 +7,7 @@ namespace Pinfall.Engine;
 /// nor pressable; <see cref="Create"/> builds the usual tree. Presses on buttons inside the content
 /// still click unless the press turns into a drag.
 /// </summary>
-public class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     private Vector2 dragStartLocal;
     private Vector2 contentStart;
@@ -28,7 +28,7 @@ public class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandler, IDr
     /// <summary>Fraction of the speed kept after one second of coasting.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
-    /// <summary>Canvas units per second (viewport space) of the coasting content.</summary>
+    /// <summary>Speed of the coasting content, in canvas units per second of its parent's space.</summary>
     public Vector2 Velocity { get; set; }
 
     public bool IsDragging { get; private set; }
@@ -149,7 +149,8 @@ public class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandler, IDr
         return Vector2.TransformNormal(viewDelta, m);
     }
 
-    public void OnPointerDown(PointerEventData e) => Velocity = Vector2.Zero;
+    /// <summary>A finger put down anywhere on the list stops its coasting.</summary>
+    public void OnInitializePotentialDrag(PointerEventData e) => Velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData e)
     {

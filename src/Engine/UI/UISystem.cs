@@ -16,7 +16,7 @@ internal readonly record struct UIFrame(Matrix3x2 LocalToCanvas, Rect LocalRect,
 /// </summary>
 public static partial class UISystem
 {
-    private enum EventKind { Down, Up, Click, BeginDrag, Drag, EndDrag }
+    private enum EventKind { Down, Up, Click, InitializeDrag, BeginDrag, Drag, EndDrag }
 
     private struct Ctx
     {
@@ -111,6 +111,7 @@ public static partial class UISystem
         e.PointerDrag = GetEventHandler(go, EventKind.Drag);
         var down = GetEventHandler(go, EventKind.Down);
         e.PointerPress = down ?? e.PointerClick;
+        Execute(e.PointerDrag, EventKind.InitializeDrag, e);
         Execute(down, EventKind.Down, e);
     }
 
@@ -155,6 +156,7 @@ public static partial class UISystem
         EventKind.Down => c is IPointerDownHandler,
         EventKind.Up => c is IPointerUpHandler,
         EventKind.Click => c is IPointerClickHandler,
+        EventKind.InitializeDrag => c is IInitializePotentialDragHandler,
         EventKind.BeginDrag => c is IBeginDragHandler,
         EventKind.Drag => c is IDragHandler,
         _ => c is IEndDragHandler,
@@ -197,6 +199,7 @@ public static partial class UISystem
                     case EventKind.Down: ((IPointerDownHandler)h).OnPointerDown(e); break;
                     case EventKind.Up: ((IPointerUpHandler)h).OnPointerUp(e); break;
                     case EventKind.Click: ((IPointerClickHandler)h).OnPointerClick(e); break;
+                    case EventKind.InitializeDrag: ((IInitializePotentialDragHandler)h).OnInitializePotentialDrag(e); break;
                     case EventKind.BeginDrag: ((IBeginDragHandler)h).OnBeginDrag(e); break;
                     case EventKind.Drag: ((IDragHandler)h).OnDrag(e); break;
                     default: ((IEndDragHandler)h).OnEndDrag(e); break;

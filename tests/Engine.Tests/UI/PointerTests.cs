@@ -187,6 +187,12 @@ public class PointerTests
         float afterRelease = scroll.Content!.AnchoredPosition.Y;
         Frames.Step(10);
         Assert.True(scroll.Content.AnchoredPosition.Y < afterRelease - 1f, "content keeps moving after the release");
+        var row = Node("row", scroll.Content, new Rect(0, 0, 800, 2000));
+        row.GameObject.AddComponent<Image>().GameObject.AddComponent<Button>();
+        Assert.NotEqual(Vector2.Zero, scroll.Velocity);
+        Press(Px(500, 700));                         // a finger on a row stops the list
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        Release(Px(500, 700));
         Frames.Step(600);
         Assert.Equal(Vector2.Zero, scroll.Velocity);
         Assert.True(scroll.Content.AnchoredPosition.Y >= -1400f - 0.01f);
