@@ -20,7 +20,7 @@ public static class TextureCache
             Texture2D tex;
             fixed (byte* p = data.Rgba)
             {
-                var img = new Image { Data = p, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = p, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 tex = Raylib.LoadTextureFromImage(img);
             }
             Raylib.GenTextureMipmaps(ref tex);
