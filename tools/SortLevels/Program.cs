@@ -19,14 +19,22 @@ var command = args.Length > 0 ? args[0] : "help";
 for (int i = 1; i + 1 < args.Length; i++)
     if (args[i] == "--content") ContentLoader.Root = args[i + 1];
 
-switch (command)
+try
 {
-    case "generate": return Generate();
-    case "solve": return Solve();
-    case "bench": return Bench();
-    default:
-        Console.WriteLine("usage: SortLevels generate|solve|bench [--content DIR]");
-        return command == "help" ? 0 : 2;
+    switch (command)
+    {
+        case "generate": return Generate();
+        case "solve": return Solve();
+        case "bench": return Bench();
+        default:
+            Console.WriteLine("usage: SortLevels generate|solve|bench [--content DIR]");
+            return command == "help" ? 0 : 2;
+    }
+}
+catch (ContentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
 }
 
 int Generate()

@@ -33,6 +33,7 @@ public class GenerateLevelTests
     [InlineData(18)]
     public void AColourCountOutOfRangeLogsAndChangesNothing(int colours)
     {
+        Log.Enabled = true;
         var kept = new PillarUnit();
         var level = new LeveData { Pillar = colours, PillarUnits = { kept } };
 
