@@ -1,0 +1,89 @@
+using Pinfall.Engine;
+
+namespace Zeziro.soft;
+
+/// <summary>
+/// The two level lists of the sorting puzzle, in play order. The remote value "level_sort" picks
+/// the list: 0 plays <see cref="LeveDatas"/>, any other value <see cref="LeveDatasB"/>.
+/// Each list is one JSON file under content/ (an array of levels).
+/// </summary>
+[Serializable]
+public class LevelCollection
+{
+    /// <summary>The default list, relative to the content folder.</summary>
+    public const string LeveDatasPath = "levels/sort/LeveDatas.json";
+
+    /// <summary>The list that a non-zero remote value selects, relative to the content folder.</summary>
+    public const string LeveDatasBPath = "levels/sort/LeveDatasB.json";
+
+    public List<LeveData> LeveDatas = new();
+    public List<LeveData> LeveDatasB = new();
+
+    /// <summary>The list played for a given remote value: 0 selects the default list, anything else the second.</summary>
+    public List<LeveData> ListFor(int levelSort) => levelSort == 0 ? LeveDatas : LeveDatasB;
+
+    /// <summary>
+    /// The level to build for the remote value and the stored index: the entry at the index while it
+    /// lies inside the chosen list, otherwise a random entry (engine random; nothing is stored).
+    /// </summary>
+    public LeveData GetLevel(int levelSort, int indexLevelSoft)
+    {
+        var list = ListFor(levelSort);
+        if (list.Count == 0) throw new InvalidOperationException("the chosen sorting level list is empty");
+        if (indexLevelSoft >= 0 && indexLevelSoft < list.Count) return list[indexLevelSoft];
+        return list[Pinfall.Engine.Random.Range(0, list.Count)];
+    }
+
+    /// <summary>
+    /// The stored index to go with a new count of finished levels: the count itself while it lies
+    /// inside the chosen list, otherwise a random index of that list.
+    /// </summary>
+    public int NextIndex(int levelSort, int levelSoft)
+    {
+        var list = ListFor(levelSort);
+        if (levelSoft < list.Count) return levelSoft;
+        return Pinfall.Engine.Random.Range(0, list.Count);
+    }
+
+    /// <summary>Loads both lists from the content folder; a bad file throws a <see cref="ContentException"/> naming the file and the level.</summary>
+    public static LevelCollection Load()
+        => new() { LeveDatas = LoadList(LeveDatasPath), LeveDatasB = LoadList(LeveDatasBPath) };
+
+    public static List<LeveData> LoadList(string relativePath)
+    {
+        var list = ContentLoader.Load<List<LeveData>>(relativePath);
+        Validate(list, relativePath);
+        return list;
+    }
+
+    /// <summary>
+    /// Checks what the level build relies on: at least one level, 1 to 20 pillars a level, no
+    /// missing entries and only known colours. Whether a level can be won is the level tools' concern.
+    /// </summary>
+    public static void Validate(List<LeveData> list, string file)
+    {
+        if (list.Count == 0) throw new ContentException(file, null, "holds no level");
+        for (int i = 0; i < list.Count; i++)
+        {
+            var level = list[i];
+            string at = $"[{i}]";
+            if (level is null) throw new ContentException(file, at, "level is null");
+            if (level.PillarUnits is null || level.PillarUnits.Count == 0)
+                throw new ContentException(file, $"{at}.PillarUnits", "a level needs at least one pillar");
+            if (level.PillarUnits.Count > SortRules.MaxPillars)
+                throw new ContentException(file, $"{at}.PillarUnits", $"{level.PillarUnits.Count} pillars, at most {SortRules.MaxPillars}");
+            for (int p = 0; p < level.PillarUnits.Count; p++)
+            {
+                var notes = level.PillarUnits[p]?.noteUnit;
+                string pillarAt = $"{at}.PillarUnits[{p}].noteUnit";
+                if (notes is null) throw new ContentException(file, pillarAt, "missing");
+                for (int r = 0; r < notes.Count; r++)
+                {
+                    if (notes[r] is null) throw new ContentException(file, $"{pillarAt}[{r}]", "piece is null");
+                    if (!Enum.IsDefined(notes[r].ColorType))
+                        throw new ContentException(file, $"{pillarAt}[{r}].ColorType", $"unknown colour {(int)notes[r].ColorType}");
+                }
+            }
+        }
+    }
+}
