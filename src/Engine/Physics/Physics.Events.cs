@@ -6,9 +6,11 @@ namespace Pinfall.Engine;
 
 // Trigger overlaps and contact begins. The library has no triggers: trigger shapes are kept out of
 // the solver by the broad-phase filter, and after each step every candidate pair the broad phase
-// holds with a trigger in it is tested for overlap. A pair where nothing moved or changed keeps its
-// last answer, so a body asleep inside a trigger stays inside. Enter and exit come from comparing
-// this step's set with the last one. Contact begins come from the library's new-contact event.
+// holds with a trigger in it is tested for overlap, as is every pair around a collider that was
+// added or changed. A pair where nothing moved or changed keeps its last answer (the broad phase
+// drops pairs of resting bodies after a while), so a body asleep inside a trigger stays inside.
+// Enter and exit come from comparing this step's set with the last one. Contact begins come from
+// the library's new-contact event.
 public static partial class Physics
 {
     private static HashSet<ColliderPair> previousOverlaps = new();
@@ -20,6 +22,7 @@ public static partial class Physics
     private static readonly List<Collider> dirtyOverlaps = new();
     private static readonly List<Behaviour> receivers = new();
     private static readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> visitPair = VisitPair;
+    private static readonly List<IDynamicTreeProxy> nearby = new();
 
     internal static void MarkOverlapDirty(Collider c)
     {
@@ -44,6 +47,17 @@ public static partial class Physics
     {
         currentOverlaps.Clear();
         world.DynamicTree.EnumerateOverlaps(visitPair, multiThread: false);
+        foreach (var c in dirtyOverlaps)
+        {
+            if (c.shape is null) continue;
+            var box = c.shape.WorldBoundingBox;
+            nearby.Clear();
+            world.DynamicTree.Query(nearby, box);
+            foreach (var proxy in nearby) VisitPair(c.shape, proxy);
+        }
+        nearby.Clear();
+        foreach (var pair in previousOverlaps)
+            if (!currentOverlaps.Contains(pair) && StillResting(pair)) currentOverlaps.Add(pair);
 
         exits.Clear();
         enters.Clear();
@@ -80,6 +94,16 @@ public static partial class Physics
             ? Overlaps(sa, sb)
             : previousOverlaps.Contains(pair);
         if (overlapping) currentOverlaps.Add(pair);
+    }
+
+    /// <summary>A pair the broad phase no longer lists, though neither side moved or changed.</summary>
+    private static bool StillResting(ColliderPair pair)
+    {
+        var a = pair.A;
+        var b = pair.B;
+        if (a.shape is null || b.shape is null || a.overlapDirty || b.overlapDirty) return false;
+        if (a.body!.Moved() || b.body!.Moved()) return false;
+        return (a.cachedTrigger || b.cachedTrigger) && Interacts(a, b);
     }
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)

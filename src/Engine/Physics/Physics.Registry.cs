@@ -389,6 +389,7 @@ public static partial class Physics
         jb.AffectedByGravity = rb.UseGravity;
         jb.AllowedMotion = Rigidbody.AllowedMotion(rb.Constraints);
         jb.Damping = (0f, 0f);
+        jb.DeactivationThreshold = (rb.SleepThreshold, rb.SleepThreshold);
         rb.TakeStartVelocities(out var v, out var w);
         if (!rb.IsKinematic)
         {

@@ -16,6 +16,7 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private float drag;
     private float angularDrag = 0.05f;
+    private float sleepThreshold = 0.05f;
     private bool isKinematic;
     private bool useGravity = true;
     private RigidbodyConstraints constraints;
@@ -65,6 +66,21 @@ public sealed class Rigidbody : Component
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), "Angular drag must be 0 or more.");
             angularDrag = value;
             if (body is not null) body.DampingDt = -1f;
+        }
+    }
+
+    /// <summary>
+    /// Speed (units per second, and radians per second) under which a body that stays that slow for a
+    /// second is put to sleep; default 0.05, low enough that a swinging block settles nearly plumb.
+    /// </summary>
+    public float SleepThreshold
+    {
+        get => sleepThreshold;
+        set
+        {
+            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), "Sleep threshold must be 0 or more.");
+            sleepThreshold = value;
+            if (body is not null) body.Body.DeactivationThreshold = (value, value);
         }
     }
 
