@@ -319,7 +319,8 @@ public static partial class Physics
             total += m;
             weighted += (com + pb.Com) * m;
         }
-        var newCom = total > 0f ? weighted * (1f / total) : JVector.Zero;
+        // A kinematic body keeps its centre at its origin, so animating its child colliders never shifts it.
+        var newCom = total > 0f && !rb.IsKinematic ? weighted * (1f / total) : JVector.Zero;
         var shift = newCom - pb.Com;
         if (shift.LengthSquared() > 1e-12f)
         {

@@ -16,7 +16,8 @@ public class TriggerTests
     public void ABodyFallingThroughATriggerEntersOnceAndExitsOnce()
     {
         var zone = PhysicsKit.Box("zone", new Vector3(0, 2, 0), new Vector3(4, 1, 4), trigger: true);
-        zone.AddComponent<PhysicsRecorder>();
+        // Like the usual engines, physics callbacks reach disabled behaviours too.
+        zone.AddComponent<PhysicsRecorder>().Enabled = false;
         var ball = new GameObject("ball");
         ball.Transform.Position = new Vector3(0, 4, 0);
         ball.AddComponent<SphereCollider>().Radius = 0.25f;
