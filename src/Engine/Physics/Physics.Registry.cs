@@ -388,7 +388,7 @@ public static partial class Physics
         jb.Orientation = t.Rotation.ToJ();
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = rb.UseGravity;
-        jb.AllowedMotion = Rigidbody.AllowedMotion(rb.Constraints);
+        jb.AllowedMotion = Rigidbody.AllowedMotion(rb);
         jb.Damping = (0f, 0f);
         jb.DeactivationThreshold = (rb.SleepThreshold, rb.SleepThreshold);
         rb.TakeStartVelocities(out var v, out var w);
@@ -442,6 +442,7 @@ public static partial class Physics
         var pb = rb.body!;
         var jb = pb.Body;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.AllowedMotion = Rigidbody.AllowedMotion(rb);
         if (rb.IsKinematic)
         {
             jb.Velocity = JVector.Zero;

@@ -110,14 +110,14 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Frozen axes; may be changed at any time.</summary>
+    /// <summary>Frozen axes of a dynamic body (a kinematic body goes wherever its transform goes); may be changed at any time.</summary>
     public RigidbodyConstraints Constraints
     {
         get => constraints;
         set
         {
             constraints = value;
-            if (body is not null) body.Body.AllowedMotion = AllowedMotion(value);
+            if (body is not null) body.Body.AllowedMotion = AllowedMotion(this);
         }
     }
 
@@ -284,9 +284,11 @@ public sealed class Rigidbody : Component
         return body is not null && !isKinematic ? body : null;
     }
 
-    internal static MotionAxes AllowedMotion(RigidbodyConstraints c)
+    internal static MotionAxes AllowedMotion(Rigidbody rb)
     {
+        var c = rb.constraints;
         var axes = MotionAxes.All;
+        if (rb.isKinematic) return axes;
         if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
         if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
         if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;

@@ -109,6 +109,37 @@ public class TriggerTests
     }
 
     [Fact]
+    public void AKinematicTriggerReportsTheStaticCollidersItPasses()
+    {
+        var hole = PhysicsKit.Box("hole", new Vector3(0, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), layer: 9);
+        hole.AddComponent<PhysicsRecorder>();
+        var screw = PhysicsKit.Box("screw", new Vector3(-3, 0, 0), new Vector3(0.2f, 0.2f, 1), body: true, trigger: true);
+        screw.GetComponent<Rigidbody>()!.IsKinematic = true;
+        for (int i = 0; i < 60; i++)
+        {
+            screw.Transform.Position += new Vector3(0.1f, 0, 0);
+            Frames.Step();
+        }
+        Assert.Equal(new[] { "hole:enter:screw", "hole:exit:screw" }, PhysicsRecorder.Calls);
+    }
+
+    [Fact]
+    public void SwitchingAColliderToTriggerLetsWhatRestsOnItFallThrough()
+    {
+        var shelf = PhysicsKit.Box("shelf", new Vector3(0, 0, 0), new Vector3(4, 0.2f, 4));
+        shelf.AddComponent<PhysicsRecorder>();
+        var crate = PhysicsKit.Box("crate", new Vector3(0, 0.6f, 0), Vector3.One, body: true);
+        Frames.Step(120);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping());
+        Assert.InRange(crate.Transform.Position.Y, 0.55f, 0.65f);
+
+        shelf.GetComponent<Collider>()!.IsTrigger = true;
+        Frames.Step(60);
+        Assert.True(crate.Transform.Position.Y < -1f, $"y = {crate.Transform.Position.Y}");
+        Assert.Equal(new[] { "shelf:enter:crate", "shelf:exit:crate" }, PhysicsRecorder.Calls.Where(c => !c.Contains("collide")));
+    }
+
+    [Fact]
     public void TriggersFollowTheLayerMatrixAndIgnoredPairs()
     {
         var zone = PhysicsKit.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true, layer: 8);
