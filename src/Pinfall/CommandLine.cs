@@ -12,17 +12,21 @@ public sealed class CommandLine
           --smoke N            render N frames, then quit as if the window were closed
           --screenshot FILE    save a PNG of the game after the last smoke frame
                                (and on F12 during play)
+          --mode board|sort    the puzzle the game opens into (default: board)
+          --demo               show the engine demo scene instead of the game
         """;
 
     public bool Help { get; private init; }
     public string? DataDir { get; private init; }
     public int? SmokeFrames { get; private init; }
     public string? ScreenshotPath { get; private init; }
+    public bool Demo { get; private init; }
+    public bool SortingMode { get; private init; }
 
     /// <summary>Parses the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false;
+        bool help = false, demo = false, sorting = false;
         string? dataDir = null, screenshot = null;
         int? smoke = null;
         for (int i = 0; i < args.Count; i++)
@@ -50,10 +54,22 @@ public sealed class CommandLine
                 case "--screenshot":
                     screenshot = Value();
                     break;
+                case "--demo":
+                    demo = true;
+                    break;
+                case "--mode":
+                    var mode = Value();
+                    sorting = mode switch
+                    {
+                        "board" => false,
+                        "sort" => true,
+                        _ => throw new ArgumentException($"--mode is 'board' or 'sort', not '{mode}'."),
+                    };
+                    break;
                 default:
                     throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
-        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot };
+        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, SortingMode = sorting };
     }
 }

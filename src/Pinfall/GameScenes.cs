@@ -3,17 +3,23 @@ using Pinfall.Engine;
 namespace PinfallApp;
 
 /// <summary>
-/// The scenes by build index. Index 0 places the kept managers (profile, sound, analytics);
-/// until the gameplay scene is in, the demo board is shown beside them.
+/// The scenes by build index: 0 places the kept managers and moves on to 1, the gameplay scene.
+/// With --demo, index 0 is the engine demo instead.
 /// </summary>
 internal static class GameScenes
 {
-    public static void Register()
+    public static void Register(bool demo)
     {
+        if (demo)
+        {
+            SceneManager.Register(0, "Demo", Demo.DemoScene.Build);
+            return;
+        }
         SceneManager.Register(StartupScene.BuildIndex, StartupScene.SceneName, () =>
         {
             StartupScene.Build();
-            Demo.DemoScene.Build();
+            SceneManager.LoadScene(GameplayScene.BuildIndex);
         });
+        GameplayScene.Register();
     }
 }

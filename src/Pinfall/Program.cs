@@ -49,7 +49,8 @@ public static class Program
 
         try
         {
-            GameScenes.Register();
+            GameScenes.Register(options.Demo);
+            GameplayScene.StartMode = options.SortingMode ? GameType.ZeziroSoft : GameType.Tarvenk;
             SceneManager.LoadSceneNow(0);
         }
         catch (Exception e)

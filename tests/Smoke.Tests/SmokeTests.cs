@@ -24,13 +24,26 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void SmokeRunDrawsTheSceneAndSavesAScreenshot()
+    public void AFirstRunLeavesTheProfileWithItsDefaultsOnDisk()
+    {
+        RequireDisplay();
+        var data = Path.Combine(temp, "fresh");
+        var run = GameProcess.Run(["--data-dir", data, "--smoke", "10"], WindowEnvironment());
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        var prefs = File.ReadAllText(Path.Combine(data, "preferences.json"));
+        foreach (var key in new[] { "\"coin\"", "\"lv\"", "\"nail\"", "\"boad\"", "\"bgs\"", "\"d_t\"", "\"f_time\"" })
+            Assert.Contains(key, prefs);
+    }
+
+    [Fact]
+    public void DemoSmokeRunDrawsTheSceneAndSavesAScreenshot()
     {
         RequireDisplay();
         var data = Path.Combine(temp, "data");
         var shot = Path.Combine(temp, "shots", "smoke.png");
 
-        var run = GameProcess.Run(["--data-dir", data, "--smoke", "30", "--screenshot", shot], WindowEnvironment());
+        var run = GameProcess.Run(["--demo", "--data-dir", data, "--smoke", "30", "--screenshot", shot], WindowEnvironment());
 
         Assert.True(run.ExitCode == 0, run.Printed);
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Printed}");

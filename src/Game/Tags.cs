@@ -1,0 +1,6 @@
+/// <summary>Tag texts the game uses.</summary>
+public static class Tags
+{
+    public const string Untagged = "Untagged";
+    public const string Block = "Block";
+}
