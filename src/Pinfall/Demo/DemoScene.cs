@@ -3,26 +3,35 @@ using Pinfall.Engine;
 namespace PinfallApp.Demo;
 
 /// <summary>
-/// A small still life until the game's scenes are in: a tilted wooden pegboard with painted blocks
-/// hanging on screws, drifting gently under a warm light.
+/// The engine demo: a tilted wooden pegboard under a warm light. A red plank swings on one screw under
+/// real physics; an amber T hangs on two screws until they are taken out (by the button, or by the demo
+/// itself shortly after it starts) and then drops off the board; a title card springs in on the UI.
 /// </summary>
 internal static class DemoScene
 {
-    private const float Pitch = 1.5f;          // distance between neighbouring board holes
+    public const float Pitch = 1.5f;           // distance between neighbouring board holes
     private const float HoleRadius = 0.3f;
     private const float BoardDepth = 0.5f;
     private const float BlockDepth = 0.36f;
     private const float LayerGap = 0.06f;
     private const float BoardFront = BoardDepth * 0.5f;
+    private const float BoardHalfHeight = 5.5f;
+
+    /// <summary>The board leans back a little and turns toward the light; it holds still so the bodies on it hang true.</summary>
+    private static readonly Vector3 BoardEuler = new(-14f, 9f, 0f);
 
     // Light travels this way: from the upper left, in front of the board.
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.55f, -0.7f));
 
     private static readonly Color Red = new(0.93f, 0.38f, 0.34f);
-    private static readonly Color Teal = new(0.2f, 0.7f, 0.68f);
-    private static readonly Color Amber = new(0.98f, 0.75f, 0.28f);
+    public static readonly Color Amber = new(0.98f, 0.75f, 0.28f);
     private static readonly Color Violet = new(0.56f, 0.47f, 0.86f);
     private static readonly Color Steel = new(0.8f, 0.82f, 0.86f);
+
+    private static readonly Color Cream = new(1f, 0.96f, 0.88f, 0.95f);
+    private static readonly Color Ink = new(0.22f, 0.15f, 0.12f);
+    private static readonly Color Coral = new(0.95f, 0.42f, 0.33f);
+    private static readonly Color CoralDeep = new(0.66f, 0.24f, 0.2f);
 
     public static void Build()
     {
@@ -50,71 +59,114 @@ internal static class DemoScene
 
         var board = BuildBoard();
 
-        // Blocks: outline, holes (block space), which hole hangs on which board hole, layer, colour.
+        // The board leans back, so gravity runs down its face: what hangs or falls stays on the board's plane.
+        Physics.Gravity = -Vector3.Normalize(board.TransformDirection(Vector3.UnitY)) * Physics.DefaultGravity.Length();
+
+        // A plank on one screw, let go well off plumb so it swings.
         var plank = MeshFactory.RoundedRect(4.2f, 1f, 0.5f, 8);
         var plankHoles = new[] { new Vector2(-Pitch, 0), new Vector2(Pitch, 0) };
-        Block(board, "Red plank", plank, plankHoles, Red, layer: 0, hole: 0, at: Grid(-1, 2), angle: -28f, swing: 3f, period: 3.4f);
+        var swinging = Block(board, "Red plank", plank, plankHoles, Red, layer: 0, hole: 0, at: Grid(0, 2), angle: -35f);
+        var body = AddBody(swinging, mass: 1f);
+        var box = swinging.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4.2f, 1f, BlockDepth);
+        Pin(swinging, plankHoles[0]);
+        Screw(board, Grid(0, 2), layer: 0, spin: 35f);
+        body.AngularDrag = 0.08f;
 
-        var l = MeshFactory.LShape(4f, 4f, 1f, 0.45f, 8);
-        var lHoles = new[] { new Vector2(-Pitch, -Pitch), new Vector2(Pitch, -Pitch), new Vector2(-Pitch, Pitch) };
-        Block(board, "Teal L", l, lHoles, Teal, layer: 0, hole: 0, at: Grid(-1, -2), angle: 0f, swing: 0f, period: 1f);
-        Screw(board, Grid(-1, 0), layer: 0, spin: 40f);
+        // A T on two screws: the drop.
+        var drop = new GameObject("Drop").AddComponent<HangingBlock>();
+        drop.Board = board;
 
-        var t = MeshFactory.TShape(4f, 4f, 1f, 0.45f, 8);
-        var tHoles = new[] { new Vector2(-Pitch, Pitch), new Vector2(Pitch, Pitch), new Vector2(0, -Pitch) };
-        Block(board, "Amber T", t, tHoles, Amber, layer: 1, hole: 1, at: Grid(2, 2), angle: 14f, swing: 2f, period: 4.1f);
-
+        // Still life around them.
         var tall = MeshFactory.RoundedRect(1f, 4f, 0.5f, 8);
         var tallHoles = new[] { new Vector2(0, Pitch), new Vector2(0, -Pitch) };
-        Block(board, "Violet plank", tall, tallHoles, Violet, layer: 0, hole: 0, at: Grid(2, 0), angle: 6f, swing: 1.5f, period: 2.7f);
+        Block(board, "Violet plank", tall, tallHoles, Violet, layer: 1, hole: 0, at: Grid(2, 1), angle: 0f);
+        Screw(board, Grid(2, 1), layer: 1, spin: 12f);
+        Screw(board, Grid(2, -1), layer: 1, spin: 64f);
+        Screw(board, Grid(-2, 3), layer: -1, spin: 10f);
+        Screw(board, Grid(2, -3), layer: -1, spin: 75f);
+        Screw(board, Grid(-2, -2), layer: -1, spin: 48f);
 
-        // Spare screws waiting in empty holes.
-        Screw(board, Grid(2, 3), layer: -1, spin: 10f);
-        Screw(board, Grid(-2, -3), layer: -1, spin: 75f);
+        BuildUi(drop);
     }
 
-    private static Vector2 Grid(int column, int row) => new(column * Pitch, row * Pitch);
+    public static Vector2 Grid(int column, int row) => new(column * Pitch, row * Pitch);
 
     private static Transform BuildBoard()
     {
-        var outline = MeshFactory.RoundedRect(7.8f, 11f, 0.8f, 8);
+        var outline = MeshFactory.RoundedRect(7.8f, BoardHalfHeight * 2f, 0.8f, 8);
         var holes = new List<Vector2[]>();
         for (int row = -3; row <= 3; row++)
             for (int col = -2; col <= 2; col++)
                 holes.Add(MeshFactory.Circle(HoleRadius, 20, Grid(col, row)));
         var wood = new Material(Color.White, "demo-wood") { Tiling = new Vector2(0.11f, 0.11f), Smoothness = 0.15f };
         var board = Renderer("Board", null, MeshFactory.Extrude(outline, holes, BoardDepth), wood);
-        var drift = board.GameObject.AddComponent<BoardDrift>();
-        drift.BaseEuler = new Vector3(-14f, 9f, 0f);
-        board.Transform.LocalEulerAngles = drift.BaseEuler;
+        board.Transform.LocalEulerAngles = BoardEuler;
         return board.Transform;
     }
 
     private static float LayerCentre(int layer) => BoardFront + LayerGap + BlockDepth * 0.5f + layer * (BlockDepth + LayerGap);
 
-    private static Transform Block(Transform board, string name, Vector2[] outline, Vector2[] holes, Color colour,
-        int layer, int hole, Vector2 at, float angle, float swing, float period)
+    /// <summary>The block's direction of the board's face (its local z), in world space.</summary>
+    public static Vector3 BoardNormal(Transform board) => Vector3.Normalize(board.TransformDirection(Vector3.UnitZ));
+
+    /// <summary>
+    /// A painted block on the board whose hole <paramref name="hole"/> sits over the board point
+    /// <paramref name="at"/>, turned by <paramref name="angle"/> degrees, with its shadow. The paint is a
+    /// child ("Paint") so it can be scaled without touching the body's shape.
+    /// </summary>
+    public static GameObject Block(Transform board, string name, Vector2[] outline, Vector2[] holes, Color colour,
+        int layer, int hole, Vector2 at, float angle)
     {
         var cut = holes.Select(h => MeshFactory.Circle(HoleRadius, 20, h)).ToArray();
         var mesh = MeshFactory.Extrude(outline, cut, BlockDepth);
         var paint = new Material(colour, "demo-grain") { Tiling = new Vector2(0.3f, 0.3f), Smoothness = 0.35f };
-        var block = Renderer(name, board, mesh, paint);
-        var sway = block.GameObject.AddComponent<Sway>();
-        sway.Pivot = at;
-        sway.Hole = holes[hole];
-        sway.Depth = LayerCentre(layer);
-        sway.BaseAngle = angle;
-        sway.Amplitude = swing;
-        sway.Period = period;
-        sway.Phase = at.X * 0.7f;
+
+        var block = new GameObject(name, board);
+        float rad = angle * Mathf.Deg2Rad;
+        var h0 = holes[hole];
+        var turned = new Vector2(h0.X * MathF.Cos(rad) - h0.Y * MathF.Sin(rad), h0.X * MathF.Sin(rad) + h0.Y * MathF.Cos(rad));
+        block.Transform.LocalPosition = new Vector3(at - turned, LayerCentre(layer));
+        block.Transform.LocalRotation = Rotations.AngleAxis(angle, Vector3.UnitZ);
+        Renderer("Paint", block.Transform, mesh, paint);
 
         Shadow(board, block.Transform, mesh, LayerCentre(layer) - BoardFront);
-        Screw(board, at, layer, spin: 20f + 30f * layer + at.Y * 9f);
-        return block.Transform;
+        return block;
     }
 
+    public static Rigidbody AddBody(GameObject block, float mass)
+    {
+        var body = block.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        return body;
+    }
+
+    /// <summary>Pins the block to the world at one of its holes, turning about the board's normal.</summary>
+    public static HingeJoint Pin(GameObject block, Vector2 hole)
+    {
+        var joint = block.AddComponent<HingeJoint>();
+        joint.Anchor = new Vector3(hole, 0f);
+        joint.Axis = Vector3.UnitZ;
+        return joint;
+    }
+
+    /// <summary>The points of an extruded outline, for a convex collider around the block.</summary>
+    public static Vector3[] HullPoints(Vector2[] outline)
+    {
+        var points = new Vector3[outline.Length * 2];
+        for (int i = 0; i < outline.Length; i++)
+        {
+            points[2 * i] = new Vector3(outline[i], -BlockDepth * 0.5f);
+            points[2 * i + 1] = new Vector3(outline[i], BlockDepth * 0.5f);
+        }
+        return points;
+    }
+
+    /// <summary>A screw and the shadow it throws; the screw's origin is its seat in the board hole.</summary>
+    public sealed record ScrewParts(Transform Root, MeshRenderer Shadow);
+
     /// <summary>A screw through a board hole: shaft, domed head with a slot, on top of the given block layer (-1: the board).</summary>
-    private static void Screw(Transform board, Vector2 at, int layer, float spin)
+    public static ScrewParts Screw(Transform board, Vector2 at, int layer, float spin)
     {
         float headBase = layer < 0 ? BoardFront : LayerCentre(layer) + BlockDepth * 0.5f;
         float shaftLength = headBase + BoardDepth * 0.5f + 0.1f;
@@ -144,6 +196,7 @@ internal static class DemoScene
         float height = headBase + 0.15f - BoardFront;
         var offset = ShadowOffset(height);
         shadow.Transform.LocalPosition = new Vector3(at + offset, BoardFront + 0.012f);
+        return new ScrewParts(root.Transform, shadow);
     }
 
     private static void Shadow(Transform board, Transform target, Mesh mesh, float height)
@@ -154,6 +207,7 @@ internal static class DemoScene
         follow.Target = target;
         follow.Offset = ShadowOffset(height);
         follow.SurfaceZ = BoardFront + 0.01f;
+        follow.FadeBelow = -BoardHalfHeight + 1.5f;
     }
 
     private static Vector2 ShadowOffset(float height) => new Vector2(SunDirection.X, SunDirection.Y) * (height / -SunDirection.Z);
@@ -177,5 +231,103 @@ internal static class DemoScene
         r.Material = material;
         if (material.Color.A < 1f) r.SortingOrder = 1;
         return r;
+    }
+
+    // ---------------------------------------------------------------- UI
+
+    private static void BuildUi(HangingBlock drop)
+    {
+        var ui = new GameObject("UI");
+        ui.AddComponent<Canvas>();
+
+        BuildTitleCard(ui.Transform);
+
+        // A pill button on a darker base, near the bottom edge.
+        var baseRect = RectTransform.Create("Button base", ui.Transform);
+        Centred(baseRect, new Vector2(0.5f, 1f), new Vector2(640f, 150f), new Vector2(0f, -148f));
+        var baseImage = baseRect.GameObject.AddComponent<Image>();
+        baseImage.Color = CoralDeep;
+        baseImage.CornerRadius = 75f;
+        baseImage.RaycastTarget = false;
+
+        var buttonRect = RectTransform.Create("Remove screws", ui.Transform);
+        Centred(buttonRect, new Vector2(0.5f, 1f), new Vector2(640f, 150f), new Vector2(0f, -162f));
+        var face = buttonRect.GameObject.AddComponent<Image>();
+        face.Color = Coral;
+        face.CornerRadius = 75f;
+        var button = buttonRect.GameObject.AddComponent<Button>();
+
+        var labelRect = RectTransform.Create("Label", buttonRect).StretchToParent(24f, 0f, 24f, 6f);
+        var label = labelRect.GameObject.AddComponent<Text>();
+        label.Value = HangingBlock.RemoveLabel;
+        label.FontSize = 60f;
+        label.Bold = true;
+        label.Color = Color.White;
+        label.ShadowColor = new Color(0.45f, 0.12f, 0.1f, 0.55f);
+
+        drop.Button = button;
+        drop.Label = label;
+        button.OnClick.AddListener(drop.Press);
+    }
+
+    /// <summary>"Pinfall" on a rounded card that springs down into place, then breathes and rocks gently.</summary>
+    private static void BuildTitleCard(Transform canvas)
+    {
+        var card = RectTransform.Create("Title card", canvas);
+        var rest = new Vector2(0f, 170f);
+        Centred(card, new Vector2(0.5f, 0f), new Vector2(720f, 230f), new Vector2(0f, -180f));
+
+        var shadowRect = RectTransform.Create("Shadow", card).StretchToParent(-6f, 14f, -6f, -20f);
+        var shadow = shadowRect.GameObject.AddComponent<Image>();
+        shadow.Color = new Color(0.03f, 0.08f, 0.12f, 0.3f);
+        shadow.CornerRadius = 56f;
+        shadow.RaycastTarget = false;
+
+        var faceRect = RectTransform.Create("Face", card).StretchToParent();
+        var face = faceRect.GameObject.AddComponent<Image>();
+        face.Color = Cream;
+        face.CornerRadius = 52f;
+        face.RaycastTarget = false;
+
+        var stripeRect = RectTransform.Create("Stripe", card);
+        Centred(stripeRect, new Vector2(0.5f, 1f), new Vector2(300f, 10f), new Vector2(0f, -80f));
+        var stripe = stripeRect.GameObject.AddComponent<Image>();
+        stripe.Color = Amber;
+        stripe.CornerRadius = 5f;
+        stripe.RaycastTarget = false;
+
+        var titleRect = RectTransform.Create("Title", card).StretchToParent(20f, 10f, 20f, 72f);
+        var title = titleRect.GameObject.AddComponent<Text>();
+        title.Value = "Pinfall";
+        title.FontSize = 118f;
+        title.Bold = true;
+        title.Color = Ink;
+        title.ShadowColor = new Color(0.98f, 0.75f, 0.28f, 0.55f);
+        title.ShadowOffset = new Vector2(0f, 6f);
+
+        var subtitleRect = RectTransform.Create("Subtitle", card).StretchToParent(20f, 162f, 20f, 16f);
+        var subtitle = subtitleRect.GameObject.AddComponent<Text>();
+        subtitle.Value = "engine demo";
+        subtitle.FontSize = 38f;
+        subtitle.Color = new Color(0.45f, 0.36f, 0.3f);
+
+        const float intro = 0.7f;
+        var t = card.Transform;
+        t.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        Tweens.To(() => card.AnchoredPosition, v => card.AnchoredPosition = v, rest, intro).SetEase(Ease.OutBack).SetTarget(card);
+        Tweens.To(s => t.LocalScale = new Vector3(s, s, 1f), 0.6f, 1f, intro).SetEase(Ease.OutBack).SetTarget(t);
+        Tweens.To(s => t.LocalScale = new Vector3(s, s, 1f), 1f, 1.04f, 1.5f)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(intro).SetTarget(t);
+        Tweens.To(a => t.LocalRotation = Rotations.AngleAxis(1.6f * MathF.Sin(2f * MathF.PI * a), Vector3.UnitZ), 0f, 1f, 4.2f)
+            .SetEase(Ease.Linear).SetLoops(-1).SetDelay(intro).SetTarget(t);
+    }
+
+    /// <summary>Anchors a fixed-size element to one point of its parent, with its pivot at its centre.</summary>
+    private static void Centred(RectTransform rect, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
     }
 }
