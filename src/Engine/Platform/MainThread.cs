@@ -30,10 +30,18 @@ public static class MainThread
     internal static void Deliver()
     {
         if (Hold) return;
-        List<Item> due;
         lock (gate)
         {
             if (queue.Count == 0) return;
+        }
+        DeliverDue();
+    }
+
+    private static void DeliverDue()
+    {
+        List<Item> due;
+        lock (gate)
+        {
             double now = Time.RealtimeAsDouble;
             due = queue.Where(i => i.DueRealtime <= now + 1e-9).OrderBy(i => i.DueRealtime).ThenBy(i => i.Order).ToList();
             foreach (var i in due) queue.Remove(i);
