@@ -12,4 +12,7 @@ public sealed class AdInfo
 
     /// <summary>Revenue of the impression in US dollars.</summary>
     public double Revenue { get; init; }
+
+    /// <summary>How sure the network is of <see cref="Revenue"/>: "exact", "estimated", "publisher_defined" or empty.</summary>
+    public string RevenuePrecision { get; init; } = "";
 }

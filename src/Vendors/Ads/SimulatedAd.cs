@@ -1,0 +1,56 @@
+using Pinfall.Engine;
+using Pinfall.Vendors.Mediation;
+
+namespace Pinfall.Vendors.Ads;
+
+/// <summary>
+/// A full-screen ad of the simulated network while it is on screen. It counts down in real seconds; an
+/// interstitial or app-open ad can be closed once the countdown has ended, a rewarded ad at any time, but
+/// only one whose countdown ended has earned its reward.
+/// </summary>
+public sealed class SimulatedAd
+{
+    private readonly SimulatedAdNetwork network;
+    private readonly float endsAt;
+
+    internal SimulatedAd(SimulatedAdNetwork network, SimulatedAdFormat format, string unitId, string placement, float countdownSeconds, AdInfo info)
+    {
+        this.network = network;
+        Format = format;
+        UnitId = unitId;
+        Placement = placement;
+        CountdownSeconds = countdownSeconds;
+        Info = info;
+        endsAt = Time.RealtimeSinceStartup + countdownSeconds;
+    }
+
+    public SimulatedAdFormat Format { get; }
+
+    public string UnitId { get; }
+
+    public string Placement { get; }
+
+    /// <summary>The record of this impression (unit, format, network, placement, revenue).</summary>
+    public AdInfo Info { get; }
+
+    /// <summary>Length of the countdown, in real seconds.</summary>
+    public float CountdownSeconds { get; }
+
+    /// <summary>Real seconds left on the countdown, 0 once it ended.</summary>
+    public float RemainingSeconds => IsCountdownOver ? 0f : Math.Max(0f, endsAt - Time.RealtimeSinceStartup);
+
+    /// <summary>The countdown reached its end (for a rewarded ad: the reward was earned).</summary>
+    public bool IsCountdownOver { get; internal set; }
+
+    public bool IsRewarded => Format == SimulatedAdFormat.Rewarded;
+
+    public bool RewardEarned => IsRewarded && IsCountdownOver;
+
+    public bool IsClosed { get; internal set; }
+
+    /// <summary>Whether the close button may be pressed now.</summary>
+    public bool CanClose => !IsClosed && (IsRewarded || IsCountdownOver);
+
+    /// <summary>The close button: takes the ad off screen when <see cref="CanClose"/> holds; false otherwise.</summary>
+    public bool Close() => network.Close(this);
+}

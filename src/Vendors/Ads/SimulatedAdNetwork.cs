@@ -1,0 +1,252 @@
+using Pinfall.Engine;
+using Pinfall.Vendors.Mediation;
+
+namespace Pinfall.Vendors.Ads;
+
+/// <summary>
+/// An ad network on this machine. Loads report after a delay and fill or fail as the "ads.simulation"
+/// settings say; a shown full-screen ad counts down and is closed by its overlay (or by itself when no
+/// overlay is plugged in); every displayed ad and every visible banner pays a simulated revenue. All
+/// reports go through <see cref="MainThread"/>, so they arrive on the main thread at the start of a frame,
+/// never inside the call that caused them. Random draws come from the engine's random source.
+/// </summary>
+public sealed class SimulatedAdNetwork
+{
+    private sealed class Unit
+    {
+        public bool Loading;
+        public bool Ready;
+        public int LoadsAsked;
+    }
+
+    private readonly Dictionary<string, Unit> units = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SimulatedAdView> views = new(StringComparer.Ordinal);
+    private int impressions;
+
+    public SimulatedAdNetwork() => Current = this;
+
+    /// <summary>The network made last (the overlay and the developer tools find the ad on screen through it).</summary>
+    public static SimulatedAdNetwork? Current { get; private set; }
+
+    /// <summary>What draws the full-screen ad; null: nothing does, and ads close themselves at the end of their countdown.</summary>
+    public static IAdOverlay? Overlay { get; set; }
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>The full-screen ad on screen, or null.</summary>
+    public SimulatedAd? Showing { get; private set; }
+
+    public bool IsShowing => Showing is not null;
+
+    /// <summary>Paid impressions so far, and their revenue.</summary>
+    public int Impressions => impressions;
+
+    public double RevenuePaid { get; private set; }
+
+    public IReadOnlyDictionary<string, SimulatedAdView> Views => views;
+
+    /// <summary>Raised once, at the frame after <see cref="Initialize"/>.</summary>
+    public event Action? Initialized;
+
+    /// <summary>Every report, in the order the network made them.</summary>
+    public event Action<SimulatedAdReport>? Reported;
+
+    /// <summary>Starts the network. The key is only checked for presence, and never logged.</summary>
+    public void Initialize(string sdkKey)
+    {
+        if (string.IsNullOrEmpty(sdkKey)) Log.Warning("Simulated ad network: no SDK key is set; starting anyway.");
+        MainThread.Post(() =>
+        {
+            IsInitialized = true;
+            Initialized?.Invoke();
+        });
+    }
+
+    /// <summary>Loads a full-screen ad into the unit. A unit that is loading or ready ignores the request.</summary>
+    public void Load(SimulatedAdFormat format, string unitId)
+    {
+        if (format is SimulatedAdFormat.Banner or SimulatedAdFormat.MREC)
+            throw new ArgumentException("Banners and MRECs load through CreateView.", nameof(format));
+        unitId ??= "";
+        var unit = UnitOf(unitId);
+        if (unit.Loading || unit.Ready) return;
+        unit.Loading = true;
+        var settings = SimulatedAdSettings.Read();
+        string? error = Decide(unitId, ++unit.LoadsAsked, settings);
+        MainThread.Post(() =>
+        {
+            unit.Loading = false;
+            unit.Ready = error is null;
+            Emit(error is null
+                ? new SimulatedAdReport(SimulatedAdReportKind.Loaded, format, unitId)
+                : new SimulatedAdReport(SimulatedAdReportKind.LoadFailed, format, unitId, Error: error));
+        }, settings.LoadDelaySeconds);
+    }
+
+    /// <summary>Whether the unit holds a loaded ad.</summary>
+    public bool IsReady(string unitId) => units.TryGetValue(unitId ?? "", out var u) && u.Ready;
+
+    /// <summary>
+    /// Shows the unit's ad. It goes on screen at once (the overlay is told) and the displayed and revenue reports
+    /// follow; a unit without an ad, another ad on screen or a simulated failure gives a display-failed report.
+    /// Returns the show, which every later report about it carries.
+    /// </summary>
+    public SimulatedAd Show(SimulatedAdFormat format, string unitId, string placement)
+    {
+        unitId ??= "";
+        placement ??= "";
+        var settings = SimulatedAdSettings.Read();
+        float countdown = format == SimulatedAdFormat.Rewarded ? settings.RewardedDurationSeconds : settings.CloseButtonDelaySeconds;
+        var info = MakeInfo(format, unitId, placement, settings);
+        var ad = new SimulatedAd(this, format, unitId, placement, countdown, info);
+
+        units.TryGetValue(unitId, out var unit);
+        string? error;
+        if (unit is null || !unit.Ready) error = "no ad is loaded";
+        else if (Showing is not null) error = "another ad is on screen"; // the loaded ad stays for later
+        else
+        {
+            unit.Ready = false; // shown or failed, the loaded ad is used up
+            error = SimulatedAdSettings.Chance(settings.DisplayFailRate) ? "the ad failed to display" : null;
+        }
+        if (error is not null)
+        {
+            ad.IsClosed = true;
+            MainThread.Post(() => Emit(new SimulatedAdReport(SimulatedAdReportKind.DisplayFailed, format, unitId, Error: error, Ad: ad)));
+            return ad;
+        }
+
+        Showing = ad;
+        var overlay = Overlay;
+        overlay?.Shown(ad);
+        MainThread.Post(() =>
+        {
+            Emit(new SimulatedAdReport(SimulatedAdReportKind.Displayed, format, unitId, info, Ad: ad));
+            Pay(format, unitId, info);
+        });
+        MainThread.Post(() =>
+        {
+            if (ad.IsClosed) return;
+            ad.IsCountdownOver = true;
+            if (ad.IsRewarded) Emit(new SimulatedAdReport(SimulatedAdReportKind.RewardReceived, format, unitId, info, Ad: ad));
+            if (overlay is null) Finish(ad);
+        }, countdown);
+        return ad;
+    }
+
+    /// <summary>Closes the ad on screen when its close button may be pressed.</summary>
+    public bool Close() => Showing is { } ad && Close(ad);
+
+    internal bool Close(SimulatedAd ad)
+    {
+        if (!ReferenceEquals(ad, Showing) || !ad.CanClose) return false;
+        Finish(ad);
+        return true;
+    }
+
+    /// <summary>Creates a banner or MREC view and loads an ad into it; a second call only moves it.</summary>
+    public void CreateView(SimulatedAdFormat format, string unitId, AdViewPosition position)
+    {
+        if (format is not (SimulatedAdFormat.Banner or SimulatedAdFormat.MREC))
+            throw new ArgumentException("Only banners and MRECs are views.", nameof(format));
+        var view = ViewOf(unitId ?? "", format);
+        view.Position = position;
+        if (view.IsCreated) return;
+        view.IsCreated = true;
+        var settings = SimulatedAdSettings.Read();
+        var unit = UnitOf(view.UnitId);
+        string? error = Decide(view.UnitId, ++unit.LoadsAsked, settings);
+        MainThread.Post(() =>
+        {
+            view.IsLoaded = error is null;
+            Emit(error is null
+                ? new SimulatedAdReport(SimulatedAdReportKind.Loaded, format, view.UnitId)
+                : new SimulatedAdReport(SimulatedAdReportKind.LoadFailed, format, view.UnitId, Error: error));
+            PayView(view);
+        }, settings.LoadDelaySeconds);
+    }
+
+    /// <summary>Shows a view; asked before the view exists, it shows once it is created and loaded.</summary>
+    public void ShowView(SimulatedAdFormat format, string unitId)
+    {
+        var view = ViewOf(unitId ?? "", format);
+        view.IsVisible = true;
+        PayView(view);
+    }
+
+    public void HideView(SimulatedAdFormat format, string unitId) => ViewOf(unitId ?? "", format).IsVisible = false;
+
+    public void SetViewPosition(SimulatedAdFormat format, string unitId, AdViewPosition position) => ViewOf(unitId ?? "", format).Position = position;
+
+    public void SetViewExtra(SimulatedAdFormat format, string unitId, string key, string value) => ViewOf(unitId ?? "", format).SetExtra(key, value);
+
+    public void SetViewBackground(SimulatedAdFormat format, string unitId, Color color) => ViewOf(unitId ?? "", format).BackgroundColor = color;
+
+    private void Finish(SimulatedAd ad)
+    {
+        if (ad.IsClosed) return;
+        ad.IsClosed = true;
+        if (ReferenceEquals(Showing, ad)) Showing = null;
+        Overlay?.Hidden(ad);
+        MainThread.Post(() => Emit(new SimulatedAdReport(SimulatedAdReportKind.Hidden, ad.Format, ad.UnitId, ad.Info, Ad: ad)));
+    }
+
+    /// <summary>Null when the load fills, else why it does not.</summary>
+    private static string? Decide(string unitId, int loadNumber, SimulatedAdSettings settings)
+    {
+        if (unitId.Length == 0) return "no ad unit id";
+        if (!settings.Fill || loadNumber <= settings.FailedLoadsBeforeFill) return "no fill";
+        return SimulatedAdSettings.Chance(settings.FillRate) ? null : "no fill";
+    }
+
+    private void PayView(SimulatedAdView view)
+    {
+        if (!view.IsCreated || !view.IsLoaded || !view.IsVisible || view.Paid) return;
+        view.Paid = true;
+        var info = MakeInfo(view.Format, view.UnitId, "", SimulatedAdSettings.Read());
+        MainThread.Post(() => Pay(view.Format, view.UnitId, info));
+    }
+
+    private void Pay(SimulatedAdFormat format, string unitId, AdInfo info)
+    {
+        impressions++;
+        RevenuePaid += info.Revenue;
+        Emit(new SimulatedAdReport(SimulatedAdReportKind.RevenuePaid, format, unitId, info));
+    }
+
+    private AdInfo MakeInfo(SimulatedAdFormat format, string unitId, string placement, SimulatedAdSettings settings) => new()
+    {
+        AdUnitIdentifier = unitId,
+        AdFormat = FormatName(format),
+        NetworkName = settings.NetworkName,
+        NetworkPlacement = "local-" + unitId,
+        Placement = placement,
+        CreativeIdentifier = "local-creative-" + (impressions + 1),
+        Revenue = settings.RevenuePerImpression,
+        RevenuePrecision = "estimated",
+    };
+
+    /// <summary>The format text written into an impression's record.</summary>
+    public static string FormatName(SimulatedAdFormat format) => format switch
+    {
+        SimulatedAdFormat.Interstitial => "INTER",
+        SimulatedAdFormat.Rewarded => "REWARDED",
+        SimulatedAdFormat.AppOpen => "APPOPEN",
+        SimulatedAdFormat.Banner => "BANNER",
+        _ => "MREC",
+    };
+
+    private Unit UnitOf(string unitId)
+    {
+        if (!units.TryGetValue(unitId, out var unit)) units[unitId] = unit = new Unit();
+        return unit;
+    }
+
+    private SimulatedAdView ViewOf(string unitId, SimulatedAdFormat format)
+    {
+        if (!views.TryGetValue(unitId, out var view)) views[unitId] = view = new SimulatedAdView(format, unitId);
+        return view;
+    }
+
+    private void Emit(SimulatedAdReport report) => Reported?.Invoke(report);
+}

@@ -1,0 +1,10 @@
+namespace Pinfall.Vendors.Review;
+
+/// <summary>How a review operation ended.</summary>
+public enum ReviewError
+{
+    NoError,
+    StoreNotFound,
+    InfoAlreadyUsed,
+    LaunchFailed,
+}
