@@ -1,3 +1,5 @@
+using Kelvaro.Ads;
+using Kelvaro.Extend;
 using Kelvaro.Tracking;
 using Pinfall.Engine;
 
@@ -21,6 +23,8 @@ public static class StartupScene
         {
             foreach (var type in Enum.GetValues<MusicSoundType>()) s.musicClicps[type] = type.ToString();
         });
+        Place<AdManager>("AdManager", AdsSettings.LoadInto);
+        Place<AppReviewManager>("AppReviewManager", _ => { });
     }
 
     /// <summary>Creates a scene object carrying <typeparamref name="T"/>, sets it up, then switches it on.</summary>
