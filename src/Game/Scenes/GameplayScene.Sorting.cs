@@ -7,10 +7,10 @@ public static partial class GameplayScene
     public static readonly Vector3 SortingOrigin = new(60f, 0f, 0f);
 
     /// <summary>How far the sorting camera looks down, in degrees.</summary>
-    public const float SortingCameraPitch = 50f;
+    public const float SortingCameraPitch = 58f;
 
     /// <summary>The sorting camera's distance in front of the first row (world z of its rig).</summary>
-    public const float SortingCameraZ = 7.6f;
+    public const float SortingCameraZ = 5.4f;
 
     private static readonly Color SortingBackground = new(0.13f, 0.2f, 0.32f);
     private static readonly Color TableColor = new(0.2f, 0.3f, 0.45f);
