@@ -17,6 +17,9 @@ public class GameManager : Singleton<GameManager>
 
     public GameConfig GameConfig = new();
     public LevelCollection LevelCollection = new();
+
+    /// <summary>The sorting puzzle's two level lists.</summary>
+    public Zeziro.soft.LevelCollection LevelCollectionSoft = new();
     public ObjectPool ObjectPool = new();
     public SpriteDatas SpriteDatas = new();
     public PlayerProfiler PlayerProfiler = null!;

@@ -35,6 +35,7 @@ public static class GameData
         var daily = ContentLoader.Load<DailyData>(DailyDataFile);
         var vibration = ContentLoader.Load<VibrationData>(VibrationDataFile);
         var pool = ContentLoader.Load<ObjectPoolData>(ObjectPoolFile);
+        var sortLevels = Zeziro.soft.LevelCollection.Load();
 
         Check(config);
         Check(levels);
@@ -49,6 +50,7 @@ public static class GameData
 
         manager.GameConfig = config;
         manager.LevelCollection = levels;
+        manager.LevelCollectionSoft = sortLevels;
         manager.ShopData = shop;
         manager.SpriteDatas = sprites;
         manager.LuckyData = lucky;

@@ -40,7 +40,7 @@ public class ObjectPool
         return manager == null ? null : manager;
     }
 
-    /// <summary>Builds the templates described by <paramref name="data"/>. Placeholder looks: a coloured renderer per piece.</summary>
+    /// <summary>Builds the templates described by <paramref name="data"/>. Placeholder looks for the board pieces: a coloured renderer each.</summary>
     public static ObjectPool Build(ObjectPoolData data)
     {
         var pool = new ObjectPool
@@ -48,7 +48,7 @@ public class ObjectPool
             nail = data.nail.Select(BuildSkinModel).ToArray(),
             Bulong = BuildPiece<Bulong>(data.Bulong),
             NailInstance = BuildPiece<Nail>(data.NailInstance),
-            Note = BuildPiece<Note>(data.Note),
+            Note = BuildNote(data.Note),
         };
         return pool;
     }
@@ -59,6 +59,13 @@ public class ObjectPool
         var component = root.AddComponent<T>();
         AddLook(root, info);
         return component;
+    }
+
+    /// <summary>The sorting piece: a rounded body that takes the palette colour, its lift halo and its hidden marker.</summary>
+    private static Note BuildNote(PoolTemplateInfo info)
+    {
+        Color.TryParseHex(info.color, out var color);
+        return Note.CreateTemplate(info.name, color);
     }
 
     private static GameObject BuildSkinModel(PoolTemplateInfo info)

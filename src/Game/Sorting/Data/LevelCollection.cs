@@ -34,6 +34,25 @@ public class LevelCollection
         return list[Pinfall.Engine.Random.Range(0, list.Count)];
     }
 
+    /// <summary>The level to build: the list that the remote value chooses, at the profile's stored index.</summary>
+    public LeveData GetLevel()
+    {
+        var manager = GameManager.Instance ?? throw new InvalidOperationException("no GameManager holds the player profile");
+        return GetLevel(manager.GameConfig.level_soft, manager.PlayerProfiler.index_level_soft);
+    }
+
+    /// <summary>
+    /// Advances the profile to the next sorting level: one more level counted, and the stored index
+    /// moved on, or drawn at random once the chosen list is used up. Does not save the profile.
+    /// </summary>
+    public void NextLevel()
+    {
+        var manager = GameManager.Instance ?? throw new InvalidOperationException("no GameManager holds the player profile");
+        var profile = manager.PlayerProfiler;
+        profile.level_soft++;
+        profile.index_level_soft = NextIndex(manager.GameConfig.level_soft, profile.level_soft);
+    }
+
     /// <summary>
     /// The stored index to go with a new count of finished levels: the count itself while it lies
     /// inside the chosen list, otherwise a random index of that list.

@@ -1,0 +1,162 @@
+using Kelvaro.Core.Runtime;
+using Kelvaro.Tracking;
+using Pinfall.Engine;
+
+namespace Zeziro.soft;
+
+/// <summary>
+/// The sorting puzzle's manager in the gameplay scene: builds the level the profile points to (the
+/// pillars laid out, one pooled piece per data piece on its slot), opens the input gate and the HUD,
+/// sends the play event, runs the win check at every landing, and destroys, hides, skips and extends
+/// the level for the screens.
+/// </summary>
+public class SoftGameController : Singleton<SoftGameController>
+{
+    public const string PlayLevelSoftEvent = "play_level_soft";
+
+    /// <summary>The level in play.</summary>
+    public LeveData? LeveData;
+
+    public SoftPosition? SoftPosition;
+
+    /// <summary>The 20 scene pillars; index = pillar id.</summary>
+    public List<Transform> tran_pillar = new();
+
+    /// <summary>The pillars of the level in play, index = pillar id; null when no level is built.</summary>
+    public List<Pillar>? notes;
+
+    /// <summary>Root of the mode's scene objects, shown while the mode is in play.</summary>
+    public GameObject? map;
+
+    /// <summary>Height between two pieces of a pillar.</summary>
+    public float y = 0.7f;
+
+    /// <summary>The tap handler's input gate: opened by each build, closed by the win.</summary>
+    public bool isControl;
+
+    public InGameSoftPanel? InGameSoftPanel;
+    public WinSoftPanel? WinSoftPanel;
+
+    // A level is won once: pieces still in flight land after the win and must not open the win
+    // screen (and so advance the progress) a second time.
+    private bool won;
+    private readonly List<int> completed = new(SortRules.MaxPillars);
+
+    /// <summary>Whether the level in play has been won.</summary>
+    public bool IsWon => won;
+
+    public override void Init() { }
+
+    /// <summary>Builds the level the profile points to.</summary>
+    public void CreateLevel()
+    {
+        map?.SetActive(true);
+        var collection = GameManager.Instance?.LevelCollectionSoft
+            ?? throw new InvalidOperationException("no GameManager holds the sorting levels");
+        LeveData = collection.GetLevel();
+        if (notes is not null) DestroyLevel();
+        SoftPosition?.SetPositionPillar(LeveData.PillarUnits.Count);
+
+        var pool = GameManager.Instance.ObjectPool;
+        notes = new List<Pillar>(LeveData.PillarUnits.Count + 1);
+        for (int i = 0; i < LeveData.PillarUnits.Count; i++)
+        {
+            var pillar = new Pillar();
+            notes.Add(pillar);
+            var unit = LeveData.PillarUnits[i];
+            for (int r = 0; r < unit.noteUnit.Count; r++)
+            {
+                var note = pool.InstantiateNote();
+                if (note is null) continue;
+                note.Transform.Position = GetFor(i, r);
+                if (note._bullong is not null) note._bullong.LocalRotation = Quaternion.Identity;
+                note.SetInfo(unit.noteUnit[r], i, r);
+                pillar.notes.Add(note);
+            }
+        }
+
+        won = false;
+        isControl = true;
+        InGameSoftPanel?.SetInfor();
+        int level = GameManager.Instance.PlayerProfiler?.level_soft ?? 0;
+        TrackingManager.TrackEvent(PlayLevelSoftEvent, FirebaseParamater.level, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Advances the sorting progress and builds the next level.</summary>
+    public void NextLevel()
+    {
+        GameManager.Instance?.LevelCollectionSoft.NextLevel();
+        CreateLevel();
+    }
+
+    /// <summary>Returns every piece of the level to the pool.</summary>
+    public void DestroyLevel()
+    {
+        if (notes is null || notes.Count == 0) return;
+        foreach (var pillar in notes)
+            foreach (var note in pillar.notes)
+                if (note != null) note.Destroy();
+        notes = null;
+    }
+
+    /// <summary>Clears the level and hides the mode's objects.</summary>
+    public void Hide()
+    {
+        DestroyLevel();
+        map?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Adds one empty pillar and lays the level out again; every piece is put straight onto its slot.
+    /// Pieces that tweens were still carrying are stopped first; a landing cut short this way runs
+    /// its win check once everything is in place.
+    /// </summary>
+    public void AddBulong()
+    {
+        if (LeveData is null || notes is null) return;
+        int i = LeveData.PillarUnits.Count;
+        if (i >= SortRules.MaxPillars || i >= tran_pillar.Count) return;
+        tran_pillar[i].GameObject.SetActive(true);
+        notes.Add(new Pillar());
+        SoftPosition?.SetPositionPillar(i + 1);
+
+        bool landingOwed = false;
+        for (int p = 0; p < notes.Count; p++)
+        {
+            var list = notes[p].notes;
+            for (int r = 0; r < list.Count; r++)
+                landingOwed |= list[r].SnapToSlot(GetFor(p, r));
+        }
+        if (landingOwed) CheckWin();
+    }
+
+    /// <summary>World position of slot <paramref name="row"/> of pillar <paramref name="colum"/>.</summary>
+    public Vector3 GetFor(int colum, int row) => tran_pillar[colum].Position + new Vector3(0f, y * row, 0f);
+
+    /// <summary>The lifted position above pillar <paramref name="colum"/>; <paramref name="row"/> is not used.</summary>
+    public Vector3 GetPositionUp(int colum, int row) => tran_pillar[colum].Position + new Vector3(0f, Note.LiftHeight, 0f);
+
+    /// <summary>
+    /// The win check, run at every landing: marks full single-colour pillars complete (with their effect)
+    /// and, when no pillar holds 1 to 3 pieces or mixed colours, closes the gate and opens the win screen.
+    /// Once the level is won, later landings change nothing.
+    /// </summary>
+    public void CheckWin()
+    {
+        if (notes is null || won) return;
+        completed.Clear();
+        bool isWin = SortRules.CheckWin(notes, completed);
+        foreach (int i in completed)
+        {
+            notes[i].status = true;
+            if (i < tran_pillar.Count) tran_pillar[i].GetComponent<PillarMask>()?.StarEft();
+            Log.Info("Compllete note " + i);
+        }
+        if (!isWin) return;
+        won = true;
+        isControl = false;
+        WinSoftPanel?.SetInfor();
+        Log.Info("win");
+        SoundManager.Instance?.PlayMusic(MusicSoundType.win);
+    }
+}

@@ -1,0 +1,231 @@
+using Pinfall.Engine;
+using Zeziro.soft;
+
+namespace Game.Tests.Sorting;
+
+/// <summary>The sorting puzzle played on real pieces in the gameplay scene.</summary>
+public class SortingPlayTests : SortScene
+{
+    // layout, taps, case of the last tap, layout once settled, pillar left selected (-1 none)
+    public static TheoryData<string, int[], SortTap, string, int> TapCases => new()
+    {
+        { "RG|B|", new[] { 0 }, SortTap.Lift, "RG|B|", 0 },
+        { "RG|B|", new[] { 0, 0 }, SortTap.PutBack, "RG|B|", -1 },
+        { "RG|BBBO|", new[] { 0, 1 }, SortTap.HandOverFull, "RG|BBBO|", 1 },
+        { "RG|BG|", new[] { 0, 1 }, SortTap.Move, "R|BGG|", -1 },
+        { "RG|BO|", new[] { 0, 1 }, SortTap.HandOverColour, "RG|BO|", 1 },
+        { "RG||", new[] { 0, 1 }, SortTap.Move, "R|G|", -1 },
+        { "G|OOO|", new[] { 0, 1 }, SortTap.HandOverColour, "G|OOO|", 1 },
+        { "G||", new[] { 0, 1 }, SortTap.Move, "|G|", -1 },
+        { "rrG||", new[] { 0, 1 }, SortTap.Move, "rR|G|", -1 },
+        { "||R", new[] { 0 }, SortTap.Refused, "||R", -1 },
+        { "RRRR!|G|", new[] { 0 }, SortTap.Refused, "RRRR!|G|", -1 },
+        { "RRRR!|R|", new[] { 1, 0 }, SortTap.HandOverFull, "RRRR!|R|", 0 },
+        { "OR|GB|O", new[] { 0, 1, 2 }, SortTap.HandOverColour, "OR|GB|O", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TapCases))]
+    public void ATapLiftsPutsBackHandsOverOrMoves(string layout, int[] taps, SortTap lastCase, string after, int selected)
+    {
+        Build(layout);
+        var map = SortScene.Taps;
+        foreach (var id in taps.SkipLast(1)) { TapPillar(id); Settle(); }
+
+        var last = taps[^1];
+        var result = map.Tap(Controller.tran_pillar[last].GetComponent<PillarMask>()!, Controller.tran_pillar[last].GetComponent<Collider>()!);
+        Settle();
+
+        Assert.Equal(lastCase, result);
+        Assert.Equal(after, Text());
+        Assert.Equal(selected, map.pillarSelect is null ? -1 : map.pillar!.id);
+        if (selected >= 0) Assert.Same(Pillars[selected].Top, map.noteSelect);
+        AssertPiecesInPlace();
+        Assert.All(Pillars.SelectMany(p => p.notes), n => Assert.Equal(ReferenceEquals(n, map.noteSelect), n.select!.ActiveSelf));
+    }
+
+    [Fact]
+    public void TapsByScreenPositionReachTheRightPillar()
+    {
+        Build("RG|BG|O|");
+        Tap(0, 1);
+        Settle();
+        Assert.Equal("R|BGG|O|", Text());
+        Tap(2, 3);
+        Settle();
+        Assert.Equal("R|BGG||O", Text());
+    }
+
+    [Fact]
+    public void AnUncoveredPieceLosesItsMarkerAtOnceAndFadesInFromGrey()
+    {
+        Build("rG||");
+        var hidden = Pillars[0].notes[0];
+        Assert.True(hidden.hoi!.ActiveSelf);
+        Assert.Equal(Note.HiddenColor, hidden.mesh!.Material.Color);
+
+        Tap(0, 1);
+        Assert.False(hidden.hoi.ActiveSelf);
+        Assert.Equal(Note.HiddenColor, hidden.mesh.Material.Color);
+        Step(30);
+        Assert.Equal(Note.PaletteColor(ColorType.Red), hidden.mesh.Material.Color);
+    }
+
+    // layout, won, pillars marked complete
+    public static TheoryData<string, bool, int[]> Wins => new()
+    {
+        { "RRRR|GGGG||", true, new[] { 0, 1 } },
+        { "RrRR|GGGG", true, new[] { 1 } },
+        { "rRRR|", true, new[] { 0 } },
+        { "RRGR|GGRG", false, Array.Empty<int>() },
+        { "RRRR|R|", false, new[] { 0 } },
+        { "RRRR!|OOO|", false, Array.Empty<int>() },
+        { "||", true, Array.Empty<int>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wins))]
+    public void TheWinCheckMarksFullPillarsAndOpensTheWinScreenOnce(string layout, bool won, int[] completed)
+    {
+        Build(layout);
+        Controller.CheckWin();
+        Controller.CheckWin();
+
+        Assert.Equal(!won, Controller.isControl);
+        Assert.Equal(won ? 1 : 0, WinPanel.Opened);
+        var marked = Enumerable.Range(0, Pillars.Count).Where(i => Pillars[i].status && !layout.Split('|')[i].EndsWith('!')).ToArray();
+        Assert.Equal(completed, marked);
+        foreach (var i in completed)
+        {
+            var mask = Controller.tran_pillar[i].GetComponent<PillarMask>()!;
+            Assert.True(mask.IsEffectShown);
+        }
+    }
+
+    [Fact]
+    public void TheCompletionEffectShowsForFiveSecondsOfRealTime()
+    {
+        Build("RRR|R");
+        Tap(1, 0);
+        Settle();
+        var mask = Controller.tran_pillar[0].GetComponent<PillarMask>()!;
+        Assert.True(mask.IsEffectShown);
+        Time.TimeScale = 0f;
+        Step(60 * 4);
+        Assert.True(mask.IsEffectShown);
+        Step(70);
+        Assert.False(mask.IsEffectShown);
+        Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void APieceLandingAfterTheWinDoesNotWinTheLevelAgain()
+    {
+        Build("RRR|R|GGG|G");
+        Tap(1, 0, 3, 2);
+        Settle();
+
+        Assert.Equal("RRRR!||GGGG!|", Text());
+        Assert.Equal(1, WinPanel.Opened);
+        Assert.False(Controller.isControl);
+        Tap(0);
+        Assert.Null(SortScene.Taps.noteSelect);
+    }
+
+    [Fact]
+    public void TheExtraPillarStopsPiecesInFlightOnTheirSlotsAndKeepsTheirLanding()
+    {
+        Build("RRR|R|OO|B");
+        Tap(2);
+        Tap(1, 0);
+        Step(4);
+        Assert.True(Pillars[0].Top!.IsMoving);
+
+        Controller.AddBulong();
+
+        Assert.Equal(5, Pillars.Count);
+        Assert.True(Controller.tran_pillar[4].GameObject.ActiveSelf);
+        Assert.All(Pillars.SelectMany(p => p.notes), n => Assert.False(n.IsMoving));
+        AssertPiecesInPlace();
+        Assert.True(Pillars[0].status, "the cut-short landing still ran the win check");
+        Step(60);
+        AssertPiecesInPlace();
+
+        Tap(3, 4);
+        Settle();
+        Assert.Equal("RRRR!||OO||B", Text());
+    }
+
+    [Fact]
+    public void TheExtraPillarOnTwelveSpreadsTheRowsAndOnTwentyDoesNothing()
+    {
+        Build(string.Join("|", Enumerable.Repeat("R", 12)));
+        Controller.AddBulong();
+        Assert.Equal(13, Pillars.Count);
+        Assert.Equal(new Vector3(0f, 9.17f, 0f), Round(Controller.tran_pillar[12].LocalPosition));
+        Assert.Equal(new Vector3(-4f, -0.25f, 0f), Round(Controller.tran_pillar[0].LocalPosition));
+        AssertPiecesInPlace();
+
+        Build(string.Join("|", Enumerable.Repeat("R", 20)));
+        Controller.AddBulong();
+        Assert.Equal(20, Pillars.Count);
+    }
+
+    [Fact]
+    public void ARebuildGivesThePiecesBackFirstAndDropsTheSelection()
+    {
+        Build("RG|B|");
+        var first = Pillars.SelectMany(p => p.notes).ToHashSet();
+        Tap(0, 1);
+        Tap(1);
+        Controller.CreateLevel();
+
+        Assert.Equal(first, Pillars.SelectMany(p => p.notes).ToHashSet());
+        Assert.Equal("RG|B|", Text());
+        Settle();
+        AssertPiecesInPlace();
+        Assert.Equal(SortTap.Lift, SortScene.Taps.Tap(Controller.tran_pillar[1].GetComponent<PillarMask>()!, Controller.tran_pillar[1].GetComponent<Collider>()!));
+    }
+
+    [Fact]
+    public void HideClearsTheLevelAndHidesTheMap()
+    {
+        Controller.Hide();
+        Assert.Null(Controller.notes);
+        Assert.False(Controller.map!.ActiveSelf);
+        Controller.Hide();
+        Assert.False(Controller.map.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFirstBuildOfAFreshProfileSendsThePlayEventWithLevelZero()
+    {
+        var play = Analytics.Events.Where(e => e.Name == SoftGameController.PlayLevelSoftEvent).ToList();
+        var e = Assert.Single(play);
+        Assert.Equal("0", e.Parameters.Single(p => p.Name == "level").Value?.ToString());
+        Assert.True(Controller.isControl);
+        Assert.Same(GameManager.Instance!.LevelCollectionSoft.LeveDatas[0], Controller.LeveData);
+    }
+
+    [Fact]
+    public void AShippedLevelIsWonByTappingItsRecordedSolution()
+    {
+        var level = GameManager.Instance!.LevelCollectionSoft.LeveDatas[0];
+        var solution = SortSolver.Solve(level);
+        Assert.True(solution.Solved);
+
+        foreach (var move in solution.Moves)
+        {
+            Assert.Equal(0, WinPanel.Opened);
+            Tap(move.From, move.To);
+            Settle();
+        }
+
+        Assert.Equal(1, WinPanel.Opened);
+        Assert.False(Controller.isControl);
+        Assert.True(Pillars.All(p => p.notes.Count == 0 || p.status));
+        AssertPiecesInPlace();
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));
+}

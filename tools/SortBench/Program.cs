@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Kelvaro.Tracking;
+using Pinfall.Engine;
+using Pinfall.Vendors.Analytics;
+using Zeziro.soft;
+
+// Headless frame cost of the sorting puzzle on its largest level (20 pillars): the real gameplay
+// scene, played by taps along the solver's solution, level after level. Every frame is timed,
+// idle frames, taps and pieces in flight alike.
+//
+//   dotnet run -c Release --project tools/SortBench [-- --frames N]
+
+int frames = 6000;
+for (int i = 0; i < args.Length; i++)
+    if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) frames = n;
+
+const float dt = 1f / 60f;
+Engine.Boot(new EngineOptions { RandomSeed = 1 });
+Preferences.Store = new MemoryPreferenceStore();
+AnalyticsSdk.Service = new LocalAnalytics(new AnalyticsSettings { WriteFile = false });
+Log.Enabled = false;
+TrackingManager.CanCollectUserData = true;
+GameplayScene.StartMode = GameType.ZeziroSoft;
+SceneManager.Register(0, "Managers", () =>
+{
+    StartupScene.Place<TrackingManager>("TrackingManager", t => t.trackerTypes.Add(TrackerType.Firebase));
+    StartupScene.Place<GameManager>("GameManager", GameData.LoadInto);
+    StartupScene.Place<SoundManager>("SoundManager", _ => { });
+});
+GameplayScene.Register();
+SceneManager.LoadSceneNow(0);
+Engine.Frame(dt, PointerFrame.Idle(Vector2.Zero));
+SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
+Engine.Frame(dt, PointerFrame.Idle(Vector2.Zero));
+
+var gm = GameManager.Instance!;
+var level = gm.LevelCollectionSoft.LeveDatas.Concat(gm.LevelCollectionSoft.LeveDatasB).First(l => l.PillarUnits.Count == SortRules.MaxPillars);
+var solution = SortSolver.Solve(level);
+if (!solution.Solved) { Console.Error.WriteLine("the 20-pillar level has no solution"); return 1; }
+gm.LevelCollectionSoft = new Zeziro.soft.LevelCollection { LeveDatas = { level }, LeveDatasB = { level } };
+gm.PlayerProfiler.index_level_soft = 0;
+
+var controller = SoftGameController.Instance!;
+var camera = CameraController.Instance!.camsoft!;
+controller.CreateLevel();
+
+// A tap every 12 frames (0.2 s): quicker than a leg, so pieces are often in flight together.
+var plan = new List<int>();
+foreach (var move in solution.Moves) { plan.Add(move.From); plan.Add(move.To); }
+int step = 0, levels = 0;
+
+var times = new double[frames];
+long allocated = 0;
+var watch = new Stopwatch();
+for (int f = -120; f < frames; f++)
+{
+    var pointer = PointerFrame.Idle(Vector2.Zero);
+    if (f % 12 == 0)
+    {
+        if (step >= plan.Count)
+        {
+            if (controller.IsWon) { controller.CreateLevel(); levels++; step = 0; }
+        }
+        else
+        {
+            var at = camera.WorldToScreenPoint(controller.tran_pillar[plan[step++]].Position + new Vector3(0f, 1.2f, 0f));
+            pointer = new PointerFrame(true, true, false, new Vector2(at.X, at.Y));
+        }
+    }
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    watch.Restart();
+    Engine.Frame(dt, pointer);
+    watch.Stop();
+    if (f < 0) continue;
+    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+    times[f] = watch.Elapsed.TotalMilliseconds;
+}
+
+Array.Sort(times);
+double P(double q) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)];
+Console.WriteLine($"sorting frame cost, 20 pillars, {frames} frames, {levels} levels won, {solution.Moves.Count} moves a level");
+Console.WriteLine($"  mean {times.Average():F4} ms   p50 {P(0.5):F4} ms   p99 {P(0.99):F4} ms   max {times[^1]:F4} ms");
+Console.WriteLine($"  p99 / 16.7 ms frame budget: {P(0.99) / 16.7 * 100:F2} %   (goal: p99 at most 1 ms)");
+Console.WriteLine($"  allocated {allocated / (double)frames:F0} bytes a frame on average");
+return P(0.99) <= 1.0 ? 0 : 2;
