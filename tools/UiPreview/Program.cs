@@ -58,12 +58,12 @@ public static class Program
         var reward = UiKit.Inset(card, new Vector2(700f, 170f), new Vector2(0f, 400f), UiKit.TopCenter);
         UiKit.Icon(reward, UiIcon.Coin, new Vector2(130f, 130f), new Vector2(-150f, 0f));
         UiKit.Label(UiKit.Rect(reward, "Amount", UiKit.Center, new Vector2(300f, 120f), new Vector2(60f, 0f)), "+100", 84f, UiStyle.TextDark, bold: true);
-        UiKit.Switch(card, "Sound", true, null, new Vector2(0f, 610f), UiKit.TopCenter, UiIcon.Sound);
-        UiKit.Switch(card, "Vibration", false, null, new Vector2(0f, 740f), UiKit.TopCenter, UiIcon.Vibrate);
-        UiKit.Slider(card, 0.65f, new Vector2(640f, 36f), null, new Vector2(0f, 850f), UiKit.TopCenter);
+        UiKit.Switch(card, "Sound", true, null, new Vector2(0f, 560f), UiKit.TopCenter, UiIcon.Sound);
+        UiKit.Switch(card, "Vibration", false, null, new Vector2(0f, 680f), UiKit.TopCenter, UiIcon.Vibrate);
+        UiKit.Slider(card, 0.65f, new Vector2(640f, 36f), null, new Vector2(0f, 800f), UiKit.TopCenter);
         UiKit.Button(card, "x3", UiIcon.Video, UiButtonColor.Orange, new Vector2(380f, 150f), null, new Vector2(-200f, -60f), UiKit.BottomCenter);
         UiKit.Button(card, "NEXT", UiIcon.Play, UiButtonColor.Green, new Vector2(380f, 150f), null, new Vector2(200f, -60f), UiKit.BottomCenter);
-        UiKit.Button(card, "LOCKED", UiIcon.Lock, UiButtonColor.Grey, new Vector2(300f, 90f), null, new Vector2(-210f, -250f), UiKit.BottomCenter, 40f);
-        UiKit.Button(card, "MORE", UiIcon.Plus, UiButtonColor.Blue, new Vector2(300f, 90f), null, new Vector2(210f, -250f), UiKit.BottomCenter, 40f);
+        UiKit.Button(card, "LOCKED", UiIcon.Lock, UiButtonColor.Grey, new Vector2(300f, 90f), null, new Vector2(-210f, -230f), UiKit.BottomCenter, 40f);
+        UiKit.Button(card, "MORE", UiIcon.Plus, UiButtonColor.Blue, new Vector2(300f, 90f), null, new Vector2(210f, -230f), UiKit.BottomCenter, 40f);
     }
 }

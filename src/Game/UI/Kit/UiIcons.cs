@@ -114,7 +114,7 @@ public static class UiIcons
                 p.Fill(q => Circle(q, c, 0.45f), GoldDark);
                 p.Fill(q => Circle(q, c, 0.39f), q => slices[(int)(AngleFromTop(q, c) / (2f * MathF.PI) * slices.Length) % slices.Length]);
                 p.Fill(q => Circle(q, c, 0.1f), GoldLight);
-                Vector2[] pin = { new(0.4f, 0.01f), new(0.6f, 0.01f), new(0.5f, 0.2f) };
+                Vector2[] pin = { new(0.41f, 0.05f), new(0.59f, 0.05f), new(0.5f, 0.22f) };
                 p.Fill(q => Polygon(q, pin) - 0.01f, Color.White);
                 break;
             case UiIcon.Cart:
