@@ -1,1 +1,0 @@
-namespace Kelvaro.UI; internal static class AssemblyMarker { }
