@@ -40,14 +40,14 @@ public class ObjectPool
         return manager == null ? null : manager;
     }
 
-    /// <summary>Builds the templates described by <paramref name="data"/>. Placeholder looks for the board pieces: a coloured renderer each.</summary>
+    /// <summary>Builds the templates described by <paramref name="data"/>: a screw with its head, a hole with its ring, the skin heads, the sorting piece.</summary>
     public static ObjectPool Build(ObjectPoolData data)
     {
         var pool = new ObjectPool
         {
             nail = data.nail.Select(BuildSkinModel).ToArray(),
-            Bulong = BuildPiece<Bulong>(data.Bulong),
-            NailInstance = BuildPiece<Nail>(data.NailInstance),
+            Bulong = PieceLooks.BuildHole(data.Bulong),
+            NailInstance = PieceLooks.BuildScrew(data.NailInstance),
             Note = BuildNote(data.Note),
         };
         return pool;
@@ -71,7 +71,8 @@ public class ObjectPool
     private static GameObject BuildSkinModel(PoolTemplateInfo info)
     {
         var root = GameObject.CreateTemplate(info.name);
-        AddLook(root, info);
+        Color.TryParseHex(info.color, out var color);
+        PieceLooks.AddSkinHead(root.Transform, color, info.name);
         if (info.flag is FlagType flag)
         {
             var f = root.AddComponent<Flag>();

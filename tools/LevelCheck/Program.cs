@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pinfall.Engine;
+
+namespace LevelCheck;
+
+/// <summary>
+/// levelcheck: builds every board level headless and plays its recorded solution with taps.
+/// Prints one row per level and exits non-zero when any level is not won.
+///   LevelCheck                 check every level of content/data/level_collection.json
+///   LevelCheck generate [seed] write a fresh level set (see Generator)
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        try
+        {
+            if (args.Length > 0 && args[0] == "generate")
+                return Generator.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1, args.Skip(2).ToArray());
+            return Check(args);
+        }
+        finally { Session.Cleanup(); }
+    }
+
+    public static LevelPlayer NewPlayer(bool measure) => new()
+    {
+        Ticks = Stopwatch.GetTimestamp,
+        TicksPerMs = Stopwatch.Frequency / 1000.0,
+        Allocated = () => GC.GetAllocatedBytesForCurrentThread(),
+        Measure = measure,
+    };
+
+    private static int Check(string[] only)
+    {
+        Session.Boot();
+        var collection = GameManager.Instance!.LevelCollection;
+        var player = NewPlayer(measure: true);
+        var rows = new List<LevelRun>();
+        var paths = collection.Levels.Select(p => (p, false)).Concat(collection.LevelSpecial.Select(s => (s.level, true))).ToList();
+        Console.WriteLine($"{"level",-14} {"blocks",6} {"moves",5} {"won",4} {"frames",6} {"build ms",9} {"mean ms",8} {"p99 ms",7} {"idle B/frame",12}");
+        foreach (var (path, special) in paths)
+        {
+            if (only.Length > 0 && !only.Any(o => path.Contains(o, StringComparison.Ordinal))) continue;
+            LevelRun run;
+            try
+            {
+                var d = LevelTemplates.LoadData(path);
+                run = player.Play(path, special, d.solution);
+            }
+            catch (ContentException e)
+            {
+                run = new LevelRun { Name = Path.GetFileNameWithoutExtension(path), Failure = e.Message };
+            }
+            rows.Add(run);
+            var ms = run.FrameMs.Order().ToList();
+            double mean = ms.Count > 0 ? ms.Average() : 0;
+            double p99 = ms.Count > 0 ? ms[Math.Min(ms.Count - 1, (int)Math.Ceiling(ms.Count * 0.99) - 1)] : 0;
+            Console.WriteLine(FormattableString.Invariant(
+                $"{run.Name,-14} {run.Blocks,6} {run.Moves,5} {(run.Won ? "yes" : "no"),4} {run.Frames,6} {run.BuildMs,9:F2} {mean,8:F3} {p99,7:F3} {run.IdleBytesPerFrame,12:F1}") + (run.Won ? "" : "  " + run.Failure));
+        }
+        int lost = rows.Count(r => !r.Won);
+        var all = rows.SelectMany(r => r.FrameMs).Order().ToList();
+        Console.WriteLine(FormattableString.Invariant(
+            $"{rows.Count} levels, {rows.Count - lost} won, {lost} not won; heaviest p99 {rows.Select(P99).DefaultIfEmpty().Max():F3} ms; slowest build {rows.Select(r => r.BuildMs).DefaultIfEmpty().Max():F2} ms; most idle bytes/frame {rows.Select(r => r.IdleBytesPerFrame).DefaultIfEmpty().Max():F1}"));
+        return lost == 0 ? 0 : 1;
+    }
+
+    private static double P99(LevelRun r)
+    {
+        if (r.FrameMs.Count == 0) return 0;
+        var ms = r.FrameMs.Order().ToList();
+        return ms[Math.Min(ms.Count - 1, (int)Math.Ceiling(ms.Count * 0.99) - 1)];
+    }
+}
