@@ -21,6 +21,7 @@ public static partial class GameplayScene
         var boardRig = BuildBoard();
         var sortingRig = BuildSorting();
         BuildCameras(boardRig, sortingRig);
+        BuildPanels();
         new GameObject("Starter").AddComponent<GameplayStarter>();
     }
 
