@@ -12,7 +12,7 @@ public sealed class CommandLine
           --smoke N            render N frames, then quit as if the window were closed
           --screenshot FILE    save a PNG of the game after the last smoke frame
                                (and on F12 during play)
-          --mode board|sort    the puzzle the game opens into (default: board)
+          --mode board|sort    open straight into a puzzle, past the home screen
           --demo               show the engine demo scene instead of the game
         """;
 
@@ -21,12 +21,14 @@ public sealed class CommandLine
     public int? SmokeFrames { get; private init; }
     public string? ScreenshotPath { get; private init; }
     public bool Demo { get; private init; }
-    public bool SortingMode { get; private init; }
+    /// <summary>The puzzle to open straight into; null opens on the home screen.</summary>
+    public GameType? Mode { get; private init; }
 
     /// <summary>Parses the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false, demo = false, sorting = false;
+        bool help = false, demo = false;
+        GameType? startMode = null;
         string? dataDir = null, screenshot = null;
         int? smoke = null;
         for (int i = 0; i < args.Count; i++)
@@ -59,10 +61,10 @@ public sealed class CommandLine
                     break;
                 case "--mode":
                     var mode = Value();
-                    sorting = mode switch
+                    startMode = mode switch
                     {
-                        "board" => false,
-                        "sort" => true,
+                        "board" => GameType.Tarvenk,
+                        "sort" => GameType.ZeziroSoft,
                         _ => throw new ArgumentException($"--mode is 'board' or 'sort', not '{mode}'."),
                     };
                     break;
@@ -70,6 +72,6 @@ public sealed class CommandLine
                     throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
-        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, SortingMode = sorting };
+        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Mode = startMode };
     }
 }

@@ -50,7 +50,7 @@ public static class Program
         try
         {
             GameScenes.Register(options.Demo);
-            GameplayScene.StartMode = options.SortingMode ? GameType.ZeziroSoft : GameType.Tarvenk;
+            GameplayScene.StartMode = options.Mode;
             SceneManager.LoadSceneNow(0);
         }
         catch (Exception e)

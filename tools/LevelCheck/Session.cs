@@ -21,6 +21,7 @@ internal static class Session
         AttributionSdk.Service = new LocalAttribution { WriteFile = false };
         Log.Enabled = false;
         StartupScene.Register();
+        GameplayScene.StartMode = GameType.Tarvenk; // straight into the board, past the home screen
         GameplayScene.Register();
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
         for (int i = 0; i < 5; i++) Pinfall.Engine.Engine.Frame(1 / 60f, PointerFrame.Idle(Vector2.Zero));

@@ -15,7 +15,7 @@ public static partial class GameplayScene
         cameras.camsoft = sortingRig.GetComponentInChildren<Camera>(includeInactive: true);
         (cameras.roX, cameras.roY, cameras.roZ) = TiltPivots(boardRig.Transform);
         go.SetActive(true);
-        cameras.SetCam(StartMode);
+        cameras.SetCam(StartMode ?? GameType.Tarvenk);
     }
 
     /// <summary>

@@ -10,8 +10,11 @@ public static partial class GameplayScene
     public const int BuildIndex = 1;
     public const string SceneName = "Gameplay";
 
-    /// <summary>Which mode the scene opens straight into while there is no home screen.</summary>
-    public static GameType StartMode { get; set; } = GameType.Tarvenk;
+    /// <summary>
+    /// The mode the scene opens straight into, as if its play button had been pressed on the home
+    /// screen (tools and tests); null, the default, opens on the home screen.
+    /// </summary>
+    public static GameType? StartMode { get; set; }
 
     public static void Register() => SceneManager.Register(BuildIndex, SceneName, Build);
 
@@ -22,16 +25,38 @@ public static partial class GameplayScene
         var sortingRig = BuildSorting();
         BuildCameras(boardRig, sortingRig);
         BuildPanels();
+        EnsureHomeScreen();
         new GameObject("Starter").AddComponent<GameplayStarter>();
     }
 
-    /// <summary>Opens the chosen mode on the scene's first frame.</summary>
+    /// <summary>A home screen on a canvas of its own when the panels part built none.</summary>
+    private static void EnsureHomeScreen()
+    {
+        if (EngineObject.FindObjectOfType<MainPanel>() is not null) return;
+        MainPanel.Create(UiKit.RootCanvas("HomeUI").RectTransform);
+    }
+
+    /// <summary>On the scene's first frame: the home screen, or the chosen mode's level.</summary>
     private sealed class GameplayStarter : Behaviour
     {
         protected override void Start()
         {
-            if (StartMode == GameType.ZeziroSoft) StartSorting();
-            else StartBoard();
+            var home = FindObjectOfType<MainPanel>();
+            if (StartMode is not { } mode)
+            {
+                home?.Show();
+                return;
+            }
+            if (home is null)
+            {
+                if (mode == GameType.ZeziroSoft) StartSorting();
+                else StartBoard();
+                return;
+            }
+            // Straight into play: the home screen goes at once, so the first taps reach the level.
+            home.uiPanel?.Hide(true);
+            if (mode == GameType.ZeziroSoft) home.OnSelectSoft();
+            else home.OnSelectTarvenk();
         }
     }
 }
