@@ -1,0 +1,160 @@
+using Pinfall.Engine;
+
+namespace Game.Tests.Home;
+
+/// <summary>The home screen of the gameplay scene: what it shows at start, its two play buttons and the more menu.</summary>
+public class HomeScreenTests
+{
+    public static TheoryData<int, int, string, string> Captions => new()
+    {
+        { 0, 0, "LEVEL 1", "LEVEL 1" },
+        { 4, 9, "LEVEL 5", "LEVEL 10" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Captions))]
+    public void TheSceneOpensOnTheHomeScreenWithOneBasedCaptionsAndNoLevel(int level, int levelSoft, string board, string sort)
+    {
+        using var game = new HomeScene(() =>
+        {
+            Preferences.SetInt(PlayerPrefParamater.LEVEL, level);
+            Preferences.SetInt(PlayerPrefParamater.LEVEL_SOFT, levelSoft);
+        });
+
+        var home = HomeScene.Home;
+        Assert.True(home.IsVisible());
+        Assert.Equal(board, home.txLevelPlenk!.Value);
+        Assert.Equal(sort, home.txLevelSort!.Value);
+        Assert.Null(GameController.Instance!.Level);
+        Assert.Null(HomeScene.Sort.notes);
+        Assert.False(HomeScene.Hud.IsVisible());
+        Assert.False(home.moreBt!.GameObject.ActiveSelf);
+        Assert.Same(HomeScene.Overlay, Pinfall.Vendors.Ads.SimulatedAdNetwork.Overlay);
+    }
+
+    [Fact]
+    public void TheBoardPlayButtonSelectsTheBoardRigStartsALevelAndHidesTheHome()
+    {
+        using var game = new HomeScene();
+        HomeScene.Tap(HomeScene.Home, FindPlay("BoardCard"));
+
+        Assert.False(HomeScene.Home.IsVisible());
+        var cameras = CameraController.Instance!;
+        Assert.True(cameras.cams[(int)GameType.Tarvenk].ActiveSelf);
+        Assert.False(cameras.cams[(int)GameType.ZeziroSoft].ActiveSelf);
+        Assert.NotNull(GameController.Instance!.Level);
+        Assert.True(EngineObject.FindObjectOfType<NailController>()!.isControll);
+        Assert.Null(HomeScene.Sort.notes);
+    }
+
+    [Fact]
+    public void TheSortingPlayButtonSwitchesTheRigAndBuildsTheLevelWithItsHud()
+    {
+        using var game = new HomeScene(() => Preferences.SetInt(PlayerPrefParamater.LEVEL_SOFT, 2));
+        HomeScene.Tap(HomeScene.Home, FindPlay("SortCard"));
+
+        Assert.False(HomeScene.Home.IsVisible());
+        var cameras = CameraController.Instance!;
+        Assert.True(cameras.cams[(int)GameType.ZeziroSoft].ActiveSelf);
+        Assert.False(cameras.cams[(int)GameType.Tarvenk].ActiveSelf);
+        Assert.NotNull(HomeScene.Sort.notes);
+        Assert.True(HomeScene.Sort.isControl);
+        Assert.True(HomeScene.Hud.IsVisible());
+        Assert.Equal("LEVEL 3", HomeScene.Hud.txLevel!.Value);
+        Assert.Null(GameController.Instance!.Level);
+    }
+
+    // isSpecial, indexSpecial, the special level chosen (-1: the normal level)
+    [Theory]
+    [InlineData(false, 0, -1)]
+    [InlineData(true, 0, 0)]
+    [InlineData(true, 1, 1)]
+    [InlineData(true, 2, -1)]
+    public void TheBoardPlayButtonPlaysTheWaitingSpecialLevelOnlyWhileItsIndexIsInTheList(bool isSpecial, int index, int chosen)
+    {
+        using var game = new HomeScene();
+        var manager = GameManager.Instance!;
+        manager.LevelCollection = TestGame.SmallLevels();
+        manager.PlayerProfiler.isSpecial = isSpecial;
+        manager.PlayerProfiler.indexSpecial = index;
+
+        var special = MainPanel.ChosenSpecial();
+
+        if (chosen < 0) Assert.Null(special);
+        else Assert.Same(manager.LevelCollection.LevelSpecial[chosen], special);
+    }
+
+    [Fact]
+    public void TheMoreMenuOpensAndClosesWithItsTweensAndItsEntriesOpenTheirScreens()
+    {
+        using var game = new HomeScene();
+        var settings = new RecordingSettings();
+        var shop = new RecordingShop();
+        SettingPanel.Instance = settings;
+        ShopPanel.Instance = shop;
+        var home = HomeScene.Home;
+        var menu = home.moreBt!;
+
+        HomeScene.Tap(home, "ButtonMore");
+        Assert.True(menu.GameObject.ActiveSelf);
+        HomeScene.StepSeconds(MoreBt.TweenSeconds);
+        Assert.Equal(Vector3.One, menu.more!.LocalScale);
+        Assert.Equal(-1f, menu.bt!.LocalScale.Y, 3);
+
+        // A tap beside the menu closes it; the body folds up and the menu goes once the arrow is back.
+        HomeScene.TapScreen(new Vector2(400f, 900f));
+        Assert.False(menu.IsOpen);
+        HomeScene.StepSeconds(MoreBt.TweenSeconds);
+        Assert.False(menu.GameObject.ActiveSelf);
+        Assert.Equal(0f, menu.more.LocalScale.Y, 3);
+        Assert.Equal(1f, menu.bt.LocalScale.Y, 3);
+        Assert.True(home.IsVisible());
+
+        foreach (var (entry, opened) in new (string, Func<int>)[] { ("ButtonSETTINGS", () => settings.Opened), ("ButtonSHOP", () => shop.Opened) })
+        {
+            HomeScene.Tap(home, "ButtonMore");
+            HomeScene.StepSeconds(MoreBt.TweenSeconds);
+            HomeScene.Tap(home, entry);
+            Assert.Equal(1, opened());
+            Assert.False(menu.IsOpen);
+            HomeScene.StepSeconds(MoreBt.TweenSeconds);
+            Assert.False(menu.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void ReopeningTheMenuWhileItClosesKeepsItOpen()
+    {
+        using var game = new HomeScene();
+        var menu = HomeScene.Home.moreBt!;
+        menu.On();
+        HomeScene.StepSeconds(MoreBt.TweenSeconds);
+        menu.Off();
+        HomeScene.Step(3);
+        menu.On();
+        HomeScene.StepSeconds(MoreBt.TweenSeconds * 2);
+        Assert.True(menu.GameObject.ActiveSelf);
+        Assert.Equal(Vector3.One, menu.more!.LocalScale);
+    }
+
+    /// <summary>The play button of a mode card, by the card's name (both cards name theirs alike).</summary>
+    internal static string FindPlay(string card)
+    {
+        var cardObject = HomeScene.Home.GameObject.GetComponentsInChildren<RectTransform>().Single(r => r.GameObject.Name == card);
+        var play = cardObject.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "ButtonPlay");
+        play.GameObject.Name = "ButtonPlay-" + card;
+        return play.GameObject.Name;
+    }
+
+    private sealed class RecordingSettings : SettingPanel
+    {
+        public int Opened { get; private set; }
+        public override void Setinfor() => Opened++;
+    }
+
+    private sealed class RecordingShop : ShopPanel
+    {
+        public int Opened { get; private set; }
+        public override void SetInfor() => Opened++;
+    }
+}
