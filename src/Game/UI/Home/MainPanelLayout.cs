@@ -16,7 +16,7 @@ internal static class MainPanelLayout
 
     private static readonly Color BoardBand = Color.FromBytes(255, 150, 40);
     private static readonly Color SortBand = Color.FromBytes(150, 96, 232);
-    private static readonly Color MenuBack = new(0.08f, 0.1f, 0.3f, 0.72f);
+    private static readonly Color MenuBack = new(0.08f, 0.1f, 0.3f, 0.85f);
 
     public static MainPanel Build(RectTransform root)
     {
