@@ -43,13 +43,20 @@ public static partial class GameplayScene
         ui.BarPanel = bar;
         var shop = ui.InGamePanel.GameObject.GetComponentsInChildren<Button>(includeInactive: true)
             .FirstOrDefault(b => b.GameObject.Name == "Button" + UiIcon.Cart)?.Transform;
-        ui.ParticleAttractorManager = CoinBarLayout.BuildFlyTo(managerRect, CoinBarLayout.CoinTarget(bar), shop);
+        ui.ParticleAttractorManager = CoinBarLayout.BuildFlyTo(managerRect, CoinIcon(bar), shop);
 
         var settings = ui.SettingPanel;
         PanelHooks.IsSound = () => settings == null || settings.isSound;
         PanelHooks.IsVib = () => settings == null || settings.isVib;
 
         go.SetActive(true);
+    }
+
+    // The registry is still switched off here, so the coin is looked up by name among the pill's children.
+    private static Transform CoinIcon(BarPanel bar)
+    {
+        var pill = bar.txCoin!.Transform.Parent!;
+        return pill.Children.FirstOrDefault(c => c.GameObject.Name == "Icon") ?? pill;
     }
 
     /// <summary>A screen that shows nothing yet: an empty, hidden panel without a dim.</summary>
