@@ -6,6 +6,9 @@ public static partial class GameplayScene
     /// <summary>Sorting order of the screens that do not draw anything yet.</summary>
     private const int QuietPanelOrder = 20;
 
+    /// <summary>The coin bar sorts above the win screens so their coins are seen counting up.</summary>
+    private const int CoinBarOrder = 50;
+
     /// <summary>
     /// The UI root with the panel registry and every panel under it. The registry's object stays
     /// switched off while the panels are built, so the background pattern is in place when its pool
@@ -38,7 +41,7 @@ public static partial class GameplayScene
         ui.OfferBullongPanel = Quiet<OfferBullongPanel>(managerRect);
 
         // The coin bar is on screen during play; the home screen hides it and its play buttons show it.
-        var bar = CoinBarLayout.Build(managerRect);
+        var bar = CoinBarLayout.Build(managerRect, CoinBarOrder);
         bar.uiPanel!.startHidden = false;
         ui.BarPanel = bar;
         var shop = ui.InGamePanel.GameObject.GetComponentsInChildren<Button>(includeInactive: true)

@@ -58,7 +58,7 @@ public static class WinLayout
         }
         var arrow = UiKit.Rect(bar, "Arrow", UiKit.TopCenter, new Vector2(70f, 70f));
         var icon = UiKit.Icon(arrow, UiIcon.Play, new Vector2(70f, 70f));
-        icon.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        icon.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
         icon.Color = UiStyle.ButtonColors(UiButtonColor.Orange).Face;
         spine.arrow = arrow;
         float end = width * 0.5f - segment * 0.5f;
