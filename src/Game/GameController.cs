@@ -64,12 +64,12 @@ public class GameController : Singleton<GameController>
         var profile = GameManager.Instance?.PlayerProfiler;
         int counter = profile?.level ?? 0;
         bool popup = false;
-        if (counter == 6 && !Preferences.HasKey("t_tutorial")) { SettingPanel.Instance.Setinfor(); popup = true; }
-        if (counter == 8 && !Preferences.HasKey("shop")) { ShopPanel.Instance.SetInfor(); popup = true; }
-        if (counter != 10 && !popup) OfferBullongPanel.Instance.SetInfo();
+        if (counter == 6 && !Preferences.HasKey("t_tutorial")) { UIManager.Instance?.SettingPanel?.Setinfor(); popup = true; }
+        if (counter == 8 && !Preferences.HasKey("shop")) { UIManager.Instance?.ShopPanel?.SetInfor(); popup = true; }
+        if (counter != 10 && !popup) UIManager.Instance?.OfferBullongPanel?.SetInfo();
         if (snap != null) snap.SetActive(true);
         Time.TimeScale = StartTimeScale;
-        InGamePanel.Instance.SetInfor();
+        UIManager.Instance?.InGamePanel?.SetInfor();
         levelSpecial = _levelSpecial;
         PhysicColliderManager.Instance?.Setinfo();
         if (level != null) level.Destroy();
@@ -88,9 +88,9 @@ public class GameController : Singleton<GameController>
         }
         else Log.Error($"Board level cannot be built: {path}");
 
-        SpecialPanel.Instance.SetInfor();
+        UIManager.Instance?.SpecialPanel?.SetInfor();
         bool special = level != null && level.IsSpecial;
-        if (special) InGamePanel.Instance.CoolDown(level!.CoolDown);
+        if (special) UIManager.Instance?.InGamePanel?.CoolDown(level!.CoolDown);
         string lv = counter.ToString(System.Globalization.CultureInfo.InvariantCulture);
         TrackingManager.TrackEvent(special ? FirebaseParamater.play_level_Special : FirebaseParamater.play_level_normal, FirebaseParamater.level, lv);
         TrackingManager.TrackEvent(FirebaseParamater.play_level, FirebaseParamater.level, lv);
@@ -126,7 +126,7 @@ public class GameController : Singleton<GameController>
         Time.TimeScale = WinTimeScale;
         var nc = NailController.Instance;
         if (nc != null) nc.isControll = false;
-        InGamePanel.Instance.Close();
+        UIManager.Instance?.InGamePanel?.Close();
         StartCoroutine(Win(of));
     }
 
@@ -147,7 +147,7 @@ public class GameController : Singleton<GameController>
         if (won == null || !ReferenceEquals(won, Level)) yield break;
         won.Destroy();
         level = null;
-        WinPanel.Instance.SetInfor();
+        UIManager.Instance?.WinPanel?.SetInfor();
         var profile = GameManager.Instance?.PlayerProfiler;
         TrackingManager.TrackEvent(FirebaseParamater.win_level, FirebaseParamater.level,
             (profile?.level ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -48,7 +48,7 @@ public class NailController : Singleton<NailController>
         if (cam == null) return;
         var ray = cam.ScreenPointToRay(screen);
 
-        if (InGamePanel.Instance.isCreateBulong)
+        if (UIManager.Instance?.InGamePanel is { isCreateBulong: true } hud)
         {
             if (!Cast(ray, Layers.BoadMask, out var board)) return;
             var level = GameController.Instance?.Level;
@@ -60,7 +60,7 @@ public class NailController : Singleton<NailController>
                 if (level != null) hole.Transform.SetParent(level.Transform, true);
                 hole.SetInfo(false);
             }
-            InGamePanel.Instance.ReSetAddBulong();
+            hud.ReSetAddBulong();
             Feedback(vibrateFirst: true);
             return;
         }

@@ -1,5 +1,74 @@
+using Kelvaro.UI;
+using Pinfall.Engine;
+
 public static partial class GameplayScene
 {
-    /// <summary>The UI root with the panel registry and every panel under it.</summary>
-    private static void BuildPanels() { }
+    /// <summary>Sorting order of the screens that do not draw anything yet.</summary>
+    private const int QuietPanelOrder = 20;
+
+    /// <summary>The coin bar sorts above the win screens so their coins are seen counting up.</summary>
+    private const int CoinBarOrder = 50;
+
+    /// <summary>
+    /// The UI root with the panel registry and every panel under it. The registry's object stays
+    /// switched off while the panels are built, so the background pattern is in place when its pool
+    /// is made and every panel finds the registry as its manager when it wakes.
+    /// </summary>
+    private static void BuildPanels()
+    {
+        var canvas = UiKit.RootCanvas("UI");
+        var managerRect = UiKit.Fill(canvas.RectTransform, "UIManager");
+        var go = managerRect.GameObject;
+        go.SetActive(false);
+        var ui = go.AddComponent<UIManager>();
+        ui.background = UiKit.MakeBackground(managerRect);
+
+        ui.MainPanel = MainPanel.Create(managerRect);
+        ui.InGamePanel = InGamePanel.Create(managerRect);
+        ui.InGameSoftPanel = RectTransform.Create("InGameSoftPanel", managerRect).GameObject.AddComponent<InGameSoftPanel>();
+        ui.WinPanel = WinPanel.Create(managerRect);
+        ui.WinSoftPanel = WinSoftPanel.Create(managerRect);
+
+        ui.LosePanel = Quiet<LosePanel>(managerRect);
+        ui.TimeOutPanel = Quiet<TimeOutPanel>(managerRect);
+        ui.SettingPanel = Quiet<SettingPanel>(managerRect);
+        ui.ShopPanel = Quiet<ShopPanel>(managerRect);
+        ui.SpecialPanel = Quiet<SpecialPanel>(managerRect);
+        ui.SpecialGroupPanel = Quiet<SpecialGroupPanel>(managerRect);
+        ui.DailyRewardPanel = Quiet<DailyRewardPanel>(managerRect);
+        ui.LuckySpinPanel = Quiet<LuckySpinPanel>(managerRect);
+        ui.AdsBreakPanel = Quiet<ADSBreakPanel>(managerRect);
+        ui.OfferBullongPanel = Quiet<OfferBullongPanel>(managerRect);
+
+        // The coin bar is on screen during play; the home screen hides it and its play buttons show it.
+        var bar = CoinBarLayout.Build(managerRect, CoinBarOrder);
+        bar.uiPanel!.startHidden = false;
+        ui.BarPanel = bar;
+        var shop = ui.InGamePanel.GameObject.GetComponentsInChildren<Button>(includeInactive: true)
+            .FirstOrDefault(b => b.GameObject.Name == "Button" + UiIcon.Cart)?.Transform;
+        ui.ParticleAttractorManager = CoinBarLayout.BuildFlyTo(managerRect, CoinIcon(bar), shop);
+
+        var settings = ui.SettingPanel;
+        PanelHooks.IsSound = () => settings == null || settings.isSound;
+        PanelHooks.IsVib = () => settings == null || settings.isVib;
+
+        go.SetActive(true);
+    }
+
+    // The registry is still switched off here, so the coin is looked up by name among the pill's children.
+    private static Transform CoinIcon(BarPanel bar)
+    {
+        var pill = bar.txCoin!.Transform.Parent!;
+        return pill.Children.FirstOrDefault(c => c.GameObject.Name == "Icon") ?? pill;
+    }
+
+    /// <summary>A screen that shows nothing yet: an empty, hidden panel without a dim.</summary>
+    private static T Quiet<T>(RectTransform parent) where T : BaseUI, new()
+    {
+        var rt = UiKit.Fill(parent, typeof(T).Name);
+        var panel = UiKit.MakePanel(rt, QuietPanelOrder, startHidden: true, useBackground: false);
+        var screen = rt.GameObject.AddComponent<T>();
+        screen.uiPanel = panel;
+        return screen;
+    }
 }

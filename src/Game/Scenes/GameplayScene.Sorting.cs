@@ -21,8 +21,8 @@ public static partial class GameplayScene
 
     /// <summary>
     /// Builds the sorting puzzle's objects: the controller, the map with its table, light and 20 pillars
-    /// (laid out by <see cref="SoftPosition"/>, tapped through <see cref="MapController"/>), and the HUD and
-    /// win screen. Returns its camera rig: an orthographic camera looking down at the rows.
+    /// (laid out by <see cref="SoftPosition"/>, tapped through <see cref="MapController"/>); its HUD and
+    /// win screen are built with the panels. Returns its camera rig: an orthographic camera looking down at the rows.
     /// </summary>
     private static GameObject BuildSorting()
     {
@@ -78,10 +78,6 @@ public static partial class GameplayScene
         var tap = map.AddComponent<MapController>();
         tap.cam = camera;
         tap._controller = controller;
-
-        var panels = new GameObject("SoftPanels");
-        controller.InGameSoftPanel = new GameObject("InGameSoftPanel", panels.Transform).AddComponent<InGameSoftPanel>();
-        controller.WinSoftPanel = new GameObject("WinSoftPanel", panels.Transform).AddComponent<WinSoftPanel>();
 
         map.SetActive(false);
         return rig;

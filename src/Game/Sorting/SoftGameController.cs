@@ -34,9 +34,6 @@ public class SoftGameController : Singleton<SoftGameController>
     /// <summary>The tap handler's input gate: opened by each build, closed by the win.</summary>
     public bool isControl;
 
-    public InGameSoftPanel? InGameSoftPanel;
-    public WinSoftPanel? WinSoftPanel;
-
     // A level is won once: pieces still in flight land after the win and must not open the win
     // screen (and so advance the progress) a second time.
     private bool won;
@@ -77,7 +74,7 @@ public class SoftGameController : Singleton<SoftGameController>
 
         won = false;
         isControl = true;
-        InGameSoftPanel?.SetInfor();
+        UIManager.Instance?.InGameSoftPanel?.SetInfor();
         int level = GameManager.Instance.PlayerProfiler?.level_soft ?? 0;
         TrackingManager.TrackEvent(PlayLevelSoftEvent, FirebaseParamater.level, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
@@ -155,7 +152,7 @@ public class SoftGameController : Singleton<SoftGameController>
         if (!isWin) return;
         won = true;
         isControl = false;
-        WinSoftPanel?.SetInfor();
+        UIManager.Instance?.WinSoftPanel?.SetInfor();
         Log.Info("win");
         SoundManager.Instance?.PlayMusic(MusicSoundType.win);
     }

@@ -30,7 +30,7 @@ public class SortScene : TestGame
         SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
         Step();
         WinPanel = new GameObject("RecordingWinPanel").AddComponent<RecordingWinPanel>();
-        Controller.WinSoftPanel = WinPanel;
+        UIManager.Instance!.WinSoftPanel = WinPanel;
     }
 
     public override void Dispose()

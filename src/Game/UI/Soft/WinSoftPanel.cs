@@ -1,11 +1,79 @@
+using System.Globalization;
+using Kelvaro.Ads;
+using Kelvaro.Tracking;
+using Kelvaro.UI;
 using Pinfall.Engine;
+using Zeziro.soft;
 
 /// <summary>
-/// The win screen of the sorting puzzle. For now it only takes the call of the win check; the
-/// reward, the progress step and the next-level button come with the screens.
+/// The sorting puzzle's win screen: advances the sorting progress when it opens, pays 100 coins
+/// (or the multiplier bar's amount through a rewarded ad) and builds the next sorting level.
 /// </summary>
-public class WinSoftPanel : Behaviour
+public class WinSoftPanel : BaseUI
 {
-    /// <summary>Opens the screen for the level just won.</summary>
-    public virtual void SetInfor() { }
+    public Transform? iconGold;
+    public Transform? iconGoldReward;
+    public Spine? spine;
+    public GameObject? btXreward;
+    public GameObject? btNothanks;
+    /// <summary>Carried like the board screen's; the sorting screen asks for interstitials at every win.</summary>
+    public int levelShowRate = 3;
+    public bool isClickNothank;
+    public bool isXgold;
+
+    private Tween? showNext;
+
+    public virtual void SetInfor()
+    {
+        UIManager.Instance?.InGameSoftPanel?.Hide();
+        GameManager.Instance?.VibrationData.SetVibra(VibraType.win);
+        GameManager.Instance?.LevelCollectionSoft.NextLevel();
+        // The collapsible banner is refreshed here once the second ad network's manager is in.
+        isClickNothank = false;
+        isXgold = false;
+        btXreward?.SetActive(true);
+        spine?.Spin();
+        WinPanel.ShowNextLater(ref showNext, btNothanks);
+        UIManager.Instance?.AdsBreakPanel?.CoolDown(0);
+        int level = GameManager.Instance?.PlayerProfiler?.level_soft ?? 0;
+        TrackingManager.TrackEvent(WinPanel.WinEvent, FirebaseParamater.level, level.ToString(CultureInfo.InvariantCulture));
+        Show();
+    }
+
+    public void XGold()
+    {
+        // One screen pays once: after Next the plain 100 coins are already on their way.
+        if (isClickNothank || isXgold) return;
+        var ads = AdManager.Instance;
+        if (ads is null || !ads.IsRewardAdsLoaded()) return;
+        ads.ShowRewardedVideo(() => WinPanel.PayMultiplied(spine, iconGoldReward, btXreward, ref isXgold), null, WinPanel.XGoldPlacement);
+    }
+
+    public void NextLevel()
+    {
+        if (isClickNothank) return;
+        isClickNothank = true;
+        if (!isXgold) new RewardInfo(RewardType.Gold, WinPanel.Gold, 0).OnRecive(iconGold);
+        AdManager.Instance?.ShowInterstitialAds(WinPanel.NextPlacement);
+        UIManager.Instance?.AdsBreakPanel?.Stop();
+        Tweens.DelayedCall(isXgold ? 0f : WinPanel.NextLevelDelay, () =>
+        {
+            spine?.OnClose();
+            SoftGameController.Instance?.CreateLevel();
+            SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+            GameManager.Instance?.PlayerProfiler?.Save();
+            UIManager.Instance?.InGameSoftPanel?.SetInfor();
+            Hide();
+        }, realTime: true).SetTarget(this);
+    }
+
+    public static WinSoftPanel Create(RectTransform parent)
+    {
+        var root = UiKit.Fill(parent, "WinSoftPanel");
+        var screen = root.GameObject.AddComponent<WinSoftPanel>();
+        var parts = WinLayout.Build(root, screen.XGold, screen.NextLevel);
+        screen.uiPanel = parts.Panel;
+        (screen.iconGold, screen.iconGoldReward, screen.spine, screen.btXreward, screen.btNothanks) = (parts.IconGold, parts.IconGoldReward, parts.Spine, parts.BtXreward, parts.BtNothanks);
+        return screen;
+    }
 }

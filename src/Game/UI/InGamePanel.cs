@@ -1,0 +1,217 @@
+using System.Collections;
+using System.Globalization;
+using Kelvaro.Ads;
+using Kelvaro.Tracking;
+using Kelvaro.UI;
+using Pinfall.Engine;
+
+/// <summary>
+/// The board puzzle's heads-up display: the level caption, the countdown of a timed level and the
+/// buttons of the mode (home, retry, settings, shop and the boosters paid by a rewarded ad).
+/// Opened by every level start; closed by the win, the run-out countdown and going home.
+/// </summary>
+public class InGamePanel : BaseUI
+{
+    public const string AddBulongPlacement = "add_bullong";
+    public const string SkipLevelPlacement = "skip_level";
+    public const string RemoveNailPlacement = "remove_nail";
+    public const string RetryPlacement = "retry";
+    public const string OpenShopEvent = "open_shop";
+
+    public Text? txLevel;
+    public Text? txCoolDown;
+    public GameObject? btAddBulong;
+    public GameObject? textTutorialAddBulong;
+    public GameObject? btNextLevel;
+
+    /// <summary>The add-hole booster is waiting for a tap on the board.</summary>
+    public bool isCreateBulong;
+
+    /// <summary>The running countdown, or none.</summary>
+    public Tween? tweener;
+
+    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+
+    protected override void Start()
+    {
+        ShowBoosters();
+        CoolDownBox?.SetActive(false);
+        ShowLevel();
+    }
+
+    /// <summary>Opens the HUD for a level that is being started.</summary>
+    public virtual void SetInfor()
+    {
+        StopCoolDown();
+        ReSetAddBulong();
+        CoolDownBox?.SetActive(false);
+        ShowBoosters();
+        ShowLevel();
+        Show();
+    }
+
+    /// <summary>Counts a timed level down over <paramref name="seconds"/> of real time; at the end the time-out screen opens.</summary>
+    public virtual void CoolDown(int seconds)
+    {
+        CoolDownBox?.SetActive(true);
+        WriteCoolDown(seconds);
+        tweener = Tweens.Counter(seconds, 0, seconds, WriteCoolDown)
+            .SetEase(Ease.Linear)
+            .SetUpdate(true)
+            .SetTarget(this)
+            .OnComplete(() =>
+            {
+                Time.TimeScale = 1f;
+                UIManager.Instance?.LosePanel?.SetInfor();
+            });
+    }
+
+    public virtual void Close()
+    {
+        StopCoolDown();
+        Hide();
+    }
+
+    public virtual void ReSetAddBulong()
+    {
+        textTutorialAddBulong?.SetActive(false);
+        isCreateBulong = false;
+    }
+
+    public void ShowLevel()
+    {
+        if (txLevel is not null) txLevel.Value = UiKit.LevelText(Profile?.level ?? 0);
+    }
+
+    /// <summary>The countdown text of <paramref name="v"/> seconds: minutes and seconds, two digits each.</summary>
+    public static string FormatCoolDown(int v)
+        => (v / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (v % 60).ToString("00", CultureInfo.InvariantCulture);
+
+    // ---------------------------------------------------------------- buttons
+
+    public void Home()
+    {
+        StopCoolDown();
+        UIManager.Instance?.MainPanel?.SetInfor();
+        GameController.Instance?.DestroyLevel();
+        Hide();
+    }
+
+    public void Retry()
+    {
+        ShowLevel();
+        var gc = GameController.Instance;
+        if (Profile?.isSpecial == true) gc?.RetrySpecialLevel();
+        else gc?.CreateMap(null);
+        AdManager.Instance?.ShowInterstitialAds(RetryPlacement);
+        Click();
+    }
+
+    public void Setting()
+    {
+        UIManager.Instance?.SettingPanel?.Setinfor();
+        Click();
+    }
+
+    public void Shop()
+    {
+        UIManager.Instance?.ShopPanel?.SetInfor();
+        TrackingManager.TrackEvent(OpenShopEvent);
+        Click();
+    }
+
+    public void OpenSpecial() => UIManager.Instance?.SpecialGroupPanel?.SetInfor();
+
+    public void DailyReward() => UIManager.Instance?.DailyRewardPanel?.SetInfo();
+
+    public void Spin() => UIManager.Instance?.LuckySpinPanel?.SetInfo();
+
+    public void AddBulong()
+    {
+        Click();
+        AdManager.Instance?.ShowRewardedVideo(() =>
+        {
+            btAddBulong?.SetActive(false);
+            textTutorialAddBulong?.SetActive(true);
+            isCreateBulong = true;
+        }, null, AddBulongPlacement);
+    }
+
+    public void SkipLevel()
+    {
+        Click();
+        AdManager.Instance?.ShowRewardedVideo(() => StartCoroutine(Skip()), null, SkipLevelPlacement);
+    }
+
+    public void RemoveNail() => AdManager.Instance?.ShowRewardedVideo(() => { }, null, RemoveNailPlacement);
+
+    // ---------------------------------------------------------------- inner steps
+
+    private IEnumerator Skip()
+    {
+        do yield return null;
+        while (Time.TimeScale <= 0f);
+        var gc = GameController.Instance;
+        if (gc?.Level is { IsSpecial: true })
+        {
+            if (Profile is { } p) p.isSpecial = false;
+        }
+        else GameManager.Instance?.LevelCollection.NextLevel();
+        gc?.CreateMap(null);
+    }
+
+    private GameObject? CoolDownBox => txCoolDown?.Transform.Parent?.GameObject;
+
+    private void ShowBoosters()
+    {
+        bool on = (Profile?.level ?? 0) > 1;
+        btAddBulong?.SetActive(on);
+        btNextLevel?.SetActive(on);
+    }
+
+    private void StopCoolDown()
+    {
+        tweener?.Kill();
+        tweener = null;
+    }
+
+    private void WriteCoolDown(int v)
+    {
+        if (txCoolDown is not null) txCoolDown.Value = FormatCoolDown(v);
+    }
+
+    private static void Click() => SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+
+    // ---------------------------------------------------------------- layout
+
+    /// <summary>Builds the HUD under <paramref name="parent"/>: settings top left, caption and countdown at the top, the buttons along the bottom.</summary>
+    public static InGamePanel Create(RectTransform parent)
+    {
+        var root = UiKit.Fill(parent, "InGamePanel");
+        var uiPanel = UiKit.MakePanel(root, 10, startHidden: true, useBackground: false, slideFrom: MoveDirection.Bottom);
+        var hud = root.GameObject.AddComponent<InGamePanel>();
+        hud.uiPanel = uiPanel;
+
+        UiKit.RoundButton(root, UiIcon.Gear, UiButtonColor.Blue, 130f, hud.Setting, new Vector2(40f, 50f), UiKit.TopLeft);
+        hud.txLevel = UiKit.LevelCaption(UiKit.Rect(root, "Caption", UiKit.TopCenter, new Vector2(560f, 120f), new Vector2(0f, 190f)), 0, 92f);
+
+        var box = UiKit.Rect(root, "CoolDown", UiKit.TopCenter, new Vector2(300f, 96f), new Vector2(0f, 320f));
+        UiKit.Panel(box, UiStyle.PillBack, 48f).RaycastTarget = false;
+        hud.txCoolDown = UiKit.Label(box, FormatCoolDown(0), 64f, UiStyle.TextLight, bold: true);
+        box.GameObject.SetActive(false);
+
+        var hint = UiKit.Rect(root, "AddHoleHint", UiKit.BottomCenter, new Vector2(860f, 110f), new Vector2(0f, -270f));
+        UiKit.Panel(hint, UiStyle.PillBack, 55f).RaycastTarget = false;
+        UiKit.Label(hint, "TAP THE BOARD TO ADD A HOLE", 48f, UiStyle.TextLight, bold: true);
+        hud.textTutorialAddBulong = hint.GameObject;
+        hint.GameObject.SetActive(false);
+
+        var bar = UiKit.Rect(root, "Buttons", UiKit.BottomCenter, new Vector2(1040f, 170f), new Vector2(0f, -60f));
+        UiKit.RoundButton(bar, UiIcon.Home, UiButtonColor.Blue, 150f, hud.Home, new Vector2(-430f, 0f));
+        UiKit.RoundButton(bar, UiIcon.Retry, UiButtonColor.Orange, 150f, hud.Retry, new Vector2(-260f, 0f));
+        hud.btAddBulong = UiKit.Button(bar, "HOLE", UiIcon.Video, UiButtonColor.Green, new Vector2(250f, 150f), hud.AddBulong, new Vector2(-45f, 0f), textSize: 46f).GameObject;
+        hud.btNextLevel = UiKit.Button(bar, "SKIP", UiIcon.Video, UiButtonColor.Purple, new Vector2(250f, 150f), hud.SkipLevel, new Vector2(225f, 0f), textSize: 46f).GameObject;
+        UiKit.RoundButton(bar, UiIcon.Cart, UiButtonColor.Orange, 150f, hud.Shop, new Vector2(430f, 0f));
+        return hud;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Globalization;
+using Kelvaro.Ads;
+using Kelvaro.Extend;
+using Kelvaro.Tracking;
+using Kelvaro.UI;
+using Pinfall.Engine;
+
+/// <summary>
+/// The board puzzle's win screen: advances the progress when it opens, pays 100 coins (or the
+/// multiplier bar's amount through a rewarded ad) and leads on to the next level. It also asks for
+/// the in-app review at one level and for interstitials from that level on.
+/// </summary>
+public class WinPanel : BaseUI
+{
+    public const string XGoldPlacement = "xgold";
+    public const string NextPlacement = "win_next";
+    public const string WinEvent = "win";
+    public const int Gold = 100;
+    public const float NextButtonDelay = 3f;
+    public const float NextLevelDelay = 1.5f;
+
+    public Transform? iconGold;
+    public Transform? iconGoldReward;
+    public Spine? spine;
+    public GameObject? btXreward;
+    public GameObject? btNothanks;
+    public int levelShowRate = 3;
+    public bool isClickNothank;
+    public bool isXgold;
+
+    private Tween? showNext;
+
+    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+
+    public virtual void SetInfor()
+    {
+        UIManager.Instance?.InGamePanel?.Close();
+        GameManager.Instance?.VibrationData.SetVibra(VibraType.win);
+        var profile = Profile;
+        if (profile is not null)
+        {
+            if (profile.isSpecial) profile.indexSpecial++;
+            else GameManager.Instance!.LevelCollection.NextLevel();
+            profile.isSpecial = false;
+            if (profile.level == levelShowRate) AppReviewManager.Instance?.RateAndReview();
+        }
+        UIManager.Instance?.AdsBreakPanel?.CoolDown(0);
+        // The collapsible banner is refreshed here once the second ad network's manager is in.
+        isClickNothank = false;
+        isXgold = false;
+        if (NailController.Instance is { } nc) nc.isControll = false;
+        btXreward?.SetActive(true);
+        spine?.Spin();
+        ShowNextLater(ref showNext, btNothanks);
+        TrackingManager.TrackEvent(WinEvent, FirebaseParamater.level, (profile?.level ?? 0).ToString(CultureInfo.InvariantCulture));
+        Show();
+    }
+
+    /// <summary>The multiplied reward: a rewarded ad pays the bar's multiplier times 100 coins instead of the plain 100.</summary>
+    public void XGold()
+    {
+        // One screen pays once: after Next the plain 100 coins are already on their way.
+        if (isClickNothank || isXgold) return;
+        var ads = AdManager.Instance;
+        if (ads is null || !ads.IsRewardAdsLoaded()) return;
+        ads.ShowRewardedVideo(() => PayMultiplied(spine, iconGoldReward, btXreward, ref isXgold), null, XGoldPlacement);
+    }
+
+    public void NextLevel()
+    {
+        if (isClickNothank) return;
+        isClickNothank = true;
+        if (!isXgold) new RewardInfo(RewardType.Gold, Gold, 0).OnRecive(iconGold);
+        UIManager.Instance?.AdsBreakPanel?.Stop();
+        if ((Profile?.level ?? 0) >= levelShowRate) AdManager.Instance?.ShowInterstitialAds(NextPlacement);
+        Tweens.DelayedCall(isXgold ? 0f : NextLevelDelay, () =>
+        {
+            spine?.OnClose();
+            GameController.Instance?.NextLevel();
+            SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+            Profile?.Save();
+            Hide();
+        }, realTime: true).SetTarget(this);
+    }
+
+    /// <summary>Stops the bar and credits its amount from <paramref name="from"/>; shared by both win screens.</summary>
+    internal static void PayMultiplied(Spine? spine, Transform? from, GameObject? button, ref bool paid)
+    {
+        spine?.OnClose();
+        paid = true;
+        new RewardInfo(RewardType.Gold, (spine?.Result ?? 1) * Gold, 0).OnRecive(from);
+        button?.SetActive(false);
+    }
+
+    /// <summary>Hides the next button and shows it again after a few seconds of real time.</summary>
+    internal static void ShowNextLater(ref Tween? pending, GameObject? button)
+    {
+        pending?.Kill();
+        button?.SetActive(false);
+        pending = button is null ? null : Tweens.DelayedCall(NextButtonDelay, () => { if (button != null) button.SetActive(true); }, realTime: true);
+    }
+
+    public static WinPanel Create(RectTransform parent)
+    {
+        var root = UiKit.Fill(parent, "WinPanel");
+        var screen = root.GameObject.AddComponent<WinPanel>();
+        var parts = WinLayout.Build(root, screen.XGold, screen.NextLevel);
+        screen.uiPanel = parts.Panel;
+        (screen.iconGold, screen.iconGoldReward, screen.spine, screen.btXreward, screen.btNothanks) = (parts.IconGold, parts.IconGoldReward, parts.Spine, parts.BtXreward, parts.BtNothanks);
+        return screen;
+    }
+}

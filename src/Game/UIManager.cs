@@ -1,0 +1,44 @@
+using Kelvaro.Ads;
+using Kelvaro.Core.Runtime;
+using Kelvaro.Tracking;
+using Kelvaro.UI;
+
+/// <summary>
+/// The gameplay scene's panel registry: one reference to each panel and to the coin fly-to effect,
+/// and the pool of dimming backgrounds the panels take while visible. Placed above the panels so
+/// each finds it as its manager. On its first frame it applies the stored no-ads flag and reports
+/// that the game has loaded.
+/// </summary>
+public class UIManager : UIManagerSingleton<UIManager>
+{
+    public const string LoadedEvent = "loaded";
+
+    public MainPanel? MainPanel;
+    public InGamePanel? InGamePanel;
+    public WinPanel? WinPanel;
+    public LosePanel? LosePanel;
+    public TimeOutPanel? TimeOutPanel;
+    public SettingPanel? SettingPanel;
+    public ShopPanel? ShopPanel;
+    public SpecialPanel? SpecialPanel;
+    public SpecialGroupPanel? SpecialGroupPanel;
+    public BarPanel? BarPanel;
+    public DailyRewardPanel? DailyRewardPanel;
+    public LuckySpinPanel? LuckySpinPanel;
+    public InGameSoftPanel? InGameSoftPanel;
+    public WinSoftPanel? WinSoftPanel;
+    public ADSBreakPanel? AdsBreakPanel;
+    public OfferBullongPanel? OfferBullongPanel;
+    public ParticleAttractorManager? ParticleAttractorManager;
+
+    protected override void Start()
+    {
+        if (GameManager.Instance?.PlayerProfiler is { noads: true })
+        {
+            EventManager.Instance.Raise(new RemoveAdsEvent());
+            AdManager.Instance?.OnFake(true, true, true, false);
+            // The second ad network's manager comes with its own module; it takes the same switches then.
+        }
+        TrackingManager.TrackEvent(LoadedEvent);
+    }
+}

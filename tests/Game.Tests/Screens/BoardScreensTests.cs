@@ -1,0 +1,36 @@
+using Pinfall.Engine;
+
+namespace Game.Tests.Screens;
+
+public class BoardScreensTests : ScreensScene
+{
+    [Fact]
+    public void AWonLevelOpensTheWinScreenAndNextBuildsTheNextLevel()
+    {
+        Boot();
+        var hud = Ui.InGamePanel!;
+        Assert.True(hud.IsVisible());
+        Assert.Equal("LEVEL 1", hud.txLevel!.Value);
+        int coins = Profile.coin;
+
+        WinBoardLevel();
+        var win = Ui.WinPanel!;
+        Assert.False(hud.IsVisible());
+        Assert.Equal(1, Profile.level);
+        Assert.False(NailController.Instance!.isControll);
+        Assert.False(win.btNothanks!.ActiveSelf);
+
+        StepSeconds(WinPanel.NextButtonDelay + 0.2f);
+        TapButton(win.btNothanks);
+        TapButton(win.btNothanks);
+        StepSeconds(WinPanel.NextLevelDelay + 0.5f);
+
+        Assert.Equal(coins + WinPanel.Gold, Profile.coin);
+        Assert.False(win.IsVisible());
+        Assert.True(hud.IsVisible());
+        Assert.Equal("LEVEL 2", hud.txLevel.Value);
+        Assert.NotNull(GameController.Instance!.Level);
+        Assert.True(NailController.Instance.isControll);
+        Assert.Equal((1, coins + WinPanel.Gold), (Store.GetInt("lv", -1), Store.GetInt("coin", -1)));
+    }
+}

@@ -1,0 +1,81 @@
+using Game.Tests.Ads;
+using Kelvaro.Ads;
+using Kelvaro.Tracking;
+using Pinfall.Engine;
+using Pinfall.Vendors.Ads;
+
+namespace Game.Tests.Screens;
+
+/// <summary>
+/// The start-up scene, then the real gameplay scene opened into the board, headless, over the
+/// shipped data and the simulated ad network (ads close themselves after their countdown). Taps
+/// land by screen position, on the centre of a button or on a world point.
+/// </summary>
+public class ScreensScene : AdsTestGame
+{
+    public ScreensScene()
+    {
+        SimulatedAdNetwork.Overlay = null;
+        TrackingManager.CanCollectUserData = true;
+        // The level start would otherwise answer with a settings or shop pop-up at those counters.
+        Preferences.SetInt("t_tutorial", 1);
+        Preferences.SetInt("shop", 1);
+    }
+
+    /// <summary>Boots both scenes; <paramref name="beforeGameplay"/> runs once the kept managers are up.</summary>
+    public void Boot(Action? beforeGameplay = null)
+    {
+        StartupScene.Register();
+        GameplayScene.Register();
+        SceneManager.LoadSceneNow(StartupScene.BuildIndex);
+        Step(3);
+        beforeGameplay?.Invoke();
+        SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
+        Step(3);
+    }
+
+    public static UIManager Ui => UIManager.Instance!;
+    public static PlayerProfiler Profile => GameManager.Instance!.PlayerProfiler;
+
+    /// <summary>Presses and releases at a screen point.</summary>
+    public static void TapScreen(Vector2 p)
+    {
+        Pinfall.Engine.Engine.Frame(1 / 60f, new PointerFrame(true, true, false, p));
+        Pinfall.Engine.Engine.Frame(1 / 60f, new PointerFrame(false, false, true, p));
+    }
+
+    /// <summary>The screen point at the centre of a UI object.</summary>
+    public static Vector2 ScreenOf(GameObject ui)
+    {
+        var rt = RectTransform.Of(ui);
+        var c = rt.GetCanvasCorners();
+        return rt.Canvas!.RootCanvas.CanvasToScreen((c[0] + c[2]) * 0.5f);
+    }
+
+    public static void TapButton(GameObject button)
+    {
+        Assert.True(button.ActiveInHierarchy, $"button {button.Name} is not on screen");
+        TapScreen(ScreenOf(button));
+    }
+
+    /// <summary>The label of a kit button, from its object.</summary>
+    public static string LabelOf(GameObject button) => button.GetComponent<UiKitButton>()!.label!.Value;
+
+    /// <summary>Plays the board level in play with its recorded solution until the win screen is up.</summary>
+    public static void WinBoardLevel()
+    {
+        var gc = GameController.Instance!;
+        var path = GameManager.Instance!.LevelCollection.GetLevelProfiler();
+        var data = LevelTemplates.LoadData(path);
+        var player = new LevelPlayer();
+        var level = gc.Level!;
+        for (int i = 0; i < 40 && !level.IsBuilt; i++) Step();
+        player.Settle(level);
+        foreach (var m in data.solution)
+        {
+            if (level == null || level.IsWon) break;
+            Assert.True(player.Move(level, m), $"the recorded move {m.screw} -> {m.hole} was refused");
+        }
+        Until(() => Ui.WinPanel!.IsVisible(), "the win screen", 1200);
+    }
+}
