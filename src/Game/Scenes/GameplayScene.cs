@@ -25,15 +25,7 @@ public static partial class GameplayScene
         var sortingRig = BuildSorting();
         BuildCameras(boardRig, sortingRig);
         BuildPanels();
-        EnsureHomeScreen();
         new GameObject("Starter").AddComponent<GameplayStarter>();
-    }
-
-    /// <summary>A home screen on a canvas of its own when the panels part built none.</summary>
-    private static void EnsureHomeScreen()
-    {
-        if (EngineObject.FindObjectOfType<MainPanel>() is not null) return;
-        MainPanel.Create(UiKit.RootCanvas("HomeUI").RectTransform);
     }
 
     /// <summary>On the scene's first frame: the home screen, or the chosen mode's level.</summary>
@@ -41,7 +33,7 @@ public static partial class GameplayScene
     {
         protected override void Start()
         {
-            var home = FindObjectOfType<MainPanel>();
+            var home = UIManager.Instance?.MainPanel;
             if (StartMode is not { } mode)
             {
                 home?.Show();

@@ -52,23 +52,21 @@ public class HomeScene : TestGame
         SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
         Step(2);
         WinPanel = new GameObject("RecordingWinPanel").AddComponent<Sorting.SortScene.RecordingWinPanel>();
-        Sort.WinSoftPanel = WinPanel;
+        UIManager.Instance!.WinSoftPanel = WinPanel;
     }
 
     public override void Dispose()
     {
         SimulatedAdNetwork.Overlay = null;
-        SettingPanel.Instance = new();
-        ShopPanel.Instance = new();
         Settings.Reset();
         base.Dispose();
     }
 
     public Sorting.SortScene.RecordingWinPanel WinPanel { get; }
 
-    public static MainPanel Home => EngineObject.FindObjectOfType<MainPanel>()!;
+    public static MainPanel Home => UIManager.Instance!.MainPanel!;
     public static SoftGameController Sort => SoftGameController.Instance!;
-    public static InGameSoftPanel Hud => Sort.InGameSoftPanel!;
+    public static InGameSoftPanel Hud => UIManager.Instance!.InGameSoftPanel!;
     public static PlayerProfiler Profile => GameManager.Instance!.PlayerProfiler;
     public static AdManager Ads => AdManager.Instance!;
     public static SimulatedAdNetwork Network => ((SimulatedAdsModule)Ads.AdsModule!).Network;

@@ -88,10 +88,10 @@ public class HomeScreenTests
     public void TheMoreMenuOpensAndClosesWithItsTweensAndItsEntriesOpenTheirScreens()
     {
         using var game = new HomeScene();
-        var settings = new RecordingSettings();
-        var shop = new RecordingShop();
-        SettingPanel.Instance = settings;
-        ShopPanel.Instance = shop;
+        var settings = new GameObject("RecordingSettings").AddComponent<RecordingSettings>();
+        var shop = new GameObject("RecordingShop").AddComponent<RecordingShop>();
+        UIManager.Instance!.SettingPanel = settings;
+        UIManager.Instance.ShopPanel = shop;
         var home = HomeScene.Home;
         var menu = home.moreBt!;
 

@@ -27,10 +27,13 @@ public class ScreensScene : AdsTestGame
     {
         StartupScene.Register();
         GameplayScene.Register();
+        GameplayScene.StartMode = GameType.Tarvenk;
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
         Step(3);
         beforeGameplay?.Invoke();
         SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
+        // No overlay: simulated ads close themselves when their countdown ends.
+        Pinfall.Vendors.Ads.SimulatedAdNetwork.Overlay = null;
         Step(3);
     }
 
