@@ -23,11 +23,11 @@ public class ScreensScene : AdsTestGame
     }
 
     /// <summary>Boots both scenes; <paramref name="beforeGameplay"/> runs once the kept managers are up.</summary>
-    public void Boot(Action? beforeGameplay = null)
+    public void Boot(Action? beforeGameplay = null, GameType mode = GameType.Tarvenk)
     {
         StartupScene.Register();
         GameplayScene.Register();
-        GameplayScene.StartMode = GameType.Tarvenk;
+        GameplayScene.StartMode = mode;
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
         Step(3);
         beforeGameplay?.Invoke();

@@ -1,0 +1,37 @@
+using Pinfall.Engine;
+using Zeziro.soft;
+
+namespace Game.Tests.Screens;
+
+public class SortingWinTests : ScreensScene
+{
+    [Fact]
+    public void ASortingWinOpensItsScreenAdvancesTheProfileAndNextBuildsTheNextLevel()
+    {
+        Boot(mode: GameType.ZeziroSoft);
+        var sort = SoftGameController.Instance!;
+        int coins = Profile.coin;
+        int levelSoft = Profile.level_soft;
+        var solution = SortSolver.Solve(sort.LeveData!);
+        Assert.True(solution.Solved);
+
+        foreach (var move in solution.Moves)
+        {
+            Sorting.SortScene.Tap(move.From, move.To);
+            Sorting.SortScene.Settle();
+        }
+
+        var win = Ui.WinSoftPanel!;
+        Until(() => win.IsVisible(), "the sorting win screen", 300);
+        Assert.Equal(levelSoft + 1, Profile.level_soft);
+        StepSeconds(WinPanel.NextButtonDelay + 0.2f);
+        TapButton(win.btNothanks!);
+        StepSeconds(WinPanel.NextLevelDelay + 0.5f);
+
+        Assert.False(win.IsVisible());
+        Assert.Equal(coins + WinPanel.Gold, Profile.coin);
+        Assert.False(sort.IsWon);
+        Assert.True(sort.isControl);
+        Assert.Equal("LEVEL " + (levelSoft + 2), Ui.InGameSoftPanel!.txLevel!.Value);
+    }
+}
