@@ -5,9 +5,16 @@ namespace Game.Tests.Screens;
 public class BoardScreensTests : ScreensScene
 {
     [Fact]
-    public void AWonLevelOpensTheWinScreenAndNextBuildsTheNextLevel()
+    public void FromTheHomeScreenAWonLevelOpensTheWinScreenAndNextBuildsTheNextLevel()
     {
-        Boot();
+        Boot(mode: null);
+        var home = Ui.MainPanel!;
+        Assert.True(home.IsVisible());
+        var play = home.GameObject.GetComponentsInChildren<RectTransform>().Single(r => r.GameObject.Name == "BoardCard")
+            .GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "ButtonPlay");
+        TapButton(play.GameObject);
+        Step(30);
+        Assert.False(home.IsVisible());
         var hud = Ui.InGamePanel!;
         Assert.True(hud.IsVisible());
         Assert.Equal("LEVEL 1", hud.txLevel!.Value);

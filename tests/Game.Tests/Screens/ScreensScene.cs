@@ -23,7 +23,7 @@ public class ScreensScene : AdsTestGame
     }
 
     /// <summary>Boots both scenes; <paramref name="beforeGameplay"/> runs once the kept managers are up.</summary>
-    public void Boot(Action? beforeGameplay = null, GameType mode = GameType.Tarvenk)
+    public void Boot(Action? beforeGameplay = null, GameType? mode = GameType.Tarvenk)
     {
         StartupScene.Register();
         GameplayScene.Register();
