@@ -39,6 +39,14 @@ public static class LevelTemplates
         }
     }
 
+    /// <summary>Puts checked data in place of the template at <paramref name="path"/> (authoring tools try layouts this way).</summary>
+    public static void Register(string path, LevelTemplateData d, bool validate = true)
+    {
+        if (validate) ContentLoader.Validate(d, path);
+        data[path] = d;
+        cache[path] = Build(d, string.IsNullOrEmpty(d.name) ? Path.GetFileNameWithoutExtension(path) : d.name);
+    }
+
     public static void ClearCache()
     {
         cache.Clear();

@@ -1,0 +1,124 @@
+using Pinfall.Engine;
+
+namespace Game.Tests.Board;
+
+/// <summary>
+/// The real start-up and gameplay scenes, headless, with the board's controllers in place, plus
+/// small hand-made level fixtures registered under made-up paths.
+/// </summary>
+public class BoardGame : TestGame
+{
+    private readonly DirectoryInfo dataDir = Directory.CreateTempSubdirectory("pinfall-board-");
+    protected readonly LevelPlayer Player = new();
+    protected readonly List<string> Logged = new();
+
+    public BoardGame()
+    {
+        Pinfall.Engine.Engine.Boot(new EngineOptions { RandomSeed = 1, DataPath = dataDir.FullName });
+        Preferences.Store = Store;
+        Store.SetInt("t_tutorial", 1);
+        Store.SetInt("shop", 1);
+        StartupScene.Register();
+        GameplayScene.Register();
+        SceneManager.LoadSceneNow(StartupScene.BuildIndex);
+        Step(3);
+        SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
+        Step(3);
+        Log.Enabled = true;
+        Log.Logged += OnLog;
+    }
+
+    private void OnLog(LogEntry e) => Logged.Add(e.Message);
+
+    public override void Dispose()
+    {
+        Log.Logged -= OnLog;
+        LevelTemplates.ClearCache();
+        InGamePanel.Instance = new();
+        WinPanel.Instance = new();
+        SettingPanel.Instance = new();
+        ShopPanel.Instance = new();
+        OfferBullongPanel.Instance = new();
+        SpecialPanel.Instance = new();
+        base.Dispose();
+        dataDir.Delete(recursive: true);
+    }
+
+    protected static GameController Controller => GameController.Instance!;
+    protected static NailController Hand => NailController.Instance!;
+
+    /// <summary>Builds <paramref name="d"/> as a level and lets it settle; returns the live level.</summary>
+    protected Level Build(LevelTemplateData d, string path = "levels/test/fixture.json")
+    {
+        LevelTemplates.Register(path, d, validate: false);
+        return Player.Start(path, special: true);
+    }
+
+    public static BlockData Plank(float x, float y, float length, int layer = 0, float rot = 0, params float[] anchorsX) => new()
+    {
+        shape = BlockShape.Plank,
+        width = length,
+        height = 0.5f,
+        pos = new PointData(x, y),
+        rotZ = rot,
+        layer = layer,
+        anchors = anchorsX.Select(a => new AnchorData { x = a }).ToList(),
+    };
+
+    public static LevelTemplateData Level(IEnumerable<BlockData> blocks, IEnumerable<(float x, float y)> screws, IEnumerable<(float x, float y)> holes, int count = 0)
+    {
+        var list = blocks.ToList();
+        return new LevelTemplateData
+        {
+            name = "fixture",
+            countBlockFall = count > 0 ? count : list.Count,
+            blocks = list,
+            screws = screws.Select(s => new PointData(s.x, s.y)).ToList(),
+            holes = holes.Select(h => new HoleData { x = h.x, y = h.y }).ToList(),
+            solution = { new MoveData(0, 0) },
+        };
+    }
+
+    /// <summary>Steps game frames until <paramref name="done"/> holds (at most <paramref name="frames"/>).</summary>
+    protected static bool StepUntil(Func<bool> done, int frames = 600)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            Step();
+        }
+        return done();
+    }
+}
+
+/// <summary>Panels that count how often the board opened them.</summary>
+public sealed class CountingInGame : InGamePanel
+{
+    public int Opened, Closed;
+    public override void SetInfor() { base.SetInfor(); Opened++; }
+    public override void Close() { base.Close(); Closed++; }
+}
+
+public sealed class CountingWin : WinPanel
+{
+    public int Opened;
+    public override void SetInfor() => Opened++;
+}
+
+public sealed class CountingSettings : SettingPanel
+{
+    public int Opened;
+    public override void Setinfor() => Opened++;
+}
+
+public sealed class CountingShop : ShopPanel
+{
+    public int Opened;
+    public override void SetInfor() => Opened++;
+}
+
+public sealed class CountingOffer : OfferBullongPanel
+{
+    public int Asked;
+    public override void SetInfo() => Asked++;
+}
