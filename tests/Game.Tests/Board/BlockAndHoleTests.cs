@@ -29,6 +29,9 @@ public class BlockAndHoleTests : BoardGame
 
         float y = block.Transform.Position.Y;
         block.TakeOff(1, screw1);
+        // The screws leave the block's holes, as a move would take them.
+        level.Nails[0].Transform.Position += new Vector3(0, 3, 0);
+        level.Nails[1].Transform.Position += new Vector3(0, 3, 0);
         Assert.Equal((RigidbodyConstraints)56, block.rig.Constraints);
         Step(20);
         Assert.True(block.Transform.Position.Y < y - 0.5f, "a block without joints falls");
