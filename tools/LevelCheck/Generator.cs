@@ -50,7 +50,7 @@ internal static class Generator
                 if (solution is null) continue;
                 d.solution = solution;
                 LevelTemplates.Register(Scratch, d);
-                if (!player.Play(Scratch, false, solution).Won || !player.Play(Scratch, false, solution).Won) continue;
+                if (!Replays(player, solution, rng)) continue;
                 kept = d;
             }
             if (kept is null) { Console.WriteLine($"{name}: no layout found"); failed++; continue; }
@@ -59,6 +59,27 @@ internal static class Generator
             Console.WriteLine($"{name}: {kept.blocks.Count} blocks, {kept.screws.Count} screws, {kept.holes.Count} holes, {kept.solution.Count} moves, layers {kept.blocks.Select(b => b.layer).Distinct().Count()}{(kept.saw is null ? "" : ", saw")} (tries {tries})");
         }
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The moves must win again, also after other levels have come and gone first (the pools and the
+    /// physics world then differ, as they do for a player who arrives from the previous level).
+    /// </summary>
+    private static bool Replays(LevelPlayer player, List<MoveData> solution, System.Random rng)
+    {
+        if (!player.Play(Scratch, false, solution).Won) return false;
+        var others = GameManager.Instance!.LevelCollection.Levels.Where(p => ContentLoader.Exists(p)).ToList();
+        for (int i = 0; i < 2; i++)
+        {
+            if (others.Count > 0)
+            {
+                var other = others[rng.Next(others.Count)];
+                var od = LevelTemplates.LoadData(other);
+                player.Play(other, false, od.solution.Take(1 + rng.Next(3)).ToList());
+            }
+            if (!player.Play(Scratch, false, solution).Won) return false;
+        }
+        return true;
     }
 
     internal sealed record Difficulty(int Blocks, int Layers, bool LShapes, bool TShapes, bool Plates, bool Saw, int FreeHoles, int CoveredHoles, bool AdHole, bool Special, bool MustUseCovered, int MinMoves);

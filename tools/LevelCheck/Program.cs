@@ -16,6 +16,7 @@ internal static class Program
     {
         try
         {
+            if (args.Length > 0 && args[0] == "probe") return Probe();
             if (args.Length > 0 && args[0] == "generate")
                 return Generator.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1, args.Skip(2).ToArray());
             return Check(args);
@@ -35,6 +36,9 @@ internal static class Program
     {
         Session.Boot();
         var collection = GameManager.Instance!.LevelCollection;
+        // One unmeasured play first, so that start-up work (code compiled on first use) is not counted.
+        var warm = collection.Levels[0];
+        NewPlayer(measure: false).Play(warm, false, LevelTemplates.LoadData(warm).solution);
         var player = NewPlayer(measure: true);
         var rows = new List<LevelRun>();
         var paths = collection.Levels.Select(p => (p, false)).Concat(collection.LevelSpecial.Select(s => (s.level, true))).ToList();
@@ -64,6 +68,27 @@ internal static class Program
         Console.WriteLine(FormattableString.Invariant(
             $"{rows.Count} levels, {rows.Count - lost} won, {lost} not won; heaviest p99 {rows.Select(P99).DefaultIfEmpty().Max():F3} ms; slowest build {rows.Select(r => r.BuildMs).DefaultIfEmpty().Max():F2} ms; most idle bytes/frame {rows.Select(r => r.IdleBytesPerFrame).DefaultIfEmpty().Max():F1}"));
         return lost == 0 ? 0 : 1;
+    }
+
+    /// <summary>Bytes per idle frame with no level, then with every board object switched off in turn.</summary>
+    private static int Probe()
+    {
+        Session.Boot();
+        GameController.Instance!.DestroyLevel();
+        double Measure()
+        {
+            for (int i = 0; i < 10; i++) Pinfall.Engine.Engine.Frame(1 / 60f, PointerFrame.Idle(Vector2.Zero));
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Pinfall.Engine.Engine.Frame(1 / 60f, PointerFrame.Idle(Vector2.Zero));
+            return (GC.GetAllocatedBytesForCurrentThread() - a) / 100.0;
+        }
+        Console.WriteLine($"no level: {Measure()}");
+        foreach (var go in SceneManager.ActiveScene.RootObjects.ToList())
+        {
+            go.SetActive(false);
+            Console.WriteLine($"without {go.Name}: {Measure()}");
+        }
+        return 0;
     }
 
     private static double P99(LevelRun r)

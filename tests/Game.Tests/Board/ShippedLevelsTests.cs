@@ -1,0 +1,36 @@
+namespace Game.Tests.Board;
+
+public class ShippedLevelsTests : BoardGame
+{
+    [Fact]
+    public void EveryShippedLevelIsWonByItsRecordedSolution()
+    {
+        var collection = GameManager.Instance!.LevelCollection;
+        var levels = collection.Levels.Select(p => (p, false)).Concat(collection.LevelSpecial.Select(s => (s.level, true))).ToList();
+        Assert.True(collection.Levels.Count >= 40);
+        var lost = new List<string>();
+        // As levelcheck does: one play of the first level before the measured run.
+        Player.Play(collection.Levels[0], false, LevelTemplates.LoadData(collection.Levels[0]).solution);
+        foreach (var (path, special) in levels)
+        {
+            var d = LevelTemplates.LoadData(path);
+            var run = Player.Play(path, special, d.solution);
+            if (!run.Won) lost.Add($"{path}: {run.Failure}");
+        }
+        Assert.Empty(lost);
+    }
+
+    [Fact]
+    public void TheSetRisesFromATeachingLevelToLayeredOnesWithSawsAndTimedSpecials()
+    {
+        var collection = GameManager.Instance!.LevelCollection;
+        var normal = collection.Levels.Select(LevelTemplates.LoadData).ToList();
+        Assert.Single(normal[0].screws);
+        Assert.NotNull(normal[0].tutorial);
+        Assert.True(normal.Count(d => d.blocks.Count >= 10 && d.blocks.Select(b => b.layer).Distinct().Count() >= 3) >= 4);
+        Assert.True(normal.Count(d => d.saw is not null) >= 4);
+        var specials = collection.LevelSpecial.Select(s => LevelTemplates.LoadData(s.level)).ToList();
+        Assert.True(specials.Count >= 4);
+        Assert.All(specials, d => Assert.True(d.IsSpecial && d.CoolDown > 0));
+    }
+}
