@@ -121,3 +121,54 @@ public class MoveTests : BoardGame
         Assert.Equal(screws + 2, pools.GetPool(pieces.NailInstance)!.Cached);
     }
 }
+
+public class BoosterAndAdHoleTests : BoardGame
+{
+    [Fact]
+    public void TheAddHoleBoosterPlacesAHoleOnTheBoardBehindABlockOnce()
+    {
+        var level = Build(Level(new[] { Plank(0, 0, 2.5f, 0, 0, -1f, 1f) }, new[] { (-1f, 0f), (1f, 0f) }, new[] { (-1f, 0f), (1f, 0f) }));
+        InGamePanel.Instance.isCreateBulong = true;
+
+        Player.Tap(new Vector3(9f, 0, 0.54f)); // beside the board
+        Assert.True(InGamePanel.Instance.isCreateBulong);
+
+        Player.Tap(new Vector3(0.3f, 0, 0.54f)); // over the plank
+        Assert.False(InGamePanel.Instance.isCreateBulong);
+        var added = level.GetComponentsInChildren<Bulong>().Single();
+        Assert.Equal(0.54f, added.Transform.Position.Z, 3);
+        Assert.Equal(0.3f, added.Transform.Position.X, 2);
+        Assert.DoesNotContain(added, level.Bulongs);
+        Assert.True(added.HaveOverBlock(), "the plank still covers it");
+    }
+
+    [Fact]
+    public void AnAdLockedHoleOpensOnlyByTheRewardAndNeverTakesAScrewWhileLocked()
+    {
+        var d = Level(new[] { Plank(0, 0, 2.5f, 0, 0, -1f, 1f) }, new[] { (-1f, 0f), (1f, 0f) }, new[] { (-1f, 0f), (1f, 0f), (0f, -2.5f) });
+        d.holes[2].isAds = true;
+        var level = Build(d);
+        var asked = new List<string>();
+        Action? reward = null;
+        NailController.ShowRewardedVideo = (placement, onReward) => { asked.Add(placement); reward = onReward; };
+        try
+        {
+            var locked = level.Bulongs[2];
+            Player.Tap(level.Nails[0].Transform.Position + new Vector3(0, 0, -0.05f));
+            Player.Tap(locked.Transform.Position);
+            Assert.Empty(asked);
+            Assert.Same(level.Nails[0], Hand.NailOn);
+            Assert.Equal(2, level.Blocks[0].indexJoint);
+
+            Player.Tap(level.Nails[0].Transform.Position + new Vector3(0, 0, -0.05f));
+            Player.Tap(locked.Transform.Position);
+            Assert.Equal(new[] { "ads_bulong" }, asked);
+            Assert.True(locked.isADS);
+            reward!();
+            Assert.False(locked.isADS);
+            Assert.Equal(Layers.Bulong, locked.Collider!.GameObject.Layer);
+            Assert.True(Player.Move(level, new MoveData(0, 2)));
+        }
+        finally { NailController.ShowRewardedVideo = static (_, _) => { }; }
+    }
+}
