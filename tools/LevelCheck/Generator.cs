@@ -67,6 +67,8 @@ internal static class Generator
     /// </summary>
     private static bool Replays(LevelPlayer player, List<MoveData> solution, System.Random rng)
     {
+        // First exactly as levelcheck and the tests play it: in a fresh game.
+        Session.Boot();
         if (!player.Play(Scratch, false, solution).Won) return false;
         var others = GameManager.Instance!.LevelCollection.Levels.Where(p => ContentLoader.Exists(p)).ToList();
         for (int i = 0; i < 2; i++)

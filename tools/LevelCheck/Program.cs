@@ -49,6 +49,8 @@ internal static class Program
             LevelRun run;
             try
             {
+                // Each level in a fresh game, so that its result does not hang on the levels before it.
+                Session.Boot();
                 var d = LevelTemplates.LoadData(path);
                 run = player.Play(path, special, d.solution);
             }

@@ -40,6 +40,24 @@ public sealed class LevelPlayer
 
     private LevelRun? run;
 
+    /// <summary>
+    /// Loads the start-up scene and then the gameplay scene, the same way for every headless host,
+    /// so that a level played right after this behaves the same in a tool and in a test. The caller
+    /// boots the engine and sets the preferences store first.
+    /// </summary>
+    public static void LoadBoardScenes()
+    {
+        // Answered already: a level start would otherwise open the settings or the shop.
+        Preferences.SetInt("t_tutorial", 1);
+        Preferences.SetInt("shop", 1);
+        StartupScene.Register();
+        GameplayScene.Register();
+        SceneManager.LoadSceneNow(StartupScene.BuildIndex);
+        for (int i = 0; i < 3; i++) Pinfall.Engine.Engine.Frame(FrameSeconds, PointerFrame.Idle(Vector2.Zero));
+        SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
+        for (int i = 0; i < 3; i++) Pinfall.Engine.Engine.Frame(FrameSeconds, PointerFrame.Idle(Vector2.Zero));
+    }
+
     public static Camera Camera => NailController.Instance!.cam!;
 
     /// <summary>Builds the level at <paramref name="path"/> as the game would start it and lets it settle.</summary>

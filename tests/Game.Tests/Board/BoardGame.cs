@@ -14,18 +14,17 @@ public class BoardGame : TestGame
 
     public BoardGame()
     {
-        Pinfall.Engine.Engine.Boot(new EngineOptions { RandomSeed = 1, DataPath = dataDir.FullName });
-        Preferences.Store = Store;
-        Store.SetInt("t_tutorial", 1);
-        Store.SetInt("shop", 1);
-        StartupScene.Register();
-        GameplayScene.Register();
-        SceneManager.LoadSceneNow(StartupScene.BuildIndex);
-        Step(3);
-        SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
-        Step(3);
+        Reboot(Store);
         Log.Enabled = true;
         Log.Logged += OnLog;
+    }
+
+    /// <summary>A fresh engine with the board's scenes loaded, as levelcheck makes one for each level.</summary>
+    protected void Reboot(IPreferenceStore store)
+    {
+        Pinfall.Engine.Engine.Boot(new EngineOptions { RandomSeed = 1, DataPath = dataDir.FullName });
+        Preferences.Store = store;
+        LevelPlayer.LoadBoardScenes();
     }
 
     private void OnLog(LogEntry e) => Logged.Add(e.Message);

@@ -1,3 +1,5 @@
+using Pinfall.Engine;
+
 namespace Game.Tests.Board;
 
 public class ShippedLevelsTests : BoardGame
@@ -9,10 +11,9 @@ public class ShippedLevelsTests : BoardGame
         var levels = collection.Levels.Select(p => (p, false)).Concat(collection.LevelSpecial.Select(s => (s.level, true))).ToList();
         Assert.True(collection.Levels.Count >= 40);
         var lost = new List<string>();
-        // As levelcheck does: one play of the first level before the measured run.
-        Player.Play(collection.Levels[0], false, LevelTemplates.LoadData(collection.Levels[0]).solution);
         foreach (var (path, special) in levels)
         {
+            Reboot(new MemoryPreferenceStore());
             var d = LevelTemplates.LoadData(path);
             var run = Player.Play(path, special, d.solution);
             if (!run.Won) lost.Add($"{path}: {run.Failure}");
