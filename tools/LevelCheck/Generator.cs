@@ -81,7 +81,8 @@ internal static class Generator
             }
             if (!player.Play(Scratch, false, solution).Won) return false;
         }
-        return true;
+        Session.Boot();
+        return player.Play(Scratch, false, solution).Won;
     }
 
     internal sealed record Difficulty(int Blocks, int Layers, bool LShapes, bool TShapes, bool Plates, bool Saw, int FreeHoles, int CoveredHoles, bool AdHole, bool Special, bool MustUseCovered, int MinMoves);

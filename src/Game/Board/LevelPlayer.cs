@@ -12,6 +12,8 @@ public sealed class LevelRun
     public double BuildMs;
     public List<double> FrameMs = new();
     public double IdleBytesPerFrame;
+    /// <summary>A second try was needed (or also failed).</summary>
+    public bool Retried;
     /// <summary>Why the run stopped early, when it did.</summary>
     public string? Failure;
 }
