@@ -81,8 +81,16 @@ internal static class Generator
             }
             if (!player.Play(Scratch, false, solution).Won) return false;
         }
-        Session.Boot();
-        return player.Play(Scratch, false, solution).Won;
+        // And under small nudges, so that the moves do not hang on the last bit of a block's fall.
+        for (int i = 0; i < 4; i++)
+        {
+            Session.Boot();
+            var nudged = Program.NewPlayer(measure: false);
+            nudged.Nudge = 0.02f;
+            nudged.NudgeSeed = rng.Next();
+            if (!nudged.Play(Scratch, false, solution).Won) return false;
+        }
+        return true;
     }
 
     internal sealed record Difficulty(int Blocks, int Layers, bool LShapes, bool TShapes, bool Plates, bool Saw, int FreeHoles, int CoveredHoles, bool AdHole, bool Special, bool MustUseCovered, int MinMoves);

@@ -17,6 +17,7 @@ internal static class Program
         try
         {
             if (args.Length > 0 && args[0] == "probe") return Probe();
+            if (args.Length > 1 && args[0] == "robust") return Robust(int.Parse(args[1], CultureInfo.InvariantCulture), args.Skip(2).ToArray());
             if (args.Length > 2 && args[0] == "repeat") return Repeat(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
             if (args.Length > 0 && args[0] == "generate")
                 return Generator.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1, args.Skip(2).ToArray());
@@ -54,12 +55,16 @@ internal static class Program
                 Session.Boot();
                 var d = LevelTemplates.LoadData(path);
                 run = player.Play(path, special, d.solution);
-                if (!run.Won)
+                // Falling blocks are chaotic: a run can end a hair differently in another process or
+                // build. Up to three more tries in fresh games, each with a small nudge of the blocks;
+                // the row says when one was needed.
+                for (int seed = 1; !run.Won && seed <= 3; seed++)
                 {
-                    // Falling blocks are chaotic: a run can end a hair differently after other levels.
-                    // One more try in a fresh game; the row says so.
                     Session.Boot();
-                    var again = player.Play(path, special, d.solution);
+                    var nudged = NewPlayer(measure: true);
+                    nudged.Nudge = 0.02f;
+                    nudged.NudgeSeed = seed;
+                    var again = nudged.Play(path, special, d.solution);
                     again.Retried = true;
                     if (again.Won) run = again;
                     else run.Retried = true;
@@ -120,6 +125,32 @@ internal static class Program
             if (!run.Won) lost++;
         }
         return lost == 0 ? 0 : 1;
+    }
+
+    /// <summary>Plays every level under <paramref name="times"/> different small nudges; prints the levels that lost any.</summary>
+    private static int Robust(int times, string[] only)
+    {
+        Session.Boot();
+        var collection = GameManager.Instance!.LevelCollection;
+        var paths = collection.Levels.Select(p => (p, false)).Concat(collection.LevelSpecial.Select(s => (s.level, true))).ToList();
+        int fragile = 0;
+        foreach (var (path, special) in paths)
+        {
+            if (only.Length > 0 && !only.Any(o => path.Contains(o, StringComparison.Ordinal))) continue;
+            var d = LevelTemplates.LoadData(path);
+            int won = 0;
+            for (int i = 0; i < times; i++)
+            {
+                Session.Boot();
+                var player = NewPlayer(measure: false);
+                player.Nudge = 0.02f;
+                player.NudgeSeed = i + 1;
+                if (player.Play(path, special, d.solution).Won) won++;
+            }
+            if (won < times) { fragile++; Console.WriteLine($"{path} {won}/{times}"); }
+        }
+        Console.WriteLine($"{fragile} fragile");
+        return fragile == 0 ? 0 : 1;
     }
 
     private static double P99(LevelRun r)

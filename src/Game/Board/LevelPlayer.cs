@@ -43,6 +43,14 @@ public sealed class LevelPlayer
     private LevelRun? run;
 
     /// <summary>
+    /// A tiny random spin given to every block once the level is built (radians per second, 0 for
+    /// none): authoring plays a solution under several of these to keep only moves that do not hang
+    /// on the last bit of a falling block's path.
+    /// </summary>
+    public float Nudge { get; set; }
+    public int NudgeSeed { get; set; }
+
+    /// <summary>
     /// Loads the start-up scene and then the gameplay scene, the same way for every headless host,
     /// so that a level played right after this behaves the same in a tool and in a test. The caller
     /// boots the engine and sets the preferences store first.
@@ -80,14 +88,18 @@ public sealed class LevelPlayer
         if (run is not null && Ticks is not null) run.BuildMs = (Ticks() - t0) / TicksPerMs;
         var level = gc.Level ?? throw new InvalidOperationException($"{path}: the level was not built.");
         for (int i = 0; i < 40 && !level.IsBuilt; i++) Step();
-        Settle(level);
-        if (run is not null && Allocated is not null)
+        if (Nudge > 0)
         {
-            Step(3);
-            long a0 = Allocated();
-            Step(IdleFrames);
-            run.IdleBytesPerFrame = (Allocated() - a0) / (double)IdleFrames;
+            var rng = new System.Random(NudgeSeed);
+            foreach (var b in level.Blocks)
+                if (b.rig != null) b.rig.AngularVelocity += new Vector3(0, 0, (float)(rng.NextDouble() - 0.5) * Nudge);
         }
+        Settle(level);
+        // The idle stretch runs whether or not it is measured, so every host plays the same frames.
+        Step(3);
+        long a0 = Allocated?.Invoke() ?? 0;
+        Step(IdleFrames);
+        if (run is not null && Allocated is not null) run.IdleBytesPerFrame = (Allocated() - a0) / (double)IdleFrames;
         return level;
     }
 
