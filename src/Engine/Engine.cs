@@ -25,6 +25,7 @@ public static class Engine
     {
         options ??= new EngineOptions();
         SceneManager.Reset();
+        EngineObject.ResetIdentities();
         Lifecycle.Reset();
         Routines.Reset();
         Tweens.Reset();

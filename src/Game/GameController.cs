@@ -25,6 +25,9 @@ public class GameController : Singleton<GameController>
 
     public Level? Level => level == null ? null : level;
 
+    /// <summary>The gravity a level starts under, until its first move.</summary>
+    public static Vector3 ProjectGravity { get; set; } = NailController.MoveGravity;
+
     public const float StartTimeScale = 1.2f;
     public const float WinTimeScale = 1.5f;
     public const float WinSeconds = 3f;
@@ -72,6 +75,8 @@ public class GameController : Singleton<GameController>
         UIManager.Instance?.InGamePanel?.SetInfor();
         levelSpecial = _levelSpecial;
         PhysicColliderManager.Instance?.Setinfo();
+        // A level starts under the project's gravity, whatever a move of the last level left behind.
+        Physics.Gravity = ProjectGravity;
         if (level != null) level.Destroy();
         level = null;
         nc?.ClearSelection();

@@ -101,6 +101,8 @@ public class Level : Behaviour
         Bulongs.Clear();
         Nails.Clear();
         NailController.Instance?.ClearSelection();
+        // Out of the world at once: the next level's first physics step must not meet these blocks.
+        GameObject.SetActive(false);
         EngineObject.Destroy(GameObject);
     }
 

@@ -13,6 +13,9 @@ public abstract class EngineObject
 
     internal void ReassignIdentity() => instanceId = nextInstanceId++;
 
+    /// <summary>A fresh engine numbers its objects from 1 again, so that a run repeats exactly whatever ran before it.</summary>
+    internal static void ResetIdentities() => nextInstanceId = 1;
+
     /// <summary>Unique for the process, never reused.</summary>
     public int GetInstanceID() => instanceId;
 

@@ -164,10 +164,17 @@ public static partial class Physics
     }
 
     /// <summary>A fresh world: no bodies, default gravity, every layer colliding, no ignored pairs.</summary>
+    // Jitter2 numbers bodies and shapes from one process-wide counter, and pairs are hashed by those
+    // numbers: a fresh engine winds it back so that a run repeats exactly, whatever ran before it.
+    private static readonly System.Reflection.FieldInfo? idCounter =
+        typeof(Jitter2.World).GetField("_idCounter", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
+    private static readonly object? firstId = idCounter?.GetValue(null);
+
     internal static void Reset()
     {
         ForgetAll();
         world.Dispose();
+        if (idCounter is not null && firstId is not null) idCounter.SetValue(null, firstId);
         world = NewWorld();
         Array.Fill(layerMatrix, uint.MaxValue);
         ignoredPairs.Clear();

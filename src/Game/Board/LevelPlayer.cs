@@ -12,6 +12,8 @@ public sealed class LevelRun
     public double BuildMs;
     public List<double> FrameMs = new();
     public double IdleBytesPerFrame;
+    /// <summary>A second try was needed (or also failed).</summary>
+    public bool Retried;
     /// <summary>Why the run stopped early, when it did.</summary>
     public string? Failure;
 }
@@ -40,6 +42,33 @@ public sealed class LevelPlayer
 
     private LevelRun? run;
 
+    /// <summary>
+    /// A tiny random spin given to every block once the level is built (radians per second, 0 for
+    /// none): authoring plays a solution under several of these to keep only moves that do not hang
+    /// on the last bit of a falling block's path.
+    /// </summary>
+    public float Nudge { get; set; }
+    public int NudgeSeed { get; set; }
+
+    /// <summary>
+    /// Loads the start-up scene and then the gameplay scene, the same way for every headless host,
+    /// so that a level played right after this behaves the same in a tool and in a test. The caller
+    /// boots the engine and sets the preferences store first.
+    /// </summary>
+    public static void LoadBoardScenes()
+    {
+        // Answered already: a level start would otherwise open the settings or the shop.
+        Preferences.SetInt("t_tutorial", 1);
+        Preferences.SetInt("shop", 1);
+        StartupScene.Register();
+        GameplayScene.StartMode = GameType.Tarvenk; // straight into the board, past the home screen
+        GameplayScene.Register();
+        SceneManager.LoadSceneNow(StartupScene.BuildIndex);
+        for (int i = 0; i < 3; i++) Pinfall.Engine.Engine.Frame(FrameSeconds, PointerFrame.Idle(Vector2.Zero));
+        SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
+        for (int i = 0; i < 3; i++) Pinfall.Engine.Engine.Frame(FrameSeconds, PointerFrame.Idle(Vector2.Zero));
+    }
+
     public static Camera Camera => NailController.Instance!.cam!;
 
     /// <summary>Builds the level at <paramref name="path"/> as the game would start it and lets it settle.</summary>
@@ -60,14 +89,18 @@ public sealed class LevelPlayer
         if (run is not null && Ticks is not null) run.BuildMs = (Ticks() - t0) / TicksPerMs;
         var level = gc.Level ?? throw new InvalidOperationException($"{path}: the level was not built.");
         for (int i = 0; i < 40 && !level.IsBuilt; i++) Step();
-        Settle(level);
-        if (run is not null && Allocated is not null)
+        if (Nudge > 0)
         {
-            Step(3);
-            long a0 = Allocated();
-            Step(IdleFrames);
-            run.IdleBytesPerFrame = (Allocated() - a0) / (double)IdleFrames;
+            var rng = new System.Random(NudgeSeed);
+            foreach (var b in level.Blocks)
+                if (b.rig != null) b.rig.AngularVelocity += new Vector3(0, 0, (float)(rng.NextDouble() - 0.5) * Nudge);
         }
+        Settle(level);
+        // The idle stretch runs whether or not it is measured, so every host plays the same frames.
+        Step(3);
+        long a0 = Allocated?.Invoke() ?? 0;
+        Step(IdleFrames);
+        if (run is not null && Allocated is not null) run.IdleBytesPerFrame = (Allocated() - a0) / (double)IdleFrames;
         return level;
     }
 

@@ -39,6 +39,14 @@ public static class LevelTemplates
         }
     }
 
+    /// <summary>Puts checked data in place of the template at <paramref name="path"/> (authoring tools try layouts this way).</summary>
+    public static void Register(string path, LevelTemplateData d, bool validate = true)
+    {
+        if (validate) ContentLoader.Validate(d, path);
+        data[path] = d;
+        cache[path] = Build(d, string.IsNullOrEmpty(d.name) ? Path.GetFileNameWithoutExtension(path) : d.name);
+    }
+
     public static void ClearCache()
     {
         cache.Clear();
@@ -65,6 +73,7 @@ public static class LevelTemplates
             block.Transform.LocalPosition = new Vector3(b.pos.x, b.pos.y, BoardLook.LayerZ(b.layer));
             block.Transform.LocalRotation = Rotations.AngleAxis(b.rotZ, Vector3.UnitZ);
             level.Blocks.Add(block);
+            AddShadow(block, root.Transform);
         }
 
         if (d.saw is not null && d.saw.block < level.Blocks.Count)
@@ -144,6 +153,25 @@ public static class LevelTemplates
             block.points[i] = anchor;
         }
         return block;
+    }
+
+    private static readonly Material ShadowMaterial = new(new Color(0.05f, 0.03f, 0.02f, 0.28f)) { Unlit = true, Name = "block shadow" };
+
+    /// <summary>A soft dark copy of the block on the board's face, offset by its height above the board.</summary>
+    private static void AddShadow(Block block, Transform parent)
+    {
+        var look = block.meshs[0];
+        var go = new GameObject(block.Name + " shadow", parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = look.Mesh;
+        r.Material = ShadowMaterial;
+        r.SortingOrder = 1;
+        var shadow = go.AddComponent<BlockShadow>();
+        shadow.target = block.Transform;
+        shadow.look = look.Transform;
+        float height = BoardLook.BoardFront - block.Transform.LocalPosition.Z;
+        shadow.offset = new Vector3(-0.3f * height - 0.02f, -0.4f * height - 0.02f, 0);
+        shadow.Sync();
     }
 
     private static Mesh? sawMesh;
@@ -234,6 +262,29 @@ public static class LevelTemplates
         arrow.SortingOrder = 2;
         go.AddComponent<Bob>();
         return go;
+    }
+}
+
+/// <summary>Keeps a block's shadow under it on the board's face; hidden while the block is.</summary>
+public class BlockShadow : Behaviour
+{
+    public Transform? target;
+    public Transform? look;
+    public Vector3 offset;
+    private MeshRenderer? shape;
+
+    protected override void Start() => shape = GetComponent<MeshRenderer>();
+
+    protected override void LateUpdate() => Sync();
+
+    public void Sync()
+    {
+        if (target == null || look == null) return;
+        if (shape != null) shape.Enabled = target.GameObject.ActiveInHierarchy;
+        var p = look.Position + offset;
+        Transform.Position = new Vector3(p.X, p.Y, BoardLook.BoardFront - 0.006f);
+        Transform.Rotation = look.Rotation;
+        Transform.LocalScale = new Vector3(1, 1, 0.05f);
     }
 }
 

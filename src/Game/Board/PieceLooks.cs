@@ -36,8 +36,10 @@ public static class PieceLooks
         var col = shaft.AddComponent<CylinderCollider>();
         col.Direction = 2;
         col.Radius = BoardLook.ScrewRadius;
+        // From just behind the head to the board's face. Its centre is kept off every layer's centre:
+        // two shapes centred on one point give the contact search no direction to start from.
         col.Height = BoardLook.BoardFront - 0.03f;
-        col.Center = new Vector3(0, 0, 0.015f + col.Height * 0.5f);
+        col.Center = new Vector3(0, 0, 0.0237f + col.Height * 0.5f);
         col.IsTrigger = true;
         nail.Collider = col;
 

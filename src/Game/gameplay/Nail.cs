@@ -174,6 +174,13 @@ public class Nail : Behaviour
         }
     }
 
+    protected override void OnDestroy()
+    {
+        // A scene dropped with the screw still in a level: no listener may outlive it.
+        if (listening && onChangeNail is not null) EventManager.Instance.RemoveListener(onChangeNail);
+        listening = false;
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (Collider != null && !Collider.IsTrigger && collision.Collider.CompareTag(Tags.Block))

@@ -36,10 +36,18 @@ public class Saw : Behaviour
     {
         if (isInitCollider || !other.CompareTag(Tags.Block)) return;
         var own = other.GetComponent<Block>();
-        if (own != null && !_blocks.Contains(own)) { _blocks.Add(own); count++; return; }
+        if (own != null && !_blocks.Contains(own)) { Add(own); return; }
         if (own != null) return;
         var near = other.GetComponentInParent<Block>();
-        if (near != null && !_blocks.Contains(near)) { _blocks.Add(near); count++; }
+        if (near != null && !_blocks.Contains(near)) Add(near);
+    }
+
+    private void Add(Block block)
+    {
+        // Only the blocks of the saw's own level cover it.
+        if (level != null && !ReferenceEquals(block.GetComponentInParent<Level>(), level)) return;
+        _blocks.Add(block);
+        count++;
     }
 
     protected override void OnTriggerExit(Collider other)
