@@ -45,10 +45,16 @@ for (int i = 0; i < Runs; i++)
 }
 Console.WriteLine("child process runs (ms): " + string.Join(", ", walls.Select(w => w.ToString("F0"))));
 rows.Add(("start-up, process start to exit after 1 frame (median of 5)", Median(walls), "ms", StartupTargetMs));
+// The runtime's own start and exit, no window and no scene: what no game change can remove.
+var helps = new List<double>();
+for (int i = 0; i < Runs; i++) { Run(exe, ["--help"], out double ms); helps.Add(ms); }
+rows.Add(("  of which: process start to exit with --help (median of 5)", Median(helps), "ms", StartupTargetMs));
 
 // In process: the first run pays the JIT like a real start; later runs are warm.
 var inProcess = new List<double>();
-for (int i = 0; i < Runs; i++) inProcess.Add(BootToHome());
+var phases = new List<string>();
+for (int i = 0; i < Runs; i++) inProcess.Add(BootToHome(i == 0 ? phases : null));
+Console.WriteLine("cold in-process phases (ms): " + string.Join(", ", phases));
 Console.WriteLine("in-process boot to home screen (ms): " + string.Join(", ", inProcess.Select(w => w.ToString("F0"))));
 rows.Add(("start-up, in process, boot to home screen visible (cold)", inProcess[0], "ms", StartupTargetMs));
 rows.Add(("start-up, in process, boot to home screen visible (warm median)", Median(inProcess.Skip(1).ToList()), "ms", StartupTargetMs));
@@ -74,7 +80,7 @@ return 0;
 
 // ---------------------------------------------------------------- helpers
 
-static double BootToHome()
+static double BootToHome(List<string>? phases)
 {
     var dir = Directory.CreateTempSubdirectory("pinfall-bench-");
     try
@@ -92,10 +98,15 @@ static double BootToHome()
         });
         GameplayScene.Register();
         GameplayScene.StartMode = null;
+        phases?.Add($"boot and settings {clock.Elapsed.TotalMilliseconds:F0}");
+        double mark = clock.Elapsed.TotalMilliseconds;
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
+        phases?.Add($"start-up scene {clock.Elapsed.TotalMilliseconds - mark:F0}");
         for (int i = 0; i < 600; i++)
         {
+            mark = clock.Elapsed.TotalMilliseconds;
             Engine.Frame(Dt, PointerFrame.Idle(Vector2.Zero));
+            phases?.Add($"frame {i + 1}{(i == 0 ? " (builds the gameplay scene)" : "")} {clock.Elapsed.TotalMilliseconds - mark:F0}");
             if (UIManager.Instance?.MainPanel?.IsVisible() == true) return clock.Elapsed.TotalMilliseconds;
         }
         throw new InvalidOperationException("the home screen did not show within 600 frames");
