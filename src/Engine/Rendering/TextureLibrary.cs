@@ -17,12 +17,39 @@ public sealed class TextureData(int width, int height, byte[] rgba)
 public static class TextureLibrary
 {
     private static readonly Dictionary<string, TextureData> generated = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<TextureData>> deferred = new(StringComparer.Ordinal);
 
-    public static void Register(string id, TextureData data) => generated[id] = data;
+    public static void Register(string id, TextureData data)
+    {
+        deferred.Remove(id);
+        generated[id] = data;
+    }
 
-    public static bool TryGetGenerated(string id, out TextureData data) => generated.TryGetValue(id, out data!);
+    /// <summary>
+    /// Registers a texture that is drawn by <paramref name="make"/> the first time it is asked for,
+    /// so pictures nobody looks at cost nothing at start-up.
+    /// </summary>
+    public static void RegisterDeferred(string id, Func<TextureData> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        generated.Remove(id);
+        deferred[id] = make;
+    }
 
-    public static bool Has(string id) => generated.ContainsKey(id) || ContentLoader.Exists(Path.Combine("textures", id + ".png"));
+    /// <summary>Whether <paramref name="id"/> is registered but not drawn yet.</summary>
+    public static bool IsDeferred(string id) => deferred.ContainsKey(id);
 
-    public static IEnumerable<string> GeneratedIds => generated.Keys;
+    public static bool TryGetGenerated(string id, out TextureData data)
+    {
+        if (generated.TryGetValue(id, out data!)) return true;
+        if (!deferred.TryGetValue(id, out var make)) return false;
+        data = make();
+        deferred.Remove(id);
+        generated[id] = data;
+        return true;
+    }
+
+    public static bool Has(string id) => generated.ContainsKey(id) || deferred.ContainsKey(id) || ContentLoader.Exists(Path.Combine("textures", id + ".png"));
+
+    public static IEnumerable<string> GeneratedIds => generated.Keys.Concat(deferred.Keys);
 }

@@ -33,8 +33,9 @@ public static class BoardLook
     /// <summary>Registers the generated wood textures once (the board skins get wood tinted by index, unless a picture ships).</summary>
     public static void EnsureTextures(SpriteDatas? sprites)
     {
-        if (!TextureLibrary.TryGetGenerated(BlockGrain, out _))
-            TextureLibrary.Register(BlockGrain, TextureFactory.PaleGrain(256, seed: 11));
+        // The wood is drawn on first use: only the skin in play and the grain are ever looked at.
+        if (!TextureLibrary.IsDeferred(BlockGrain) && !TextureLibrary.TryGetGenerated(BlockGrain, out _))
+            TextureLibrary.RegisterDeferred(BlockGrain, () => TextureFactory.PaleGrain(256, seed: 11));
         if (!TextureLibrary.TryGetGenerated(TrackTexture, out _))
             TextureLibrary.Register(TrackTexture, TextureFactory.Wood(64, new Color(0.55f, 0.55f, 0.58f), new Color(0.3f, 0.3f, 0.33f), seed: 5));
         if (sprites is null) return;
@@ -42,11 +43,12 @@ public static class BoardLook
         {
             string id = sprites.txBoads[i];
             if (string.IsNullOrEmpty(id) || ContentLoader.Exists(Path.Combine("textures", id + ".png"))) continue;
-            if (TextureLibrary.TryGetGenerated(id, out var existing) && existing.Width >= 256) continue;
+            if (TextureLibrary.IsDeferred(id) || (TextureLibrary.TryGetGenerated(id, out var existing) && existing.Width >= 256)) continue;
             float hue = i * 0.085f;
             var light = Tint(new Color(0.92f, 0.76f, 0.55f), hue);
             var dark = Tint(new Color(0.66f, 0.45f, 0.27f), hue);
-            TextureLibrary.Register(id, TextureFactory.Wood(512, light, dark, seed: 7 + i));
+            int seed = 7 + i;
+            TextureLibrary.RegisterDeferred(id, () => TextureFactory.Wood(512, light, dark, seed));
         }
         foreach (var m in sprites.materialBlocks)
         {
