@@ -53,14 +53,6 @@ public class ObjectPool
         return pool;
     }
 
-    private static T BuildPiece<T>(PoolTemplateInfo info) where T : Component, new()
-    {
-        var root = GameObject.CreateTemplate(info.name);
-        var component = root.AddComponent<T>();
-        AddLook(root, info);
-        return component;
-    }
-
     /// <summary>The sorting piece: a rounded body that takes the palette colour, its lift halo and its hidden marker.</summary>
     private static Note BuildNote(PoolTemplateInfo info)
     {
@@ -79,14 +71,5 @@ public class ObjectPool
             f._flagType = flag;
         }
         return root;
-    }
-
-    private static void AddLook(GameObject root, PoolTemplateInfo info)
-    {
-        var look = new GameObject("model", root.Transform);
-        var renderer = look.AddComponent<MeshRenderer>();
-        renderer.Mesh = new Mesh { Name = info.name };
-        Color.TryParseHex(info.color, out var color);
-        renderer.Material = new Material(color) { Name = info.name };
     }
 }
