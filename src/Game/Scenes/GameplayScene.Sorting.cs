@@ -13,7 +13,7 @@ public static partial class GameplayScene
     public const float SortingCameraZ = 5.4f;
 
     private static readonly Color SortingBackground = new(0.13f, 0.2f, 0.32f);
-    private static readonly Color TableColor = new(0.2f, 0.3f, 0.45f);
+    private static readonly Color TableColor = new(0.93f, 0.72f, 0.5f);
     private static readonly Color PedestalColor = new(0.36f, 0.27f, 0.22f);
     private static readonly Color RodColor = new(0.78f, 0.8f, 0.84f);
     private static readonly Color GlowColor = new(1f, 0.85f, 0.3f, 0.28f);
@@ -50,7 +50,7 @@ public static partial class GameplayScene
         table.Transform.LocalPosition = new Vector3(0f, -SortMeshes.PedestalHeight - 0.2f, -8f);
         var tableRenderer = table.AddComponent<MeshRenderer>();
         tableRenderer.Mesh = MeshFactory.Box(new Vector3(40f, 0.4f, 60f));
-        tableRenderer.Material = new Material(TableColor) { Name = "table", Smoothness = 0.05f };
+        tableRenderer.Material = new Material(TableColor, BoardLook.BlockGrain) { Name = "table", Smoothness = 0.05f, Tiling = new Vector2(0.15f, 0.15f) };
 
         // The pillars' parent lies flat: its local y runs away from the viewer, so the layout's rows
         // stand one behind the other; each pillar turns back upright.
