@@ -3,63 +3,13 @@ using Jitter2.Collision.Shapes;
 namespace Pinfall.Engine;
 
 /// <summary>A capsule collider: a cylinder with round caps, along one local axis.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : AxisCollider
 {
-    private float radius = 0.5f;
-    private float height = 2f;
-    private int direction = 1;
-
-    public float Radius
-    {
-        get => radius;
-        set { radius = value; GeometryChanged(); }
-    }
-
-    /// <summary>Total length including both caps.</summary>
-    public float Height
-    {
-        get => height;
-        set { height = value; GeometryChanged(); }
-    }
-
-    /// <summary>Local axis of the capsule: 0 = x, 1 = y, 2 = z.</summary>
-    public int Direction
-    {
-        get => direction;
-        set
-        {
-            if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(value), "Direction must be 0 (x), 1 (y) or 2 (z).");
-            direction = value;
-            GeometryChanged();
-        }
-    }
-
-    internal override Quaternion PrimitiveRotation => AxisRotation(direction);
-
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
-        AxisScales(direction, scale, out float along, out float across);
-        float r = Positive(radius * across);
-        float length = height * along - 2f * r;
+        AxisScales(scale, out float along, out float across);
+        float r = Positive(Radius * across);
+        float length = Height * along - 2f * r;
         return length > 1e-4f ? new CapsuleShape(r, length) : new SphereShape(r);
-    }
-
-    /// <summary>Rotation that turns the library's y-aligned primitives onto local axis <paramref name="axis"/>.</summary>
-    internal static Quaternion AxisRotation(int axis) => axis switch
-    {
-        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
-        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
-        _ => Quaternion.Identity,
-    };
-
-    internal static void AxisScales(int axis, Vector3 scale, out float along, out float across)
-    {
-        scale = PhysicsMath.Abs(scale);
-        switch (axis)
-        {
-            case 0: along = scale.X; across = MathF.Max(scale.Y, scale.Z); break;
-            case 2: along = scale.Z; across = MathF.Max(scale.X, scale.Y); break;
-            default: along = scale.Y; across = MathF.Max(scale.X, scale.Z); break;
-        }
     }
 }
