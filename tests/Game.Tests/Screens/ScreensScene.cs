@@ -30,6 +30,9 @@ public class ScreensScene : AdsTestGame
         GameplayScene.StartMode = mode;
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
         Step(3);
+        // The loading screen's road is skipped: switch the ad layer on as it would.
+        EngineObject.FindObjectOfType<Loading>()!.adManager!.SetActive(true);
+        Step();
         beforeGameplay?.Invoke();
         SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
         // No overlay: simulated ads close themselves when their countdown ends.
