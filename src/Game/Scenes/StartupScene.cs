@@ -1,4 +1,5 @@
 using Kelvaro.Ads;
+using Kelvaro.Ads.Admob;
 using Kelvaro.Extend;
 using Kelvaro.Tracking;
 using Pinfall.Engine;
@@ -24,6 +25,8 @@ public static class StartupScene
             foreach (var type in Enum.GetValues<MusicSoundType>()) s.musicClicps[type] = type.ToString();
         });
         Place<AdManager>("AdManager", AdsSettings.LoadInto);
+        Place<AdmobManager>("AdmobManager", AdmobSettings.LoadInto);
+        Place<BannerStart>("BannerStart", _ => { });
         Place<AppReviewManager>("AppReviewManager", _ => { });
     }
 
@@ -37,4 +40,13 @@ public static class StartupScene
         go.SetActive(true);
         return component;
     }
+}
+
+/// <summary>
+/// Asks for the banner once the ad managers are up. The remote values choose the banner network at start-up;
+/// until they are read, the mediation network's banner is the one asked for.
+/// </summary>
+public sealed class BannerStart : Behaviour
+{
+    protected override void Awake() => AdManager.Instance?.ShowBanner();
 }
