@@ -75,7 +75,7 @@ public sealed class SimulatedAdNetwork
             Emit(error is null
                 ? new SimulatedAdReport(SimulatedAdReportKind.Loaded, format, unitId)
                 : new SimulatedAdReport(SimulatedAdReportKind.LoadFailed, format, unitId, Error: error));
-        }, settings.LoadDelaySeconds);
+        }, settings.LoadDelayOf(unitId));
     }
 
     /// <summary>Whether the unit holds a loaded ad.</summary>
@@ -181,7 +181,7 @@ public sealed class SimulatedAdNetwork
                 ? new SimulatedAdReport(SimulatedAdReportKind.Loaded, format, view.UnitId)
                 : new SimulatedAdReport(SimulatedAdReportKind.LoadFailed, format, view.UnitId, Error: error));
             PayView(view);
-        }, settings.LoadDelaySeconds);
+        }, settings.LoadDelayOf(view.UnitId));
     }
 
     /// <summary>Shows a view; asked before the view exists, it shows once it is created and loaded.</summary>

@@ -45,6 +45,13 @@ public sealed class SimulatedAdSettings
     /// <summary>Per ad unit id: false makes every load of that unit fail with no fill, true lets it fill whatever the rate.</summary>
     public Dictionary<string, bool> UnitFill { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>Per ad unit id: real seconds from a load request to its report, in place of <see cref="LoadDelaySeconds"/>.</summary>
+    public Dictionary<string, float> UnitLoadDelaySeconds { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The load delay of one unit.</summary>
+    public float LoadDelayOf(string unitId)
+        => unitId is not null && UnitLoadDelaySeconds.TryGetValue(unitId, out float s) ? NonNegative(s) : LoadDelaySeconds;
+
     /// <summary>A banner loaded with the collapsible extra opens expanded when it is first shown, until the player collapses it.</summary>
     public bool CollapsibleOpens { get; set; } = true;
 
@@ -67,6 +74,7 @@ public sealed class SimulatedAdSettings
         NetworkName ??= "LocalNetwork";
         CountryCode ??= "";
         UnitFill ??= new Dictionary<string, bool>(StringComparer.Ordinal);
+        UnitLoadDelaySeconds ??= new Dictionary<string, float>(StringComparer.Ordinal);
         return this;
     }
 

@@ -80,7 +80,7 @@ public sealed class BannerAdView
             expandedOnce = false;
             Loaded?.Invoke();
             OnScreenCheck();
-        }, settings.LoadDelaySeconds);
+        }, settings.LoadDelayOf(UnitId));
     }
 
     public void Show()

@@ -73,7 +73,7 @@ public abstract class FullScreenAd
         {
             if (error is null) done(make(), null);
             else done(null, new AdError(3, error));
-        }, settings.LoadDelaySeconds);
+        }, settings.LoadDelayOf(unitId ?? ""));
     }
 
     private static class LoadNumbers
