@@ -62,4 +62,26 @@ public class AdPlacementTests : ScreensScene
         Assert.True(Ads.isFakeBanner && Ads.isFakeInter && Ads.isFakeOpenApp && !Ads.isFakeReward);
         Assert.True(Kelvaro.Ads.Admob.AdmobManager.Instance!.isFakeBanner);
     }
+
+    [Fact]
+    public void AnExpandedCollapsibleBannerCoversMoreUntilThePlayerClosesIt()
+    {
+        Boot(() => Profile.level = 3);
+        var admob = Kelvaro.Ads.Admob.AdmobManager.Instance!;
+        Ads.HideBanner(); // the banner network's banner in place of the mediation one, as the remote values may choose
+        admob.adConfig.useCollapsibleBanner = true;
+        admob.InitBanner(new List<string> { "banner-high" });
+        Until(() => admob.BannerViewController?._bannerUnitViews[0].StatusType == Kelvaro.Ads.Admob.StatusType.Loaded, "a loaded banner");
+        Utc.Advance(TimeSpan.FromSeconds(11));
+        Ui.WinPanel!.SetInfor(); // a win screen opening refreshes the banner
+        // With one unit the refresh's second step sends the banner out again; it comes back once that request loads.
+        var strip = Assert.Single(EngineObject.FindObjectsOfType<BannerStrip>());
+        Until(() => strip.IsExpandedShown, "the expanded banner");
+        Assert.Equal(BannerStrip.ExpandedHeight, strip.ExpandedRect.Rect.Height);
+
+        TapButton(strip.ExpandedRect.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "ButtonCollapseBanner").GameObject);
+        Step();
+        Assert.False(strip.IsExpandedShown);
+        Assert.Contains(Analytics.Events, e => e.Name == "AdsBannerCollap_Displayed");
+    }
 }

@@ -92,7 +92,7 @@ public sealed class BannerStrip : Behaviour
         UiKit.Panel(art, Color.FromBytes(64, 150, 240), 40f).RaycastTarget = false;
         UiKit.Label(art, "Ad", 140f, UiStyle.TextLight, bold: true);
         UiKit.Label(UiKit.Rect(rt, "Caption", UiKit.BottomCenter, new Vector2(900f, 90f), new Vector2(0f, -40f)), SponsoredLabel, 50f, UiStyle.TextLight);
-        var collapse = UiKit.RoundButton(rt, UiIcon.Close, UiButtonColor.Grey, 110f, strip.OnCollapse, new Vector2(-30f, 30f), UiKit.TopRight);
+        var collapse = UiKit.RoundButton(rt, UiIcon.Close, UiButtonColor.Blue, 110f, strip.OnCollapse, new Vector2(-30f, 30f), UiKit.TopRight);
         collapse.GameObject.Name = "ButtonCollapseBanner";
         rt.GameObject.SetActive(false);
         return rt;
