@@ -141,7 +141,8 @@ public sealed class BannerAdView
         {
             expandedOnce = true;
             IsExpanded = true;
-            MainThread.Post(() => { if (!IsDestroyed) FullScreenContentOpened?.Invoke(); });
+            // An overlay closed again within the same frame (the view was hidden or reloaded) never opened for the player.
+            MainThread.Post(() => { if (!IsDestroyed && IsExpanded) FullScreenContentOpened?.Invoke(); });
         }
     }
 }
