@@ -163,4 +163,35 @@ public class MediationModuleTests : AdsTestGame
         Assert.Equal("true", banner.Extras["adaptive_banner"]);
         Assert.Contains(Paid, p => p.adsType == AdsType.Banner);
     }
+
+    public static TheoryData<string, Action, Action<AdsTestGame>> StartCases => new()
+    {
+        { "no banner without the banner switch; hiding it still reaches the service", () => Settings.Set("ads.shouldShowBanner", false), g =>
+            {
+                g.Ads.OnFake(true, true, true, false);
+                Assert.False(g.Network.Views["local-android-banner"].IsCreated);
+                Assert.DoesNotContain("AdsBanner_CallLoad", g.Funnel());
+            } },
+        { "no MREC with an empty unit id", () => { Settings.Set("ads.shouldShowMREC", true); Settings.Set("ads.unitIds.android.MREC", ""); }, g =>
+            Assert.DoesNotContain(g.Network.Views.Values, v => v.Format == Pinfall.Vendors.Ads.SimulatedAdFormat.MREC && v.IsCreated) },
+        { "an MREC with its unit id", () => Settings.Set("ads.shouldShowMREC", true), g =>
+            Assert.True(g.Network.Views["local-android-mrec"].IsCreated) },
+        { "a banner position out of range sits at bottom centre", () => Settings.Set("ads.bannerPos", 42), g =>
+            {
+                Assert.Equal((BannerPos)42, g.Ads.adsConfig.bannerPos);
+                Assert.Equal(Pinfall.Vendors.Ads.AdViewPosition.BottomCenter, g.Network.Views["local-android-banner"].Position);
+            } },
+        { "interstitials off but kept for the rewarded fallback", () => Settings.Set("ads.shouldShowInter", false), g =>
+            Assert.True(g.Ads.IsInterstitalAdsLoaded()) },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartCases))]
+    public void WhatTheStartCreatesFollowsTheSwitches(string _, Action arrange, Action<AdsTestGame> check)
+    {
+        arrange();
+        BootAds(analytics: true);
+        StepSeconds(3 * LoadDelay + 0.2f);
+        check(this);
+    }
 }
