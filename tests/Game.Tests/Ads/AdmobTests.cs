@@ -154,6 +154,20 @@ public class AdmobTests : AdsTestGame
     }
 
     [Fact]
+    public void AFakeWhileTheBuildWaitsForTheServiceLeavesAControllerWithoutUnits()
+    {
+        var admob = Boot();
+        admob.InitBanner(new List<string> { A });
+        admob.OnFake(true, true, true); // before the routine has built the controller
+        StepSeconds(1);
+
+        Assert.NotNull(admob.BannerViewController);
+        Assert.Empty(admob.BannerViewController!._bannerUnitViews);
+        Assert.False(RefreshLater());
+        Assert.Empty(admob.Sdk.Banners);
+    }
+
+    [Fact]
     public void TheNoAdsStateDestroysEveryBannerForGood()
     {
         var admob = BootBanners(new[] { A, B });
