@@ -80,6 +80,10 @@ public class GameConfig
 
     private void StartAdmobBanner()
     {
+        if (Kelvaro.Ads.Admob.AdmobManager.Instance is not { } admob) return;
+        admob.adConfig.intervalBanner = banner_interval;
+        admob.adConfig.useCollapsibleBanner = use_collapsible;
+        admob.InitBanner(adsInfo.banner);
     }
 
     /// <summary>Whether this install runs the second analytics service: drawn once, then kept under "k_b_b".</summary>

@@ -1,4 +1,5 @@
 using Kelvaro.Ads;
+using Kelvaro.Ads.Admob;
 using Kelvaro.Att;
 using Kelvaro.Extend;
 using Kelvaro.RemoteConfig;
@@ -38,7 +39,10 @@ public static class StartupScene
         });
         Place<AppReviewManager>("AppReviewManager", _ => { });
         Place<NotificationManager>("NotificationManager", _ => { });
+        // The ad object carries both ad managers; it stays off until the loading screen's configuration wait is over.
         var ads = PlaceOff<AdManager>("AdManager", AdsSettings.LoadInto);
+        var admob = ads.GameObject.AddComponent<AdmobManager>();
+        AdmobSettings.LoadInto(admob);
 
         var gate = new GameObject("HandleSystem");
         gate.SetActive(false);

@@ -167,6 +167,39 @@ public class StartupRoadTests : AdsTestGame
         Assert.False(config.use_banner_admob);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheRemoteValuesChooseTheBannerNetwork(bool admob)
+    {
+        Remote($$"""{ "use_banner_admob": {{(admob ? "true" : "false")}}, "banner_interval": 25, "use_collapsible": {{(admob ? "true" : "false")}}, "ad_admob": "{\"banner\":[\"unit-a\",\"unit-b\"]}" }""");
+        Launch();
+        SecondsUntil(() => AdManager.Instance is not null);
+        var config = GameManager.Instance!.GameConfig;
+        var settings = Kelvaro.Ads.Admob.AdmobManager.Instance!.adConfig;
+        if (admob)
+        {
+            Assert.Equal(new[] { "unit-a", "unit-b" }, config.adsInfo.banner);
+            Assert.Equal((25, true), (settings.intervalBanner, settings.useCollapsibleBanner));
+            SecondsUntil(() => Kelvaro.Ads.Admob.AdmobManager.Instance.BannerViewController is not null, 3f);
+        }
+        else
+        {
+            // The text is read but not parsed, and the banner network's settings stay as they were.
+            Assert.Empty(config.adsInfo.banner);
+            Assert.NotEqual(25, settings.intervalBanner);
+            Assert.Null(Kelvaro.Ads.Admob.AdmobManager.Instance.BannerViewController);
+        }
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("not json", 0)]
+    [InlineData("[1,2]", 0)]
+    [InlineData("{\"banner\":[\"a\", 3, \"b\"], \"other\": 1}", 2)]
+    public void AnyAdmobValueReadsSafely(string text, int ids)
+        => Assert.Equal(ids, GameConfig.ParseAdsInfo(text).banner.Count);
+
     public static TheoryData<int?, int, bool> ByteBrewChoices => new()
     {
         // stored choice, remote share, service on
