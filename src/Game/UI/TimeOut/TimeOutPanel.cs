@@ -31,9 +31,6 @@ public class TimeOutPanel : BaseUI
         Show();
     }
 
-    /// <summary>The same as <see cref="Setinfor"/>, under the name the lose screen's callers use.</summary>
-    public void SetInfor() => Setinfor();
-
     public void MoreTime()
     {
         AdManager.Instance?.ShowRewardedVideo(() =>
