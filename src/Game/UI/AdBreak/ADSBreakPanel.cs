@@ -66,7 +66,7 @@ public class ADSBreakPanel : BaseUI
         AdManager.Instance?.ShowInterstitialAds(Placement, ignoreInterval: true);
     }
 
-    /// <summary>Builds the panel: a pill above the bottom edge with the count in a ring. Presses pass through it.</summary>
+    /// <summary>Builds the panel: a pill at the bottom edge with the count in a ring. Presses pass through it.</summary>
     public static ADSBreakPanel Create(RectTransform parent, int sortingOrder)
     {
         var root = UiKit.Fill(parent, "ADSBreakPanel");
@@ -74,7 +74,7 @@ public class ADSBreakPanel : BaseUI
         var screen = root.GameObject.AddComponent<ADSBreakPanel>();
         screen.uiPanel = panel;
 
-        var pill = UiKit.Rect(root, "Pill", UiKit.BottomCenter, new Vector2(620f, 150f), new Vector2(0f, -250f));
+        var pill = UiKit.Rect(root, "Pill", UiKit.BottomCenter, new Vector2(620f, 150f), new Vector2(0f, -60f));
         UiKit.Panel(pill, UiStyle.PillBack with { A = 0.8f }, 75f).RaycastTarget = false;
         var label = UiKit.Label(pill, "AD BREAK IN", 56f, UiStyle.TextLight, bold: true, align: TextAnchor.MiddleLeft);
         label.RectTransform.StretchToParent(50f, 0f, 170f, 0f);

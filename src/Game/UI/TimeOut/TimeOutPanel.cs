@@ -79,7 +79,7 @@ public class TimeOutPanel : BaseUI
         var card = UiKit.Card(root, new Vector2(900f, 1120f), new Vector2(0f, 40f));
         UiKit.Title(card, "TIME'S UP!", UiStyle.ButtonColors(UiButtonColor.Red).Face);
         Clock(card, new Vector2(0f, 200f));
-        var text = UiKit.Label(UiKit.Rect(card, "Message", UiKit.TopCenter, new Vector2(760f, 120f), new Vector2(0f, 500f)), "Watch a video for 45 more seconds", 50f, UiStyle.TextDark, bold: true);
+        var text = UiKit.Label(UiKit.Rect(card, "Message", UiKit.TopCenter, new Vector2(760f, 120f), new Vector2(0f, 500f)), "Need more time?", 64f, UiStyle.TextDark, bold: true);
         text.RaycastTarget = false;
 
         UiKit.Button(card, "+45 SEC", UiIcon.Video, UiButtonColor.Green, new Vector2(620f, 170f), screen.MoreTime, new Vector2(0f, -330f), UiKit.BottomCenter, 64f);
