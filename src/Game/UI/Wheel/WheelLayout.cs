@@ -91,10 +91,11 @@ internal static class WheelLayout
         var content = UiKit.Fill(rt, "Content");
         slot.content = content;
         var view = rt.GameObject.AddComponent<ItemLuckySpin>();
-        var raw = UiKit.Panel(UiKit.Rect(content, "RawIcon", UiKit.TopCenter, new Vector2(104f, 104f), new Vector2(0f, 70f)), Color.White, 22f);
+        var raw = UiKit.Panel(UiKit.Rect(content, "RawIcon", UiKit.TopCenter, new Vector2(116f, 116f), new Vector2(0f, 64f)), Color.White, 24f);
         raw.RaycastTarget = false;
         view.raw_icon = raw;
-        var icon = UiKit.Panel(UiKit.Rect(content, "Icon", UiKit.TopCenter, new Vector2(112f, 112f), new Vector2(0f, 66f)), Color.White);
+        // A skin shows its texture as a tile with its picture on it; coins show the coin alone.
+        var icon = UiKit.Panel(UiKit.Rect(content, "Icon", UiKit.TopCenter, new Vector2(96f, 96f), new Vector2(0f, 74f)), Color.White);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         view.icon = icon;
