@@ -59,6 +59,7 @@ public static class StartupScene
 
         var label = LoadingScreen.Build();
         ConsentFormPanel.Install();
+        AdOverlayPanel.Install();
         var loading = label.GameObject.AddComponent<Loading>();
         loading.txLoading = label;
         loading._handleSystem = handle;
