@@ -43,9 +43,7 @@ public class DebugOptions
     [Category("--ADS--"), Sort(9)]
     public void BannerShow() => AdManager.Instance?.OnFake(true, true, true, true);
 
-    private static void FakeAdmob()
-    {
-    }
+    private static void FakeAdmob() => Kelvaro.Ads.Admob.AdmobManager.Instance?.OnFake(true, true, true);
 
     private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
 }

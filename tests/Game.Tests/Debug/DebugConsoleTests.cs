@@ -75,6 +75,7 @@ public class DebugConsoleTests : ScreensScene
         int rewards = 0;
         Assert.True(Kelvaro.Ads.AdManager.Instance!.ShowRewardedVideo(() => rewards++, null, "test"));
         Assert.Equal(1, rewards);
+        Assert.True(Kelvaro.Ads.Admob.AdmobManager.Instance!.isFakeBanner);
     }
 
     [Fact]
