@@ -132,6 +132,32 @@ public class SortingPlayTests : SortScene
         Assert.Null(SortScene.Taps.noteSelect);
     }
 
+    [Theory]
+    [InlineData("RRR|R|GGG|G", new[] { 1, 0, 3, 2 }, 2)]   // the last move is still in the air
+    [InlineData("RRR|R|GgGG", new[] { 1, 0, 2 }, 2)]       // a piece is lifted: it goes back first
+    public void TheWinScreenOpensOnceEveryPieceHasLanded(string layout, int[] taps, int stillUp)
+    {
+        Build(layout);
+        Tap(taps);
+        var up = Pillars[stillUp].Top!;
+        for (int i = 0; i < 120 && !Controller.IsWon; i++) Step();
+        Assert.True(Controller.IsWon, "the first landing wins the level");
+        Assert.False(Controller.isControl);
+        int frames = 0;
+        int? restedAt = null;
+        for (; frames < 240 && WinPanel.Opened == 0; frames++)
+        {
+            Step();
+            bool resting = !up.IsMoving && Vector3.Distance(up.Transform.Position, Controller.GetFor(up.colum, up.row)) < 1e-3f;
+            Assert.True(WinPanel.Opened == 0 || resting, "the win screen opened over a piece in the air");
+            if (resting) restedAt ??= frames;
+            Assert.False(frames - restedAt > 1, "every piece rests but the win screen is not open");
+        }
+        Assert.Equal(1, WinPanel.Opened);
+        Assert.True(frames > 3, "the win screen waited for the piece");
+        AssertPiecesInPlace();
+    }
+
     [Fact]
     public void TheExtraPillarStopsPiecesInFlightOnTheirSlotsAndKeepsTheirLanding()
     {
