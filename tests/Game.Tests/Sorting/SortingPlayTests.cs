@@ -159,6 +159,38 @@ public class SortingPlayTests : SortScene
     }
 
     [Fact]
+    public void NothingIsDrawnOverAPieceWhileItIsLiftedOrItsPillarIsComplete()
+    {
+        Build("RRR|R|B");
+        // The marks of the lift and of a completed pillar sit below a piece's bottom or above its top.
+        void AssertClear(GameObject marks)
+        {
+            foreach (var r in marks.GetComponentsInChildren<MeshRenderer>())
+                foreach (var note in Pillars.SelectMany(p => p.notes))
+                {
+                    float bottom = note.Transform.Position.Y + SortMeshes.PieceLift, top = bottom + SortMeshes.PieceHeight;
+                    float y = r.Transform.Position.Y;
+                    bool apart = MathF.Abs(r.Transform.Position.X - note.Transform.Position.X) > 2 * SortMeshes.PieceRadius
+                        || MathF.Abs(r.Transform.Position.Z - note.Transform.Position.Z) > 2 * SortMeshes.PieceRadius;
+                    Assert.True(apart || y <= bottom + 1e-3f || y >= top - 1e-3f, $"{r.GameObject.Name} at y {y:0.00} crosses a piece ({bottom:0.00}..{top:0.00})");
+                }
+        }
+        Tap(1);
+        Settle();
+        var lifted = Pillars[1].Top!;
+        Assert.True(lifted.select!.ActiveSelf);
+        AssertClear(lifted.select);
+        Assert.Equal(Note.PaletteColor(ColorType.Red), lifted.mesh!.Material.Color);
+
+        Tap(0);
+        Settle();
+        var effect = Controller.tran_pillar[0].GetComponent<PillarMask>()!.ef!;
+        Assert.True(effect.ActiveSelf);
+        Step(30);
+        AssertClear(effect);
+    }
+
+    [Fact]
     public void TheExtraPillarStopsPiecesInFlightOnTheirSlotsAndKeepsTheirLanding()
     {
         Build("RRR|R|OO|B");
