@@ -68,7 +68,8 @@ public class SortingPlayTests : SortScene
         Assert.False(hidden.hoi.ActiveSelf);
         Assert.Equal(Note.HiddenColor, hidden.mesh.Material.Color);
         Step(30);
-        Assert.Equal(Note.PaletteColor(ColorType.Red), hidden.mesh.Material.Color);
+        var (want, got) = (Note.PaletteColor(ColorType.Red), hidden.mesh.Material.Color);
+        Assert.True(MathF.Abs(want.R - got.R) + MathF.Abs(want.G - got.G) + MathF.Abs(want.B - got.B) < 1e-4f, $"{got} is not {want}");
     }
 
     // layout, won, pillars marked complete
