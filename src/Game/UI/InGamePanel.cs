@@ -199,6 +199,9 @@ public class InGamePanel : BaseUI
         hud.uiPanel = uiPanel;
 
         UiKit.RoundButton(root, UiIcon.Gear, UiButtonColor.Blue, 130f, hud.Setting, new Vector2(40f, 50f), UiKit.TopLeft);
+        // Along the top edge, clear of the board.
+        UiKit.RoundButton(root, UiIcon.Gift, UiButtonColor.Green, 130f, hud.DailyReward, new Vector2(190f, 50f), UiKit.TopLeft);
+        UiKit.RoundButton(root, UiIcon.Wheel, UiButtonColor.Purple, 130f, hud.Spin, new Vector2(340f, 50f), UiKit.TopLeft);
         hud.txLevel = UiKit.LevelCaption(UiKit.Rect(root, "Caption", UiKit.TopCenter, new Vector2(560f, 120f), new Vector2(0f, 190f)), 0, 92f);
 
         var box = UiKit.Rect(root, "CoolDown", UiKit.TopCenter, new Vector2(300f, 96f), new Vector2(0f, 320f));
