@@ -35,7 +35,12 @@ public class ScreensScene : AdsTestGame
         // No overlay: simulated ads close themselves when their countdown ends.
         Pinfall.Vendors.Ads.SimulatedAdNetwork.Overlay = null;
         Step(3);
+        // A level start may answer with a skin or special-level offer; these tests play on.
+        if (DeclineOffersAtStart && LevelPlayer.DeclineOffers()) Step(LevelPlayer.OfferFadeFrames);
     }
+
+    /// <summary>Whether <see cref="Boot"/> says no to an offer the first level start makes.</summary>
+    public bool DeclineOffersAtStart { get; set; } = true;
 
     public static UIManager Ui => UIManager.Instance!;
     public static PlayerProfiler Profile => GameManager.Instance!.PlayerProfiler;
