@@ -242,10 +242,10 @@ public class InGamePanel : BaseUI
         hint.GameObject.SetActive(false);
 
         var remove = UiKit.Rect(root, "RemoveNailHint", UiKit.BottomCenter, new Vector2(860f, 110f), new Vector2(0f, -270f));
-        // Pressable: a tap on the hint (or any HUD button) ends the mode.
-        UiKit.Panel(remove, UiStyle.PillBack, 55f).RaycastTarget = true;
+        UiKit.Panel(remove, UiStyle.PillBack, 55f).RaycastTarget = false;
         UiKit.Label(remove, "TAP A SCREW TO REMOVE IT", 48f, UiStyle.TextLight, bold: true).RectTransform.StretchToParent(30f, 0f, 110f, 0f);
-        UiKit.Icon(remove, UiIcon.Close, new Vector2(60f, 60f), new Vector2(-40f, 0f), new Vector2(1f, 0.5f));
+        // Its cross, like any other HUD button, ends the mode.
+        UiKit.RoundButton(remove, UiIcon.Close, UiButtonColor.Red, 96f, hud.ReSetRemoveNail, new Vector2(-10f, 0f), new Vector2(1f, 0.5f)).GameObject.Name = "ButtonEndRemove";
         hud.textTutorialRemoveNail = remove.GameObject;
         remove.GameObject.SetActive(false);
 

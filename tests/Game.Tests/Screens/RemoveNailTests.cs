@@ -52,14 +52,14 @@ public class RemoveNailTests : ScreensScene
     }
 
     [Fact]
-    public void ATapOnTheHudEndsTheModeAndRemovesNothing()
+    public void ATapOnTheHintsCrossEndsTheModeAndRemovesNothing()
     {
         var level = ReadyLevel();
         var hud = Ui.InGamePanel!;
         EarnTheMode(hud);
         int screws = level.Nails.Count;
 
-        TapButton(hud.textTutorialRemoveNail!);
+        TapButton(hud.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "ButtonEndRemove").GameObject);
 
         Assert.False(hud.isRemoveNail);
         Assert.False(hud.textTutorialRemoveNail!.ActiveSelf);

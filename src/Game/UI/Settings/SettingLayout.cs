@@ -22,20 +22,20 @@ internal static class SettingLayout
         UiKit.Title(card, "SETTINGS");
         UiKit.CloseButton(card, settings.Close);
 
-        settings.soundSwitch = UiKit.Switch(card, "SOUND", true, _ => settings.ChangeSound(), new Vector2(0f, 230f), UiKit.TopCenter, UiIcon.Sound);
+        settings.soundSwitch = UiKit.Switch(card, "SOUND", true, _ => settings.ChangeSound(), new Vector2(0f, 200f), UiKit.TopCenter, UiIcon.Sound);
         settings.iconsound = OffSlash(RectTransform.Of(settings.soundSwitch.GameObject).ParentRect!);
-        settings.vibSwitch = UiKit.Switch(card, "VIBRATION", true, _ => settings.ChangeVib(), new Vector2(0f, 380f), UiKit.TopCenter, UiIcon.Vibrate);
+        settings.vibSwitch = UiKit.Switch(card, "VIBRATION", true, _ => settings.ChangeVib(), new Vector2(0f, 340f), UiKit.TopCenter, UiIcon.Vibrate);
         settings.iconvib = OffSlash(RectTransform.Of(settings.vibSwitch.GameObject).ParentRect!);
 
-        var cam = UiKit.Inset(card, new Vector2(780f, 470f), new Vector2(0f, 550f), UiKit.TopCenter);
+        var cam = UiKit.Inset(card, new Vector2(780f, 450f), new Vector2(0f, 490f), UiKit.TopCenter);
         UiKit.Label(UiKit.Rect(cam, "Heading", UiKit.TopCenter, new Vector2(700f, 80f), new Vector2(0f, 20f)), "CAMERA", 52f, UiStyle.TextDark, bold: true);
         (settings.slideX, settings.txValueX) = SliderRow(cam, "TILT", 140f, settings.ChangeSlideX);
         (settings.slideY, settings.txValueY) = SliderRow(cam, "TURN", 290f, settings.ChangeSlidey);
 
-        var hint = UiKit.Rect(card, "Tutorial", UiKit.TopCenter, new Vector2(720f, 100f), new Vector2(0f, 1040f));
+        var hint = UiKit.Rect(card, "Tutorial", UiKit.TopCenter, new Vector2(720f, 100f), new Vector2(0f, 960f));
         UiKit.Panel(hint, UiStyle.PillBack, 50f).RaycastTarget = false;
         var arrow = UiKit.Icon(hint, UiIcon.Play, new Vector2(70f, 70f), new Vector2(50f, 0f), new Vector2(0f, 0.5f));
-        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         var hintText = UiKit.Label(hint, "Drag a slider to tilt the board", 42f, UiStyle.TextLight, bold: true);
         hintText.RectTransform.StretchToParent(110f, 0f, 24f, 0f);
         settings.tutorial = hint.GameObject;
@@ -49,11 +49,13 @@ internal static class SettingLayout
     /// <summary>A red slash across a switch row's icon: the mark of a switch turned off.</summary>
     private static GameObject OffSlash(RectTransform row)
     {
-        var slash = UiKit.Rect(row, "Off", new Vector2(0f, 0.5f), new Vector2(110f, 18f), new Vector2(-7f, 0f));
-        UiKit.Panel(slash, OffMark, 9f).RaycastTarget = false;
-        slash.Transform.LocalEulerAngles = new Vector3(0f, 0f, -45f);
-        slash.GameObject.SetActive(false);
-        return slash.GameObject;
+        var mark = UiKit.Rect(row, "Off", new Vector2(0f, 0.5f), new Vector2(96f, 96f));
+        var slash = UiKit.Rect(mark, "Slash", UiKit.Center, new Vector2(116f, 16f));
+        slash.Pivot = UiKit.Center;
+        UiKit.Panel(slash, OffMark, 8f).RaycastTarget = false;
+        slash.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        mark.GameObject.SetActive(false);
+        return mark.GameObject;
     }
 
     private static (Slider, Text) SliderRow(RectTransform parent, string label, float top, Action onChanged)
