@@ -35,7 +35,8 @@ public static class ShopArt
         for (int i = 0; i < shop.Count(ItemType.Board); i++)
         {
             string? tex = i < sprites.txBoads.Length ? sprites.txBoads[i] : null;
-            Register(shop.GetItemInfor(ItemType.Board, i)?.sprite, () => DrawBoard(Sample(tex, Color.FromBytes(214, 160, 100))));
+            int index = i;
+            Register(shop.GetItemInfor(ItemType.Board, i)?.sprite, () => DrawBoard(BoardWood(tex, index)));
         }
         for (int i = 0; i < shop.Count(ItemType.Background); i++)
         {
@@ -69,17 +70,34 @@ public static class ShopArt
         return _ => color;
     }
 
+    /// <summary>
+    /// The wood of a board skin: a small copy of the generated wood (drawing the full board texture
+    /// for a picture would stall the frame), or the texture itself when it is already drawn.
+    /// </summary>
+    private static Func<Vector2, Color> BoardWood(string? id, int index)
+    {
+        if (string.IsNullOrEmpty(id) || TextureLibrary.IsDeferred(id) || !TextureLibrary.TryGetGenerated(id, out _))
+        {
+            var (light, dark, seed) = BoardLook.SkinWood(index);
+            var small = TextureFactory.Wood(96, light, dark, seed);
+            return q => Pixel(small, q);
+        }
+        return Sample(id, Color.FromBytes(214, 160, 100));
+    }
+
+    private static Color Pixel(TextureData data, Vector2 q)
+    {
+        int x = Math.Clamp((int)(q.X * data.Width), 0, data.Width - 1);
+        int y = Math.Clamp((int)(q.Y * data.Height), 0, data.Height - 1);
+        int i = (y * data.Width + x) * 4;
+        return Color.FromBytes(data.Rgba[i], data.Rgba[i + 1], data.Rgba[i + 2]);
+    }
+
     /// <summary>A lookup into a generated texture by icon coordinates (0..1), or a flat colour when there is none to read.</summary>
     private static Func<Vector2, Color> Sample(string? id, Color fallback)
     {
         if (string.IsNullOrEmpty(id) || !TextureLibrary.TryGetGenerated(id, out var data)) return _ => fallback;
-        return q =>
-        {
-            int x = Math.Clamp((int)(q.X * data.Width), 0, data.Width - 1);
-            int y = Math.Clamp((int)(q.Y * data.Height), 0, data.Height - 1);
-            int i = (y * data.Width + x) * 4;
-            return Color.FromBytes(data.Rgba[i], data.Rgba[i + 1], data.Rgba[i + 2]);
-        };
+        return q => Pixel(data, q);
     }
 
     private static readonly (Color A, Color B)[] HeadColors =
