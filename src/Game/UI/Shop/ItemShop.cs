@@ -31,7 +31,23 @@ public class ItemShop : Behaviour
     /// <summary>"OWNED" under an owned skin that is not equipped.</summary>
     public GameObject? g_owned;
 
+    private string? pendingPicture;
+
     private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+
+    /// <summary>Draws the row's picture if it is still waiting to be drawn; true when it was.</summary>
+    public bool DrawPendingPicture()
+    {
+        if (pendingPicture is null) return false;
+        TextureLibrary.TryGetGenerated(pendingPicture, out _);
+        if (icon is not null)
+        {
+            icon.TextureId = pendingPicture;
+            icon.GameObject.SetActive(true);
+        }
+        pendingPicture = null;
+        return true;
+    }
 
     public void SetInfor(ItemType _type, int _index)
     {
@@ -44,7 +60,11 @@ public class ItemShop : Behaviour
         if (itemInfor is null || profile is null) return;
 
         bool textured = !string.IsNullOrEmpty(itemInfor.texture);
-        if (icon is not null) { icon.TextureId = itemInfor.sprite; icon.GameObject.SetActive(!textured); }
+        // A picture not drawn yet is drawn by the shop a frame later (see ShopPanel.Update).
+        string? picture = itemInfor.sprite;
+        bool ready = string.IsNullOrEmpty(picture) || !TextureLibrary.IsDeferred(picture);
+        pendingPicture = ready || textured ? null : picture;
+        if (icon is not null) { icon.TextureId = ready ? picture : null; icon.GameObject.SetActive(!textured && ready); }
         if (iconRender is not null) { iconRender.TextureId = itemInfor.texture; iconRender.GameObject.SetActive(textured); }
 
         var owned = Owned(profile, type);

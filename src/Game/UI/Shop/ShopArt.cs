@@ -1,5 +1,4 @@
 using Pinfall.Engine;
-using static IconPainter;
 
 /// <summary>
 /// The shop's skin pictures, drawn in code from the skins themselves: a screw head in the skin's
@@ -9,7 +8,7 @@ using static IconPainter;
 /// </summary>
 public static class ShopArt
 {
-    public const int Size = 192;
+    public const int Size = 128;
 
     private static readonly Color Shade = new(0f, 0f, 0f, 0.25f);
     private static readonly Color Slot = Color.FromBytes(40, 40, 48);
@@ -80,12 +79,12 @@ public static class ShopArt
         {
             var (light, dark, seed) = BoardLook.SkinWood(index);
             var small = TextureFactory.Wood(96, light, dark, seed);
-            return q => Pixel(small, q);
+            return q => At(small, q);
         }
         return Sample(id, Color.FromBytes(214, 160, 100));
     }
 
-    private static Color Pixel(TextureData data, Vector2 q)
+    private static Color At(TextureData data, Vector2 q)
     {
         int x = Math.Clamp((int)(q.X * data.Width), 0, data.Width - 1);
         int y = Math.Clamp((int)(q.Y * data.Height), 0, data.Height - 1);
@@ -97,7 +96,7 @@ public static class ShopArt
     private static Func<Vector2, Color> Sample(string? id, Color fallback)
     {
         if (string.IsNullOrEmpty(id) || !TextureLibrary.TryGetGenerated(id, out var data)) return _ => fallback;
-        return q => Pixel(data, q);
+        return q => At(data, q);
     }
 
     private static readonly (Color A, Color B)[] HeadColors =
@@ -129,41 +128,106 @@ public static class ShopArt
         return new TextureData(n, n, px);
     }
 
+    // The pictures are drawn in one pass over the pixels, each layer laid over the last: the
+    // shop opens with up to 26 of them on screen, and a layer-by-layer painter made that a stall.
+
     public static TextureData DrawScrew(Func<Vector2, Color> face)
     {
-        var p = new IconPainter(Size);
         var c = new Vector2(0.5f, 0.5f);
-        p.Fill(q => Circle(q, c + new Vector2(0f, 0.04f), 0.42f), Shade);
-        p.Fill(q => Circle(q, c, 0.42f), q => Darker(face(q), 0.65f));
-        p.Fill(q => Circle(q, c - new Vector2(0f, 0.015f), 0.37f), face);
-        p.Fill(q => Box(q, c, new Vector2(0.26f, 0.05f), 0.04f, MathF.PI / 4f), Slot);
-        p.Fill(q => MathF.Max(Ring(q, c - new Vector2(0f, 0.015f), 0.3f, 0.025f), (q.X - 0.5f) + (q.Y - 0.5f) + 0.12f), Shine);
-        return p.ToTexture();
+        var slotDir = Vector2.Normalize(new Vector2(1f, 1f));
+        return Render((Vector2 q, ref Pixel px) =>
+        {
+            float r = Vector2.Distance(q, c);
+            px.Lay(Shade, Vector2.Distance(q, c + new Vector2(0f, 0.04f)) - 0.42f);
+            float rim = r - 0.42f;
+            if (rim > 0.02f) return;
+            var f = face(q);
+            px.Lay(Darker(f, 0.65f), rim);
+            float top = Vector2.Distance(q, c - new Vector2(0f, 0.015f));
+            px.Lay(f, top - 0.37f);
+            var d = q - c;
+            float along = MathF.Abs(Vector2.Dot(d, slotDir)) - 0.26f;
+            float across = MathF.Abs(d.X * slotDir.Y - d.Y * slotDir.X) - 0.05f;
+            px.Lay(Slot, MathF.Max(along, across));
+            px.Lay(Shine, MathF.Max(MathF.Abs(top - 0.3f) - 0.025f, (q.X - 0.5f) + (q.Y - 0.5f) + 0.12f));
+        });
     }
 
     public static TextureData DrawBoard(Func<Vector2, Color> wood)
     {
-        var p = new IconPainter(Size);
         var c = new Vector2(0.5f, 0.5f);
-        p.Fill(q => Box(q, c + new Vector2(0f, 0.03f), new Vector2(0.36f, 0.44f), 0.08f), Shade);
-        p.Fill(q => Box(q, c, new Vector2(0.36f, 0.44f), 0.08f), q => Darker(wood(q), 0.7f));
-        p.Fill(q => Box(q, c, new Vector2(0.32f, 0.4f), 0.06f), wood);
-        foreach (var h in new[] { new Vector2(0.33f, 0.25f), new Vector2(0.67f, 0.25f), new Vector2(0.33f, 0.75f), new Vector2(0.67f, 0.75f), new Vector2(0.5f, 0.5f) })
-            p.Fill(q => Circle(q, h, 0.045f), Slot with { A = 0.8f });
-        return p.ToTexture();
+        Vector2[] holes = { new(0.33f, 0.25f), new(0.67f, 0.25f), new(0.33f, 0.75f), new(0.67f, 0.75f), new(0.5f, 0.5f) };
+        return Render((Vector2 q, ref Pixel px) =>
+        {
+            px.Lay(Shade, IconPainter.Box(q, c + new Vector2(0f, 0.03f), new Vector2(0.36f, 0.44f), 0.08f));
+            float outer = IconPainter.Box(q, c, new Vector2(0.36f, 0.44f), 0.08f);
+            if (outer > 0.02f) return;
+            var w = wood(q);
+            px.Lay(Darker(w, 0.7f), outer);
+            px.Lay(w, IconPainter.Box(q, c, new Vector2(0.32f, 0.4f), 0.06f));
+            float hole = float.MaxValue;
+            foreach (var h in holes) hole = MathF.Min(hole, Vector2.Distance(q, h) - 0.045f);
+            px.Lay(Slot with { A = 0.8f }, hole);
+        });
     }
 
     public static TextureData DrawBackground(Func<Vector2, Color> picture)
     {
-        var p = new IconPainter(Size);
         var c = new Vector2(0.5f, 0.5f);
-        p.Fill(q => Box(q, c + new Vector2(0f, 0.03f), new Vector2(0.44f, 0.44f), 0.1f), Shade);
-        p.Fill(q => Box(q, c, new Vector2(0.44f, 0.44f), 0.1f), picture);
-        p.Fill(q => Box(q, c + new Vector2(0f, 0.06f), new Vector2(0.2f, 0.26f), 0.05f), Color.FromBytes(170, 112, 60));
-        p.Fill(q => Box(q, c + new Vector2(0f, 0.06f), new Vector2(0.17f, 0.23f), 0.04f), Color.FromBytes(222, 170, 110));
-        p.Fill(q => MathF.Max(Box(q, c, new Vector2(0.44f, 0.44f), 0.1f), q.Y - 0.35f + (q.X - 0.5f) * 0.4f), Shine with { A = 0.18f });
-        return p.ToTexture();
+        var boardDark = Color.FromBytes(170, 112, 60);
+        var boardLight = Color.FromBytes(222, 170, 110);
+        return Render((Vector2 q, ref Pixel px) =>
+        {
+            px.Lay(Shade, IconPainter.Box(q, c + new Vector2(0f, 0.03f), new Vector2(0.44f, 0.44f), 0.1f));
+            float frame = IconPainter.Box(q, c, new Vector2(0.44f, 0.44f), 0.1f);
+            if (frame > 0.02f) return;
+            px.Lay(picture(q), frame);
+            px.Lay(boardDark, IconPainter.Box(q, c + new Vector2(0f, 0.06f), new Vector2(0.2f, 0.26f), 0.05f));
+            px.Lay(boardLight, IconPainter.Box(q, c + new Vector2(0f, 0.06f), new Vector2(0.17f, 0.23f), 0.04f));
+            px.Lay(Shine with { A = 0.18f }, MathF.Max(frame, q.Y - 0.35f + (q.X - 0.5f) * 0.4f));
+        });
     }
+
+    /// <summary>One pixel being painted: layers are laid over it by signed distance (icon units, negative inside).</summary>
+    private ref struct Pixel
+    {
+        public float R, G, B, A;
+        public float Scale;
+
+        public void Lay(Color color, float distance)
+        {
+            float cover = Math.Clamp(0.5f - distance * Scale, 0f, 1f);
+            if (cover <= 0f) return;
+            float a = color.A * cover, k = 1f - a;
+            R = color.R * a + R * k;
+            G = color.G * a + G * k;
+            B = color.B * a + B * k;
+            A = a + A * k;
+        }
+    }
+
+    private delegate void Painter(Vector2 q, ref Pixel px);
+
+    private static TextureData Render(Painter paint)
+    {
+        var bytes = new byte[Size * Size * 4];
+        float inv = 1f / Size;
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                var px = new Pixel { Scale = Size };
+                paint(new Vector2((x + 0.5f) * inv, (y + 0.5f) * inv), ref px);
+                float un = px.A > 1e-5f ? 1f / px.A : 0f;
+                int i = (y * Size + x) * 4;
+                bytes[i] = ToByte(px.R * un);
+                bytes[i + 1] = ToByte(px.G * un);
+                bytes[i + 2] = ToByte(px.B * un);
+                bytes[i + 3] = ToByte(px.A);
+            }
+        return new TextureData(Size, Size, bytes);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static Color Darker(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1f);
 }

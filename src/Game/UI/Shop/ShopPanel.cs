@@ -25,6 +25,27 @@ public class ShopPanel : BaseUI
 
     protected override void Start() => ChangePanel(0);
 
+    /// <summary>
+    /// While the shop is open, draws one skin picture a frame that is not drawn yet, the chosen
+    /// page first: drawing a whole page of them in one frame would stall it (and a stalled frame
+    /// can swallow a tap).
+    /// </summary>
+    protected override void Update()
+    {
+        if (uiPanel == null || !IsVisible()) return;
+        var first = idCur switch { 1 => boards, 2 => bgs, _ => nails };
+        if (DrawOne(first)) return;
+        if (DrawOne(nails) || DrawOne(boards)) return;
+        DrawOne(bgs);
+    }
+
+    private static bool DrawOne(List<ItemShop> rows)
+    {
+        foreach (var row in rows)
+            if (row.DrawPendingPicture()) return true;
+        return false;
+    }
+
     public void ChangePanel(int index)
     {
         idCur = index;
