@@ -15,7 +15,7 @@ public class BoardInputGateTests : ScreensScene
         new Case("shop", ui => ui.ShopPanel!.SetInfor(), ui => ui.ShopPanel!.Close()),
         new Case("settings", ui => ui.SettingPanel!.Setinfor(), ui => ui.SettingPanel!.Close()),
         new Case("special list", ui => ui.SpecialGroupPanel!.SetInfor(), ui => ui.SpecialGroupPanel!.Close()),
-        new Case("special offer", ui => { ui.SpecialPanel!.Show(); UIManager.CoverBoard(); }, ui => ui.SpecialPanel!.NoThank()),
+        new Case("special offer", ui => { ui.SpecialPanel!.Show(); BoardInputGate.Take(); }, ui => ui.SpecialPanel!.NoThank()),
         new Case("skin offer", ui => ui.OfferBullongPanel!.LoadReward(), ui => ui.OfferBullongPanel!.Nothank()),
     };
 

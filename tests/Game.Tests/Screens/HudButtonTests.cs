@@ -17,6 +17,7 @@ public class HudButtonTests : ScreensScene
     public void EachHudButtonOpensItsScreenOverTheBoard(string button, string screen)
     {
         Boot();
+        Step(HudSlideFrames);
         var panel = (BaseUI)typeof(UIManager).GetField(screen)!.GetValue(Ui)!;
         var go = Ui.InGamePanel!.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == button).GameObject;
         TapButton(go);

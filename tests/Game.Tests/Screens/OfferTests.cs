@@ -4,6 +4,8 @@ namespace Game.Tests.Screens;
 
 public class OfferTests : ScreensScene
 {
+    public OfferTests() => OwnOfferedSkins = false;
+
     /// <summary>A seed whose first draw of 0..99 is <paramref name="roll"/> and whose second draw of 0..25 is not skin 0 (always owned).</summary>
     private static int SeedFor(int roll)
     {

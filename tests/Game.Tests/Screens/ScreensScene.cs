@@ -30,6 +30,9 @@ public class ScreensScene : AdsTestGame
         GameplayScene.StartMode = mode;
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
         Step(3);
+        // Every skin the level-start offer could draw is owned, so no skin offer covers the board
+        // at the level starts of these tests (the shop and offer tests switch this off).
+        if (OwnOfferedSkins) Array.Fill(GameManager.Instance!.PlayerProfiler.nails, 1, 0, OfferBullongPanel.OfferedSkins);
         beforeGameplay?.Invoke();
         SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
         // No overlay: simulated ads close themselves when their countdown ends.
@@ -38,6 +41,12 @@ public class ScreensScene : AdsTestGame
         // A level start may answer with a skin or special-level offer; these tests play on.
         if (DeclineOffersAtStart && LevelPlayer.DeclineOffers()) Step(LevelPlayer.OfferFadeFrames);
     }
+
+    /// <summary>Frames for the HUD to finish sliding in after a level start, before its buttons are tapped.</summary>
+    public const int HudSlideFrames = 40;
+
+    /// <summary>Whether <see cref="Boot"/> marks the skins the level-start offer draws from as owned.</summary>
+    public bool OwnOfferedSkins { get; set; } = true;
 
     /// <summary>Whether <see cref="Boot"/> says no to an offer the first level start makes.</summary>
     public bool DeclineOffersAtStart { get; set; } = true;

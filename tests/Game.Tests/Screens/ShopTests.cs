@@ -4,11 +4,14 @@ namespace Game.Tests.Screens;
 
 public class ShopTests : ScreensScene
 {
+    public ShopTests() => OwnOfferedSkins = false;
+
     private static GameObject HudButton(string name)
         => Ui.InGamePanel!.GameObject.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.GameObject.Name == name).GameObject;
 
     private static void OpenShop()
     {
+        Step(HudSlideFrames);
         TapButton(HudButton("Button" + UiIcon.Cart));
         Assert.True(Ui.ShopPanel!.IsVisible());
         Step(30);

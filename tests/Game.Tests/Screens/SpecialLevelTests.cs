@@ -8,6 +8,7 @@ public class SpecialLevelTests : ScreensScene
 
     private static void OpenList()
     {
+        Step(HudSlideFrames);
         var star = Ui.InGamePanel!.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "ButtonSpecial");
         TapButton(star.GameObject);
         Assert.True(Ui.SpecialGroupPanel!.IsVisible());

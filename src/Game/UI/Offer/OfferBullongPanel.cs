@@ -53,7 +53,7 @@ public class OfferBullongPanel : BaseUI
             texture.GameObject.SetActive(true);
             screwWorld?.SetActive(true);
         }
-        UIManager.CoverBoard();
+        BoardInputGate.Take();
         PanelLinks.RefreshCollapsibleBanner();
         Show();
     }
@@ -77,7 +77,7 @@ public class OfferBullongPanel : BaseUI
     {
         screwWorld?.SetActive(false);
         Hide();
-        UIManager.UncoverBoard();
+        BoardInputGate.Release(this);
     }
 
     /// <summary>Builds the offer: a card with the skin's picture, the ad button and the refusal.</summary>

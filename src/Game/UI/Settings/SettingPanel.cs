@@ -44,7 +44,7 @@ public class SettingPanel : BaseUI
     public virtual void Setinfor()
     {
         tutorial?.SetActive(!Preferences.HasKey(TutorialKey));
-        UIManager.CoverBoard();
+        BoardInputGate.Take();
         Preferences.SetInt(TutorialKey, 1);
         Preferences.Save();
         Show();
@@ -95,7 +95,7 @@ public class SettingPanel : BaseUI
         SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
         PanelLinks.StopAdBreak();
         Hide();
-        UIManager.UncoverBoard();
+        BoardInputGate.Release(this);
     }
 
     private static void WriteValue(Text? text, float value)

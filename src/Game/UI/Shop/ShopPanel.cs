@@ -64,7 +64,7 @@ public class ShopPanel : BaseUI
     {
         Preferences.SetInt(ShopKey, 1);
         Preferences.Save();
-        UIManager.CoverBoard();
+        BoardInputGate.Take();
         NailTextures?.SetActive(true);
         LoadData();
         Show();
@@ -83,7 +83,7 @@ public class ShopPanel : BaseUI
         NailTextures?.SetActive(false);
         SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
         Hide();
-        UIManager.UncoverBoard();
+        BoardInputGate.Release(this);
     }
 
     public static ShopPanel Create(RectTransform parent, ShopData? data) => ShopLayout.Build(parent, data);

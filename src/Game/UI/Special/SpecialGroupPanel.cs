@@ -31,7 +31,7 @@ public class SpecialGroupPanel : BaseUI
     {
         int level = Profile?.level ?? 0;
         foreach (var row in _itemSpecials) row.ShowState(level);
-        UIManager.CoverBoard();
+        BoardInputGate.Take();
         Show();
         PanelLinks.RefreshCollapsibleBanner();
     }
@@ -39,7 +39,7 @@ public class SpecialGroupPanel : BaseUI
     public void Close()
     {
         Hide();
-        UIManager.UncoverBoard();
+        BoardInputGate.Release(this);
     }
 
     /// <summary>

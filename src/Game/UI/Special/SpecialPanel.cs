@@ -31,7 +31,7 @@ public class SpecialPanel : BaseUI
         (levelSpecial, index) = levels.CheckShowSpecial(profile);
         if (levelSpecial is null) return;
         if (icon is not null) icon.TextureId = levelSpecial.icon;
-        UIManager.CoverBoard();
+        BoardInputGate.Take();
         Show();
         PanelLinks.RefreshCollapsibleBanner();
     }
@@ -53,14 +53,14 @@ public class SpecialPanel : BaseUI
         profile.indexSpecial = index;
         GameController.Instance?.CreateMap(levelSpecial);
         Hide();
-        UIManager.UncoverBoard();
+        BoardInputGate.Release(this);
         profile.SaveNow();
     }
 
     public void NoThank()
     {
         Hide();
-        UIManager.UncoverBoard();
+        BoardInputGate.Release(this);
     }
 
     public static SpecialPanel Create(RectTransform parent) => SpecialLayout.BuildOffer(parent);
