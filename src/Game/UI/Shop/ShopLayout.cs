@@ -10,7 +10,9 @@ internal static class ShopLayout
     public const string Title = "SHOP";
     public static readonly string[] TabNames = { "SCREWS", "BOARDS", "BACKDROPS" };
 
-    private const float CardWidth = 980f, CardHeight = 1620f, CardTop = 230f;
+    private const float CardWidth = 980f, CardTop = 230f;
+    // Clear of the banner strip at the bottom.
+    private const float CardHeight = 1920f - CardTop - BannerStrip.ReservedBottom;
     private const float TileWidth = 270f, TileHeight = 340f, Gap = 22f;
     private const int Columns = 3;
 

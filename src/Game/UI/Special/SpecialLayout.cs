@@ -21,11 +21,12 @@ internal static class SpecialLayout
         var list = root.GameObject.AddComponent<SpecialGroupPanel>();
         list.uiPanel = uiPanel;
 
-        var card = UiKit.Card(root, new Vector2(960f, 1560f), new Vector2(0f, 250f), UiKit.TopCenter);
+        const float top = 250f, height = 1920f - top - BannerStrip.ReservedBottom;
+        var card = UiKit.Card(root, new Vector2(960f, height), new Vector2(0f, top), UiKit.TopCenter);
         UiKit.Title(card, "SPECIAL LEVELS", Color.FromBytes(255, 150, 40));
         UiKit.CloseButton(card, list.Close);
         UiKit.Label(UiKit.Rect(card, "Hint", UiKit.TopCenter, new Vector2(820f, 70f), new Vector2(0f, 210f)), "Timed levels: beat the clock!", 44f, UiStyle.TextDark, bold: true);
-        var inset = UiKit.Inset(card, new Vector2(890f, 1230f), new Vector2(0f, 290f), UiKit.TopCenter);
+        var inset = UiKit.Inset(card, new Vector2(890f, height - 330f), new Vector2(0f, 290f), UiKit.TopCenter);
         var scroll = ScrollRect.Create("Scroll", inset, 0f);
         RectTransform.Of(scroll.GameObject).StretchToParent(10f, 10f, 10f, 10f);
         list.content = scroll.Content;
