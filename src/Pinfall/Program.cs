@@ -50,6 +50,7 @@ public static class Program
 
         try
         {
+            if (options.Debug) Settings.Set("developer.debugOptions", true);
             GameScenes.Register(options.Demo);
             GameplayScene.StartMode = options.Mode;
             SceneManager.LoadSceneNow(0);

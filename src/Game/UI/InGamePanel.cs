@@ -18,6 +18,9 @@ public class InGamePanel : BaseUI
     public const string RetryPlacement = "retry";
     public const string OpenShopEvent = "open_shop";
 
+    /// <summary>The HUD's canvas order: under the home screen, the win screens and the dialogs.</summary>
+    public const int SortingOrder = 10;
+
     public Text? txLevel;
     public Text? txCoolDown;
     public GameObject? btAddBulong;
@@ -223,7 +226,10 @@ public class InGamePanel : BaseUI
     public static InGamePanel Create(RectTransform parent)
     {
         var root = UiKit.Fill(parent, "InGamePanel");
-        var uiPanel = UiKit.MakePanel(root, 10, startHidden: true, useBackground: false, slideFrom: MoveDirection.Bottom);
+        var uiPanel = UiKit.MakePanel(root, SortingOrder, startHidden: true, useBackground: false, slideFrom: MoveDirection.Bottom);
+        // It slides in from below but fades out where it stands: sliding away, its top row would
+        // sweep down across the home screen or a win screen that opens as it leaves.
+        uiPanel.outAnimations = Anim.Faded(AnimationType.Out, 0.2f);
         var hud = root.GameObject.AddComponent<InGamePanel>();
         hud.uiPanel = uiPanel;
 

@@ -30,6 +30,10 @@ public class ScreensScene : AdsTestGame
         GameplayScene.StartMode = mode;
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
         Step(3);
+        // The loading screen's road is skipped: bring the ad layer up and apply the remote values as it would.
+        EngineObject.FindObjectOfType<Loading>()!.adManager!.SetActive(true);
+        GameManager.Instance!.GameConfig.GetRemoteConfig();
+        Step();
         // Every skin the level-start offer could draw is owned, so no skin offer covers the board
         // at the level starts of these tests (the shop and offer tests switch this off).
         if (OwnOfferedSkins) Array.Fill(GameManager.Instance!.PlayerProfiler.nails, 1, 0, OfferBullongPanel.OfferedSkins);
