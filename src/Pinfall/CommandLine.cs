@@ -1,3 +1,5 @@
+using Pinfall.Engine.Desktop;
+
 namespace PinfallApp;
 
 /// <summary>The parsed command line.</summary>
@@ -14,6 +16,11 @@ public sealed class CommandLine
                                (and on F12 during play)
           --mode board|sort    open straight into a puzzle, past the home screen
           --demo               show the engine demo scene instead of the game
+
+        For trying the window (smoke runs):
+          --window WxH         open the window at W x H pixels (default 540x960)
+          --click F:X,Y        at frame F, click the left button at window pixel X,Y
+                               (frames count from 0; may be given more than once)
         """;
 
     public bool Help { get; private init; }
@@ -23,6 +30,9 @@ public sealed class CommandLine
     public bool Demo { get; private init; }
     /// <summary>The puzzle to open straight into; null opens on the home screen.</summary>
     public GameType? Mode { get; private init; }
+    /// <summary>The window's starting size; null keeps the default.</summary>
+    public (int Width, int Height)? Window { get; private init; }
+    public IReadOnlyList<ScriptedClick> Clicks { get; private init; } = [];
 
     /// <summary>Parses the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -31,6 +41,8 @@ public sealed class CommandLine
         GameType? startMode = null;
         string? dataDir = null, screenshot = null;
         int? smoke = null;
+        (int, int)? window = null;
+        var clicks = new List<ScriptedClick>();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -68,10 +80,32 @@ public sealed class CommandLine
                         _ => throw new ArgumentException($"--mode is 'board' or 'sort', not '{mode}'."),
                     };
                     break;
+                case "--window":
+                    var size = Value();
+                    var wh = size.Split('x');
+                    if (wh.Length != 2 || !TryCount(wh[0], out int w) || !TryCount(wh[1], out int h) || w < 1 || h < 1 || w > 16384 || h > 16384)
+                        throw new ArgumentException($"--window needs a size as WIDTHxHEIGHT in pixels (for example 800x600), not '{size}'.");
+                    window = (w, h);
+                    break;
+                case "--click":
+                    var spec = Value();
+                    var parts = spec.Split(':');
+                    var xy = parts.Length == 2 ? parts[1].Split(',') : [];
+                    if (xy.Length != 2 || !TryCount(parts[0], out int frame) || !TryCount(xy[0], out int x) || !TryCount(xy[1], out int y))
+                        throw new ArgumentException($"--click needs FRAME:X,Y in whole numbers (for example 20:270,550), not '{spec}'.");
+                    clicks.Add(new ScriptedClick(frame, x, y));
+                    break;
                 default:
                     throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
-        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Mode = startMode };
+        return new CommandLine
+        {
+            Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Mode = startMode,
+            Window = window, Clicks = clicks,
+        };
     }
+
+    private static bool TryCount(string text, out int value)
+        => int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value);
 }

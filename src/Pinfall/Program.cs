@@ -60,8 +60,12 @@ public static class Program
             return DesktopHost.ExitFailed;
         }
 
+        var defaults = new DesktopHostOptions();
         return DesktopHost.Run(new DesktopHostOptions
         {
+            Width = options.Window?.Width ?? defaults.Width,
+            Height = options.Window?.Height ?? defaults.Height,
+            Clicks = options.Clicks,
             SmokeFrames = options.SmokeFrames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),

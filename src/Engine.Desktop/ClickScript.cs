@@ -1,0 +1,43 @@
+using Raylib_cs;
+
+namespace Pinfall.Engine.Desktop;
+
+/// <summary>A scripted left click: at frame <see cref="Frame"/> the pointer goes to (X, Y) in window pixels and presses.</summary>
+public readonly record struct ScriptedClick(int Frame, int X, int Y);
+
+/// <summary>
+/// Plays scripted clicks into Raylib's own input state, so they take the same road as the player's
+/// mouse: window position, letterbox mapping, UI hit testing. The button is held for two frames.
+/// </summary>
+internal sealed unsafe class ClickScript(IReadOnlyList<ScriptedClick> clicks)
+{
+    private const int HeldFrames = 2;
+    // Raylib's automation event types.
+    private const uint ButtonUp = 5, ButtonDown = 6, Position = 7;
+
+    /// <summary>Call once per frame, before the pointer is read; <paramref name="frame"/> counts from 0.</summary>
+    public void Play(int frame)
+    {
+        foreach (var click in clicks)
+        {
+            if (frame == click.Frame)
+            {
+                Send(Position, click.X, click.Y);
+                Send(ButtonDown, (int)MouseButton.Left, 0);
+                Log.Info($"Scripted click at {click.X},{click.Y} (frame {frame})");
+            }
+            else if (frame == click.Frame + HeldFrames)
+            {
+                Send(ButtonUp, (int)MouseButton.Left, 0);
+            }
+        }
+    }
+
+    private static void Send(uint type, int a, int b)
+    {
+        var e = new AutomationEvent { Type = type };
+        e.Params[0] = a;
+        e.Params[1] = b;
+        Raylib.PlayAutomationEvent(e);
+    }
+}
