@@ -28,7 +28,8 @@ public static class DesktopHost
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
         message = "Pinfall needs a graphical display, but neither DISPLAY nor WAYLAND_DISPLAY is set. "
-            + "Start it from a desktop session, or under a virtual screen: xvfb-run -a dotnet run --project src/Pinfall -c Release";
+            + "Start it from a desktop session, or under a virtual screen, for example from the source folder: "
+            + "xvfb-run -a dotnet run --project src/Pinfall -c Release";
         return false;
     }
 
@@ -86,7 +87,7 @@ public static class DesktopHost
         int frameErrors = 0;
         bool wasFocused = false;
         bool reportedFocus = true;
-        var script = options.Clicks.Count > 0 ? new ClickScript(options.Clicks) : null;
+        var script = new WindowScript(options.Clicks, options.Resizes);
 
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
@@ -108,12 +109,13 @@ public static class DesktopHost
                 Engine.SetFocus(active);
             }
 
+            if (!script.IsEmpty) script.Play(frames);
+
             // The game area is fitted to the framebuffer (render pixels); the pointer comes in window
             // coordinates and is scaled to match where the two differ (high-density screens).
             int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
             var vp = Viewport.Fit(renderWidth, renderHeight);
             Screen.SetSize(vp.Width, vp.Height);
-            script?.Play(frames);
             bool capture = CaptureKey.TakePress();
 
             // Raylib samples the button once per frame, so a press and release inside one frame are not seen.

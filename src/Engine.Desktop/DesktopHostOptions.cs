@@ -22,4 +22,7 @@ public sealed class DesktopHostOptions
 
     /// <summary>Clicks played into the window as if by the player (for smoke runs); frames count from 0.</summary>
     public IReadOnlyList<ScriptedClick> Clicks { get; init; } = [];
+
+    /// <summary>Window resizes played as if by the player (for smoke runs); frames count from 0.</summary>
+    public IReadOnlyList<ScriptedResize> Resizes { get; init; } = [];
 }

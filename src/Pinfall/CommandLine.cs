@@ -19,8 +19,9 @@ public sealed class CommandLine
 
         For trying the window (smoke runs):
           --window WxH         open the window at W x H pixels (default 540x960)
+          --resize F:WxH       at frame F, resize the window to W x H pixels
           --click F:X,Y        at frame F, click the left button at window pixel X,Y
-                               (frames count from 0; may be given more than once)
+                               (frames count from 0; both may be given more than once)
         """;
 
     public bool Help { get; private init; }
@@ -33,6 +34,7 @@ public sealed class CommandLine
     /// <summary>The window's starting size; null keeps the default.</summary>
     public (int Width, int Height)? Window { get; private init; }
     public IReadOnlyList<ScriptedClick> Clicks { get; private init; } = [];
+    public IReadOnlyList<ScriptedResize> Resizes { get; private init; } = [];
 
     /// <summary>Parses the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -43,6 +45,7 @@ public sealed class CommandLine
         int? smoke = null;
         (int, int)? window = null;
         var clicks = new List<ScriptedClick>();
+        var resizes = new List<ScriptedResize>();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -82,10 +85,14 @@ public sealed class CommandLine
                     break;
                 case "--window":
                     var size = Value();
-                    var wh = size.Split('x');
-                    if (wh.Length != 2 || !TryCount(wh[0], out int w) || !TryCount(wh[1], out int h) || w < 1 || h < 1 || w > 16384 || h > 16384)
-                        throw new ArgumentException($"--window needs a size as WIDTHxHEIGHT in pixels (for example 800x600), not '{size}'.");
-                    window = (w, h);
+                    window = TrySize(size) ?? throw new ArgumentException($"--window needs a size as WIDTHxHEIGHT in pixels (for example 800x600), not '{size}'.");
+                    break;
+                case "--resize":
+                    var resize = Value();
+                    var at = resize.Split(':');
+                    if (at.Length != 2 || !TryCount(at[0], out int resizeFrame) || TrySize(at[1]) is not var (rw, rh))
+                        throw new ArgumentException($"--resize needs FRAME:WIDTHxHEIGHT (for example 5:800x600), not '{resize}'.");
+                    resizes.Add(new ScriptedResize(resizeFrame, rw, rh));
                     break;
                 case "--click":
                     var spec = Value();
@@ -102,8 +109,15 @@ public sealed class CommandLine
         return new CommandLine
         {
             Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Mode = startMode,
-            Window = window, Clicks = clicks,
+            Window = window, Clicks = clicks, Resizes = resizes,
         };
+    }
+
+    private static (int Width, int Height)? TrySize(string text)
+    {
+        var wh = text.Split('x');
+        if (wh.Length != 2 || !TryCount(wh[0], out int w) || !TryCount(wh[1], out int h)) return null;
+        return w is >= 1 and <= 16384 && h is >= 1 and <= 16384 ? (w, h) : null;
     }
 
     private static bool TryCount(string text, out int value)

@@ -66,6 +66,7 @@ public static class Program
             Width = options.Window?.Width ?? defaults.Width,
             Height = options.Window?.Height ?? defaults.Height,
             Clicks = options.Clicks,
+            Resizes = options.Resizes,
             SmokeFrames = options.SmokeFrames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),

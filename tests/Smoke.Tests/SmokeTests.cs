@@ -55,6 +55,55 @@ public sealed class SmokeTests : IDisposable
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "logs"), "*.log"));
     }
 
+    // opened at this size or resized to it later, window size, then the game area the window must show: x, y, width, height
+    public static TheoryData<bool, int, int, int, int, int, int> WindowSizes => new()
+    {
+        { false, 800, 600, 231, 0, 338, 600 },     // wider than the picture: bars left and right
+        { true, 450, 1000, 0, 100, 450, 800 },     // narrower: bars above and below
+    };
+
+    // The board HUD's shop button, in the canvas's 1080 x 1920 reference pixels.
+    private static readonly (float X, float Y) ShopButton = (970f, 1770f);
+    private static readonly (byte R, byte G, byte B) LetterboxColour = (13, 13, 18);
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void AnyWindowSizeShowsTheWholePictureLetterboxedAndClicksLandWhereButtonsAreDrawn(bool resized, int width, int height, int x, int y, int w, int h)
+    {
+        RequireDisplay();
+        var data = Path.Combine(temp, "data");
+        var shot = Path.Combine(temp, "window.png");
+        // The click at the drawn button, and one where the button would be if the picture were stretched over the window.
+        var drawn = (X: (int)(x + ShopButton.X / 1080f * w), Y: (int)(y + ShopButton.Y / 1920f * h));
+        var stretched = (X: (int)(ShopButton.X / 1080f * width), Y: (int)(ShopButton.Y / 1920f * height));
+
+        var run = GameProcess.Run(["--data-dir", data, "--mode", "board", resized ? "--resize" : "--window", resized ? $"5:{width}x{height}" : $"{width}x{height}",
+            "--click", $"45:{stretched.X},{stretched.Y}", "--click", $"55:{drawn.X},{drawn.Y}",
+            "--smoke", "70", "--screenshot", shot], WindowEnvironment());
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        var image = PngImage.Load(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        static bool IsLetterbox((byte R, byte G, byte B) c)
+            => Math.Abs(c.R - LetterboxColour.R) <= 2 && Math.Abs(c.G - LetterboxColour.G) <= 2 && Math.Abs(c.B - LetterboxColour.B) <= 2;
+        for (int i = 0; i <= 8; i++)
+        {
+            // Along every edge of the game area: picture just inside, letterbox just outside where there is a bar.
+            int across = x + 2 + i * (w - 5) / 8, down = y + 2 + i * (h - 5) / 8;
+            foreach (var (px, py) in new[] { (x + 1, down), (x + w - 2, down), (across, y + 1), (across, y + h - 2) })
+                Assert.False(IsLetterbox(image.Pixel(px, py)), $"{width}x{height}: ({px}, {py}) inside the game area is letterbox");
+            if (x > 0)
+                foreach (var px in new[] { 0, x - 2, x + w + 1, width - 1 })
+                    Assert.True(IsLetterbox(image.Pixel(px, down)), $"{width}x{height}: ({px}, {down}) should be letterbox, is {image.Pixel(px, down)}");
+            if (y > 0)
+                foreach (var py in new[] { 0, y - 2, y + h + 1, height - 1 })
+                    Assert.True(IsLetterbox(image.Pixel(across, py)), $"{width}x{height}: ({across}, {py}) should be letterbox, is {image.Pixel(across, py)}");
+        }
+
+        var shopOpened = File.ReadLines(Path.Combine(data, "analytics.jsonl")).Count(l => l.Contains("\"event\":\"open_shop\"", StringComparison.Ordinal));
+        Assert.True(shopOpened == 1, $"{width}x{height}: the shop button was pressed {shopOpened} times, not once (clicks at {drawn} and {stretched})\n{run.Printed}");
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysSoAndFails()
     {
@@ -65,6 +114,7 @@ public sealed class SmokeTests : IDisposable
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("needs a graphical display", run.Errors);
         Assert.Contains("DISPLAY", run.Errors);
+        Assert.Contains("xvfb-run -a dotnet run --project src/Pinfall -c Release", run.Errors);   // the README's command
     }
 
     public static TheoryData<string[], int, string> CommandLines() => new()
@@ -74,6 +124,10 @@ public sealed class SmokeTests : IDisposable
         { ["--smoke", "many"], 2, "--smoke needs a whole number" },
         { ["--data-dir"], 2, "--data-dir needs a value" },
         { ["--fullscreen"], 2, "Unknown option '--fullscreen'" },
+        { ["--window", "800"], 2, "--window needs a size as WIDTHxHEIGHT" },
+        { ["--window", "0x600"], 2, "--window needs a size as WIDTHxHEIGHT" },
+        { ["--click", "5:100"], 2, "--click needs FRAME:X,Y" },
+        { ["--resize", "800x600"], 2, "--resize needs FRAME:WIDTHxHEIGHT" },
     };
 
     [Theory]
