@@ -53,6 +53,12 @@ public static class Program
             GameplayScene.StartMode = options.Mode;
             SceneManager.LoadSceneNow(0);
         }
+        catch (ContentException e)
+        {
+            Log.Error($"The game's content could not be loaded from {ContentLoader.Root}: {e.Message} (PINFALL_CONTENT_DIR can name another content folder)");
+            Log.CloseFile();
+            return DesktopHost.ExitFailed;
+        }
         catch (Exception e)
         {
             Log.Error($"The first scene could not be built: {e}");

@@ -105,6 +105,31 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void AGameFolderMovedAwayFromTheSourcesFindsItsContent()
+    {
+        RequireDisplay();
+        // The built folder copied elsewhere is what a published game is: no content/ above it but its own.
+        var moved = Path.Combine(temp, "moved", "pinfall");
+        var built = Path.GetDirectoryName(GameProcess.GameAssembly)!;
+        foreach (var file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(moved, Path.GetRelativePath(built, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        var elsewhere = Directory.CreateDirectory(Path.Combine(temp, "elsewhere")).FullName;
+        var shot = Path.Combine(temp, "moved.png");
+
+        var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "data"), "--mode", "board", "--smoke", "20", "--screenshot", shot],
+            WindowEnvironment(), assembly: Path.Combine(moved, "Pinfall.dll"), workingDirectory: elsewhere);
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        Assert.DoesNotContain("ERROR", run.Output + run.Errors);
+        Assert.True(PngImage.Load(shot).DistinctColours() > 2000, "the board is not drawn");
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));   // nothing written into the working directory
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameSaysSoAndFails()
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
