@@ -62,8 +62,8 @@ public sealed class SmokeTests : IDisposable
         { true, 450, 1000, 0, 100, 450, 800 },     // narrower: bars above and below
     };
 
-    // The board HUD's shop button, in the canvas's 1080 x 1920 reference pixels.
-    private static readonly (float X, float Y) ShopButton = (970f, 1770f);
+    // The home screen's play button of the board puzzle, in the canvas's 1080 x 1920 reference pixels.
+    private static readonly (float X, float Y) BoardPlayButton = (724f, 972f);
     private static readonly (byte R, byte G, byte B) LetterboxColour = (13, 13, 18);
 
     [Theory]
@@ -73,13 +73,10 @@ public sealed class SmokeTests : IDisposable
         RequireDisplay();
         var data = Path.Combine(temp, "data");
         var shot = Path.Combine(temp, "window.png");
-        // The click at the drawn button, and one where the button would be if the picture were stretched over the window.
-        var drawn = (X: (int)(x + ShopButton.X / 1080f * w), Y: (int)(y + ShopButton.Y / 1920f * h));
-        var stretched = (X: (int)(ShopButton.X / 1080f * width), Y: (int)(ShopButton.Y / 1920f * height));
+        var click = (X: (int)(x + BoardPlayButton.X / 1080f * w), Y: (int)(y + BoardPlayButton.Y / 1920f * h));
 
-        var run = GameProcess.Run(["--data-dir", data, "--mode", "board", resized ? "--resize" : "--window", resized ? $"5:{width}x{height}" : $"{width}x{height}",
-            "--click", $"45:{stretched.X},{stretched.Y}", "--click", $"55:{drawn.X},{drawn.Y}",
-            "--smoke", "70", "--screenshot", shot], WindowEnvironment());
+        var run = GameProcess.Run(["--data-dir", data, resized ? "--resize" : "--window", resized ? $"5:{width}x{height}" : $"{width}x{height}",
+            "--click", $"45:{click.X},{click.Y}", "--smoke", "70", "--screenshot", shot], WindowEnvironment());
 
         Assert.True(run.ExitCode == 0, run.Printed);
         var image = PngImage.Load(shot);
@@ -100,8 +97,9 @@ public sealed class SmokeTests : IDisposable
                     Assert.True(IsLetterbox(image.Pixel(across, py)), $"{width}x{height}: ({across}, {py}) should be letterbox, is {image.Pixel(across, py)}");
         }
 
-        var shopOpened = File.ReadLines(Path.Combine(data, "analytics.jsonl")).Count(l => l.Contains("\"event\":\"open_shop\"", StringComparison.Ordinal));
-        Assert.True(shopOpened == 1, $"{width}x{height}: the shop button was pressed {shopOpened} times, not once (clicks at {drawn} and {stretched})\n{run.Printed}");
+        // A pointer off by the letterbox or by the scale would miss the button.
+        var started = File.ReadLines(Path.Combine(data, "analytics.jsonl")).Count(l => l.Contains("\"event\":\"play_level_normal\"", StringComparison.Ordinal));
+        Assert.True(started == 1, $"{width}x{height}: the board's play button was pressed {started} times, not once (click at {click})\n{run.Printed}");
     }
 
     [Fact]
