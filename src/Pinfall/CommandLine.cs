@@ -16,6 +16,8 @@ public sealed class CommandLine
                                (and on F12 during play)
           --mode board|sort    open straight into a puzzle, past the home screen
           --demo               show the engine demo scene instead of the game
+          --debug              allow the debug console (F1 or ` opens it): coins, skins,
+                               fake ads, the recording hand
 
         For trying the window (smoke runs):
           --window WxH         open the window at W x H pixels (default 540x960)
@@ -29,6 +31,8 @@ public sealed class CommandLine
     public int? SmokeFrames { get; private init; }
     public string? ScreenshotPath { get; private init; }
     public bool Demo { get; private init; }
+    /// <summary>The developer switch: the debug console may be opened.</summary>
+    public bool Debug { get; private init; }
     /// <summary>The puzzle to open straight into; null opens on the home screen.</summary>
     public GameType? Mode { get; private init; }
     /// <summary>The window's starting size; null keeps the default.</summary>
@@ -39,7 +43,7 @@ public sealed class CommandLine
     /// <summary>Parses the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false, demo = false;
+        bool help = false, demo = false, debug = false;
         GameType? startMode = null;
         string? dataDir = null, screenshot = null;
         int? smoke = null;
@@ -73,6 +77,9 @@ public sealed class CommandLine
                     break;
                 case "--demo":
                     demo = true;
+                    break;
+                case "--debug":
+                    debug = true;
                     break;
                 case "--mode":
                     var mode = Value();
@@ -108,7 +115,7 @@ public sealed class CommandLine
         }
         return new CommandLine
         {
-            Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Mode = startMode,
+            Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Debug = debug, Mode = startMode,
             Window = window, Clicks = clicks, Resizes = resizes,
         };
     }
