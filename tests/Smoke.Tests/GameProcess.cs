@@ -80,6 +80,7 @@ public static class GameProcess
         File.WriteAllText(Path.Combine(dir, "pinfall", "settings.json"), """
             {
               "consent": { "formRequired": false, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0 },
+              "startup": { "waitLimitSeconds": 1 },
               "remoteConfig": { "fetchDelaySeconds": 0.1 },
               "ads": { "shouldShowAppOpen": false }
             }

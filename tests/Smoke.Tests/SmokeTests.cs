@@ -41,7 +41,7 @@ public sealed class SmokeTests : IDisposable
     {
         RequireDisplay();
         var data = Path.Combine(temp, "road");
-        var run = GameProcess.Run(["--data-dir", data, "--smoke", "180"], WindowEnvironment());
+        var run = GameProcess.Run(["--data-dir", data, "--smoke", "300"], WindowEnvironment());
 
         Assert.True(run.ExitCode == 0, run.Printed);
         var lines = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
