@@ -102,11 +102,11 @@ public sealed class CommandLine
                     resizes.Add(new ScriptedResize(resizeFrame, rw, rh));
                     break;
                 case "--click":
-                    var spec = Value();
-                    var parts = spec.Split(':');
+                    var clickText = Value();
+                    var parts = clickText.Split(':');
                     var xy = parts.Length == 2 ? parts[1].Split(',') : [];
                     if (xy.Length != 2 || !TryCount(parts[0], out int frame) || !TryCount(xy[0], out int x) || !TryCount(xy[1], out int y))
-                        throw new ArgumentException($"--click needs FRAME:X,Y in whole numbers (for example 20:270,550), not '{spec}'.");
+                        throw new ArgumentException($"--click needs FRAME:X,Y in whole numbers (for example 20:270,550), not '{clickText}'.");
                     clicks.Add(new ScriptedClick(frame, x, y));
                     break;
                 default:
