@@ -55,6 +55,12 @@ public static class Program
             GameplayScene.StartMode = options.Mode;
             SceneManager.LoadSceneNow(0);
         }
+        catch (ContentException e)
+        {
+            Log.Error($"The game's content could not be loaded from {ContentLoader.Root}: {e.Message} (PINFALL_CONTENT_DIR can name another content folder)");
+            Log.CloseFile();
+            return DesktopHost.ExitFailed;
+        }
         catch (Exception e)
         {
             Log.Error($"The first scene could not be built: {e}");
@@ -62,8 +68,13 @@ public static class Program
             return DesktopHost.ExitFailed;
         }
 
+        var defaults = new DesktopHostOptions();
         return DesktopHost.Run(new DesktopHostOptions
         {
+            Width = options.Window?.Width ?? defaults.Width,
+            Height = options.Window?.Height ?? defaults.Height,
+            Clicks = options.Clicks,
+            Resizes = options.Resizes,
             SmokeFrames = options.SmokeFrames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
