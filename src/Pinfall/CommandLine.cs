@@ -14,6 +14,7 @@ public sealed class CommandLine
                                (and on F12 during play)
           --mode board|sort    open straight into a puzzle, past the home screen
           --demo               show the engine demo scene instead of the game
+          --frame-stats FILE   write every frame's time to FILE when the window closes
         """;
 
     public bool Help { get; private init; }
@@ -21,6 +22,8 @@ public sealed class CommandLine
     public int? SmokeFrames { get; private init; }
     public string? ScreenshotPath { get; private init; }
     public bool Demo { get; private init; }
+    /// <summary>Where the frame times go when the window closes (a developer option).</summary>
+    public string? FrameStatsPath { get; private init; }
     /// <summary>The puzzle to open straight into; null opens on the home screen.</summary>
     public GameType? Mode { get; private init; }
 
@@ -29,7 +32,7 @@ public sealed class CommandLine
     {
         bool help = false, demo = false;
         GameType? startMode = null;
-        string? dataDir = null, screenshot = null;
+        string? dataDir = null, screenshot = null, frameStats = null;
         int? smoke = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -56,6 +59,9 @@ public sealed class CommandLine
                 case "--screenshot":
                     screenshot = Value();
                     break;
+                case "--frame-stats":
+                    frameStats = Value();
+                    break;
                 case "--demo":
                     demo = true;
                     break;
@@ -72,6 +78,6 @@ public sealed class CommandLine
                     throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
-        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Mode = startMode };
+        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Mode = startMode, FrameStatsPath = frameStats };
     }
 }
