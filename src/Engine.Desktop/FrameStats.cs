@@ -12,18 +12,9 @@ public sealed class FrameStats
 {
     private readonly List<double> times = new(4096);
 
-    /// <summary>Frames left out at the start (the first frames load fonts and textures).</summary>
-    public int Skip { get; init; }
-
-    private int seen;
-
     public IReadOnlyList<double> Times => times;
 
-    public void Add(double milliseconds)
-    {
-        if (seen++ < Skip) return;
-        times.Add(milliseconds);
-    }
+    public void Add(double milliseconds) => times.Add(milliseconds);
 
     /// <summary>Mean, 50th and 99th percentile and the slowest frame, in milliseconds.</summary>
     public (double Mean, double P50, double P99, double Max) Summary()
