@@ -20,12 +20,14 @@ public static class SortMeshes
 
     private static Mesh? piece, halo, pedestal, rod, rodCap, glow, markHook, markStem, markDot, shine;
 
-    public static Mesh Piece => piece ??= RoundedPuck("SortPiece", PieceRadius, PieceHeight, 0.2f, 40);
-    public static Mesh Halo => halo ??= RoundedPuck("SortHalo", PieceRadius * 1.16f, PieceHeight * 1.3f, 0.3f, 40);
-    public static Mesh Pedestal => pedestal ??= RoundedPuck("SortPedestal", PedestalRadius, PedestalHeight, 0.1f, 40);
+    // Segments round the axis: a piece is drawn at most some 70 pixels across, where 24 sides
+    // stay within a third of a pixel of the circle (smooth normals hide the facets).
+    public static Mesh Piece => piece ??= RoundedPuck("SortPiece", PieceRadius, PieceHeight, 0.2f, 24);
+    public static Mesh Halo => halo ??= RoundedPuck("SortHalo", PieceRadius * 1.16f, PieceHeight * 1.3f, 0.3f, 24);
+    public static Mesh Pedestal => pedestal ??= RoundedPuck("SortPedestal", PedestalRadius, PedestalHeight, 0.1f, 28);
     public static Mesh Rod => rod ??= RoundedPuck("SortRod", RodRadius, RodHeight, RodRadius * 0.95f, 16);
     public static Mesh RodCap => rodCap ??= RoundedPuck("SortRodCap", 0.3f, 0.28f, 0.13f, 24);
-    public static Mesh Glow => glow ??= RoundedPuck("SortGlow", PieceRadius * 1.3f, RodHeight + 0.3f, 0.5f, 32);
+    public static Mesh Glow => glow ??= RoundedPuck("SortGlow", PieceRadius * 1.3f, RodHeight + 0.3f, 0.5f, 24);
     public static Mesh Shine => shine ??= RoundedPuck("SortShine", 0.06f, 0.3f, 0.055f, 8);
 
     /// <summary>The hook of the "?" (an open arc band), in the xy plane, about 0.3 wide.</summary>
