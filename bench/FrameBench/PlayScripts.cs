@@ -13,6 +13,9 @@ internal static class PlayScripts
     /// <summary>Frames at the start left out of the figures (fonts, textures, shaders load in them).</summary>
     public const int WarmFrames = 60;
 
+    /// <summary>Levels won so far by the board script.</summary>
+    public static int Rounds { get; private set; }
+
     public static int Run(string mode, int frames, string statsPath, string? shot = null)
     {
         var data = Directory.CreateTempSubdirectory("pinfall-framebench-");
@@ -27,7 +30,7 @@ internal static class PlayScripts
                 "sort" => Sort(),
                 _ => throw new ArgumentException($"--play is board or sort, not {mode}"),
             };
-            return DesktopHost.Run(new DesktopHostOptions
+            int exit = DesktopHost.Run(new DesktopHostOptions
             {
                 Title = "Pinfall frame bench",
                 SmokeFrames = frames,
@@ -35,6 +38,8 @@ internal static class PlayScripts
                 PointerScript = script,
                 ScreenshotPath = shot,
             });
+            if (mode == "board") Console.WriteLine($"board level 40 won {Rounds} times");
+            return exit;
         }
         finally { data.Delete(recursive: true); }
     }
@@ -66,12 +71,15 @@ internal static class PlayScripts
 
         void Start()
         {
+            // The win screen would take the taps of the next round: close it as its button does.
+            if (UIManager.Instance?.WinPanel is { } win && win.IsVisible()) win.Hide();
             gm.PlayerProfiler.level = index;
             gc.CreateMap(null);
         }
         Start();
 
         int move = 0, wait = 0, phase = 0;
+        Rounds = 0;
         Vector2 at = default;
         return _ =>
         {
@@ -80,15 +88,18 @@ internal static class PlayScripts
             switch (phase)
             {
                 case 0: // wait for the board to settle and take input
+                    if (UIManager.Instance?.WinPanel is { } win && win.IsVisible()) win.Hide();
                     if (++wait < LevelPlayer.MinSettleFrames) break;
-                    if (level.IsWon || move >= moves.Count || wait > LevelPlayer.MaxSettleFrames)
+                    if (level.IsWon || move >= moves.Count)
                     {
                         if (wait < 90) break;
+                        if (level.IsWon) Rounds++;
                         Start();
                         move = 0; wait = 0;
                         break;
                     }
-                    if (!nc.isControll || !LevelPlayer.AtRest(level)) break;
+                    // As the level checker plays: the next move once the blocks are at rest, or after the longest settle.
+                    if (!nc.isControll || (!LevelPlayer.AtRest(level) && wait < LevelPlayer.MaxSettleFrames)) break;
                     var m = moves[move];
                     if (m.screw >= level.Nails.Count || m.hole >= level.Bulongs.Count) { move = moves.Count; break; }
                     at = Screen(level.Nails[m.screw].Transform.Position + new Vector3(0, 0, -0.05f));
@@ -127,6 +138,7 @@ internal static class PlayScripts
         var camera = CameraController.Instance!.camsoft!;
         void Start()
         {
+            if (UIManager.Instance?.WinSoftPanel is { } win && win.IsVisible()) win.Hide();
             gm.PlayerProfiler.index_level_soft = 0;
             controller.CreateLevel();
         }
@@ -143,7 +155,13 @@ internal static class PlayScripts
             {
                 if (++done < 8) return PointerFrame.Idle(Vector2.Zero);
                 Start();
-                step = 0; done = 0;
+                step = 0; done = -10; // the new level settles in before the first tap
+                return PointerFrame.Idle(Vector2.Zero);
+            }
+            if (done < 0)
+            {
+                done++;
+                if (UIManager.Instance?.WinSoftPanel is { } win && win.IsVisible()) win.Hide();
                 return PointerFrame.Idle(Vector2.Zero);
             }
             var s = camera.WorldToScreenPoint(controller.tran_pillar[plan[step++]].Position + new Vector3(0f, 1.2f, 0f));
