@@ -70,6 +70,7 @@ public static class DesktopHost
             sound?.Dispose();
             renderer?.Dispose();
             TextureCache.UnloadAll();
+            UiFonts.UnloadAll();
             Raylib.CloseWindow();
         }
         return exit;
