@@ -80,6 +80,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly Texture2D White;
         public readonly int Uv, LightCount, LightDirections, LightColors, Ambient, Smoothness, Unlit, View;
 
+        // The values last sent, so that a run of renderers with one material sends them once.
+        private Vector4 lastUv = new(float.NaN);
+        private float lastSmoothness = float.NaN;
+        private int lastUnlit = -1;
+
+        public void SetMaterial(Vector4 uv, float smoothness, int unlit)
+        {
+            if (uv != lastUv) { Raylib.SetShaderValue(Shader, Uv, uv, ShaderUniformDataType.Vec4); lastUv = uv; }
+            if (smoothness != lastSmoothness) { Raylib.SetShaderValue(Shader, Smoothness, smoothness, ShaderUniformDataType.Float); lastSmoothness = smoothness; }
+            if (unlit != lastUnlit) { Raylib.SetShaderValue(Shader, Unlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
+        }
+
         public Program(bool cutout)
         {
             Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource.Replace("CUTOUT", cutout ? "if (base.a < 0.004) discard;" : ""));
@@ -235,9 +247,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var texture = TextureCache.Get(m.TextureId) ?? p.White;
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-        Raylib.SetShaderValue(p.Shader, p.Uv, new Vector4(m.Tiling, m.Offset.X, m.Offset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(p.Shader, p.Smoothness, Mathf.Clamp01(m.Smoothness), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(p.Shader, p.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        p.SetMaterial(new Vector4(m.Tiling, m.Offset.X, m.Offset.Y), Mathf.Clamp01(m.Smoothness), m.Unlit ? 1 : 0);
         Raylib.DrawMesh(gpu, p.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
     }
 
