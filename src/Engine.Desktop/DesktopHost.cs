@@ -114,6 +114,7 @@ public static class DesktopHost
                 position);
             if (options.PointerScript is not null) pointer = options.PointerScript(pointer);
 
+            KeyboardFeed.Read(reportedFocus);
             try
             {
                 Engine.Frame(Raylib.GetFrameTime(), pointer);
@@ -129,6 +130,7 @@ public static class DesktopHost
             Raylib.ClearBackground(SceneRenderer.ToRl(Letterbox));
             renderer.Draw(vp);
             UiPainter.Draw(vp.AsVector4);
+            OverlayPainter.Draw(vp);
             frames++;
             bool last = options.SmokeFrames is int n && frames >= n;
             if (last && options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath, vp);

@@ -14,6 +14,8 @@ public sealed class CommandLine
                                (and on F12 during play)
           --mode board|sort    open straight into a puzzle, past the home screen
           --demo               show the engine demo scene instead of the game
+          --debug              allow the debug console (F1 or ` opens it): coins, skins,
+                               fake ads, the recording hand
           --frame-stats FILE   write every frame's time to FILE when the window closes
         """;
 
@@ -22,6 +24,8 @@ public sealed class CommandLine
     public int? SmokeFrames { get; private init; }
     public string? ScreenshotPath { get; private init; }
     public bool Demo { get; private init; }
+    /// <summary>The developer switch: the debug console may be opened.</summary>
+    public bool Debug { get; private init; }
     /// <summary>Where the frame times go when the window closes (a developer option).</summary>
     public string? FrameStatsPath { get; private init; }
     /// <summary>The puzzle to open straight into; null opens on the home screen.</summary>
@@ -30,7 +34,7 @@ public sealed class CommandLine
     /// <summary>Parses the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false, demo = false;
+        bool help = false, demo = false, debug = false;
         GameType? startMode = null;
         string? dataDir = null, screenshot = null, frameStats = null;
         int? smoke = null;
@@ -65,6 +69,9 @@ public sealed class CommandLine
                 case "--demo":
                     demo = true;
                     break;
+                case "--debug":
+                    debug = true;
+                    break;
                 case "--mode":
                     var mode = Value();
                     startMode = mode switch
@@ -78,6 +85,6 @@ public sealed class CommandLine
                     throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
-        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Mode = startMode, FrameStatsPath = frameStats };
+        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Debug = debug, Mode = startMode, FrameStatsPath = frameStats };
     }
 }

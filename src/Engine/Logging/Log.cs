@@ -31,7 +31,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!Enabled) return;
+        if (!Enabled && level != LogLevel.Error) return;
         var entry = new LogEntry(level, message, Clock.Now);
         tail.Enqueue(entry);
         while (tail.Count > TailSize) tail.Dequeue();
