@@ -53,7 +53,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            if (base.a < 0.004) discard;
+            CUTOUT
             if (unlit != 0) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
             vec3 toEye = normalize(viewPosition - fragPosition);
@@ -73,11 +73,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    private readonly Shader shader;
-    private RlMaterial material;
-    private readonly Texture2D white;
+    /// <summary>The scene shader compiled once with and once without the cut-out of see-through pixels.</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public RlMaterial Material;
+        public readonly Texture2D White;
+        public readonly int Uv, LightCount, LightDirections, LightColors, Ambient, Smoothness, Unlit, View;
+
+        // The values last sent, so that a run of renderers with one material sends them once.
+        private Vector4 lastUv = new(float.NaN);
+        private float lastSmoothness = float.NaN;
+        private int lastUnlit = -1;
+
+        public void SetMaterial(Vector4 uv, float smoothness, int unlit)
+        {
+            if (uv != lastUv) { Raylib.SetShaderValue(Shader, Uv, uv, ShaderUniformDataType.Vec4); lastUv = uv; }
+            if (smoothness != lastSmoothness) { Raylib.SetShaderValue(Shader, Smoothness, smoothness, ShaderUniformDataType.Float); lastSmoothness = smoothness; }
+            if (unlit != lastUnlit) { Raylib.SetShaderValue(Shader, Unlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
+        }
+
+        public Program(bool cutout)
+        {
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource.Replace("CUTOUT", cutout ? "if (base.a < 0.004) discard;" : ""));
+            if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The scene shader did not compile on this graphics driver.");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+            Uv = Raylib.GetShaderLocation(Shader, "uvTransform");
+            LightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+            LightDirections = Raylib.GetShaderLocation(Shader, "lightDirections");
+            LightColors = Raylib.GetShaderLocation(Shader, "lightColors");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            Smoothness = Raylib.GetShaderLocation(Shader, "smoothness");
+            Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            View = Raylib.GetShaderLocation(Shader, "viewPosition");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            White = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        }
+
+        public void Dispose()
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = White;
+            Raylib.UnloadMaterial(Material);
+        }
+    }
+
+    // Opaque renderers are drawn without the cut-out: a shader that may discard keeps a software
+    // renderer from skipping hidden pixels before shading them.
+    private readonly Program solid, cutout;
     private readonly MeshCache meshes = new();
-    private readonly int locUv, locLightCount, locLightDirections, locLightColors, locAmbient, locSmoothness, locUnlit, locView;
     private readonly List<(MeshRenderer Renderer, float Distance, int Index)> queue = new();
     private readonly Vector3[] lightDirections = new Vector3[MaxLights];
     private readonly Vector3[] lightColors = new Vector3[MaxLights];
@@ -85,21 +130,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The scene shader did not compile on this graphics driver.");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-        locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
-        locLightDirections = Raylib.GetShaderLocation(shader, "lightDirections");
-        locLightColors = Raylib.GetShaderLocation(shader, "lightColors");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locSmoothness = Raylib.GetShaderLocation(shader, "smoothness");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locView = Raylib.GetShaderLocation(shader, "viewPosition");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        white = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        solid = new Program(cutout: false);
+        cutout = new Program(cutout: true);
     }
 
     /// <summary>Clears the game area to the camera's background and draws every visible renderer.</summary>
@@ -157,11 +189,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightColors[count] = new Vector3(c.R, c.G, c.B) * light.Intensity;
             count++;
         }
-        Raylib.SetShaderValue(shader, locLightCount, count, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(shader, locLightDirections, lightDirections, ShaderUniformDataType.Vec3, MaxLights);
-        Raylib.SetShaderValueV(shader, locLightColors, lightColors, ShaderUniformDataType.Vec3, MaxLights);
-        Raylib.SetShaderValue(shader, locAmbient, Light.Ambient, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locView, camPos, ShaderUniformDataType.Vec3);
+        foreach (var p in new[] { solid, cutout })
+        {
+            Raylib.SetShaderValue(p.Shader, p.LightCount, count, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueV(p.Shader, p.LightDirections, lightDirections, ShaderUniformDataType.Vec3, MaxLights);
+            Raylib.SetShaderValueV(p.Shader, p.LightColors, lightColors, ShaderUniformDataType.Vec3, MaxLights);
+            Raylib.SetShaderValue(p.Shader, p.Ambient, Light.Ambient, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(p.Shader, p.View, camPos, ShaderUniformDataType.Vec3);
+        }
     }
 
     private void BuildQueue(Vector3 camPos, Vector3 forward)
@@ -186,6 +221,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 int far = b.Distance.CompareTo(a.Distance);
                 if (far != 0) return far;
             }
+            else
+            {
+                // Nearest first, so that the depth test rejects what lies behind before it is shaded.
+                int near = a.Distance.CompareTo(b.Distance);
+                if (near != 0) return near;
+            }
             return a.Index.CompareTo(b.Index);
         });
     }
@@ -197,13 +238,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = renderer.Mesh!;
         if (!meshes.TryGet(mesh, out var gpu)) return;
         var m = renderer.Material;
-        var texture = TextureCache.Get(m.TextureId) ?? white;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-        Raylib.SetShaderValue(shader, locUv, new Vector4(m.Tiling, m.Offset.X, m.Offset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locSmoothness, Mathf.Clamp01(m.Smoothness), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        var p = IsOpaque(renderer) ? solid : cutout;
+        var texture = TextureCache.Get(m.TextureId) ?? p.White;
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+        p.SetMaterial(new Vector4(m.Tiling, m.Offset.X, m.Offset.Y), Mathf.Clamp01(m.Smoothness), m.Unlit ? 1 : 0);
+        Raylib.DrawMesh(gpu, p.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
     }
 
     internal static RlColor ToRl(EngineColor c)
@@ -215,7 +255,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
-        Raylib.UnloadMaterial(material);
+        solid.Dispose();
+        cutout.Dispose();
     }
 }

@@ -18,6 +18,7 @@ public sealed class CommandLine
           --demo               show the engine demo scene instead of the game
           --debug              allow the debug console (F1 or ` opens it): coins, skins,
                                fake ads, the recording hand
+          --frame-stats FILE   write every frame's time to FILE when the window closes
 
         For trying the window (smoke runs):
           --window WxH         open the window at W x H pixels (default 540x960)
@@ -33,6 +34,8 @@ public sealed class CommandLine
     public bool Demo { get; private init; }
     /// <summary>The developer switch: the debug console may be opened.</summary>
     public bool Debug { get; private init; }
+    /// <summary>Where the frame times go when the window closes (a developer option).</summary>
+    public string? FrameStatsPath { get; private init; }
     /// <summary>The puzzle to open straight into; null opens on the home screen.</summary>
     public GameType? Mode { get; private init; }
     /// <summary>The window's starting size; null keeps the default.</summary>
@@ -45,7 +48,7 @@ public sealed class CommandLine
     {
         bool help = false, demo = false, debug = false;
         GameType? startMode = null;
-        string? dataDir = null, screenshot = null;
+        string? dataDir = null, screenshot = null, frameStats = null;
         int? smoke = null;
         (int, int)? window = null;
         var clicks = new List<ScriptedClick>();
@@ -74,6 +77,9 @@ public sealed class CommandLine
                     break;
                 case "--screenshot":
                     screenshot = Value();
+                    break;
+                case "--frame-stats":
+                    frameStats = Value();
                     break;
                 case "--demo":
                     demo = true;
@@ -116,7 +122,7 @@ public sealed class CommandLine
         return new CommandLine
         {
             Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Debug = debug, Mode = startMode,
-            Window = window, Clicks = clicks, Resizes = resizes,
+            Window = window, Clicks = clicks, Resizes = resizes, FrameStatsPath = frameStats,
         };
     }
 

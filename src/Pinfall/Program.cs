@@ -78,6 +78,23 @@ public static class Program
             SmokeFrames = options.SmokeFrames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
+            FrameStatsPath = options.FrameStatsPath is null ? null : Path.GetFullPath(options.FrameStatsPath),
+            Msaa = MsaaSetting(),
         });
+    }
+
+    /// <summary>The "graphics.msaa" setting: "auto" (off on a software renderer), "on" or "off".</summary>
+    private static MsaaMode MsaaSetting()
+    {
+        var value = Settings.GetValue("graphics.msaa", "auto");
+        switch (value.Trim().ToLowerInvariant())
+        {
+            case "auto": return MsaaMode.Auto;
+            case "on": return MsaaMode.On;
+            case "off": return MsaaMode.Off;
+            default:
+                Log.Warning($"Setting graphics.msaa is \"{value}\"; it is \"auto\", \"on\" or \"off\". Using \"auto\".");
+                return MsaaMode.Auto;
+        }
     }
 }

@@ -32,6 +32,31 @@ public class GameDataTests : TestGame
         Assert.Null(texture);
     }
 
+    [Fact]
+    public void BuildTimeMetadataReadsEveryShippedFileAsReflectionDoes()
+    {
+        ContentJsonContext.Use();
+        var context = new ContentJsonContext(new System.Text.Json.JsonSerializerOptions(ContentLoader.JsonOptions));
+        var files = new (string Path, Type Type)[]
+        {
+            (GameData.GameConfigFile, typeof(GameConfig)), (GameData.LevelCollectionFile, typeof(LevelCollection)),
+            (GameData.ShopDataFile, typeof(ShopData)), (GameData.SpriteDatasFile, typeof(SpriteDatas)),
+            (GameData.LuckyDataFile, typeof(LuckyData)), (GameData.DailyDataFile, typeof(DailyData)),
+            (GameData.VibrationDataFile, typeof(VibrationData)), (GameData.ObjectPoolFile, typeof(ObjectPoolData)),
+            ("levels/sort/LeveDatas.json", typeof(List<Zeziro.soft.LeveData>)),
+        };
+        var all = files.Concat(ContentLoader.ListFiles("levels/board").Select(f => (f, typeof(LevelTemplateData))));
+        foreach (var (path, type) in all)
+        {
+            var json = File.ReadAllText(ContentLoader.PathOf(path));
+            var generated = System.Text.Json.JsonSerializer.Deserialize(json, context.GetTypeInfo(type)!);
+            var reflected = System.Text.Json.JsonSerializer.Deserialize(json, type, ContentLoader.JsonOptions);
+            Assert.Equal(
+                System.Text.Json.JsonSerializer.Serialize(reflected, type, ContentLoader.JsonOptions),
+                System.Text.Json.JsonSerializer.Serialize(generated, type, ContentLoader.JsonOptions));
+        }
+    }
+
     public sealed record Bad(string File, Action<JsonNode> Break, string Field)
     {
         public override string ToString() => $"{File}: {Field}";

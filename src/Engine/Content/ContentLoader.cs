@@ -94,11 +94,27 @@ public static class ContentLoader
 
     public static T Parse<T>(string json, string fileName) => Parse<T>(json, fileName, "");
 
+    private static System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver? metadata;
+
+    /// <summary>
+    /// Serializer metadata made at build time (a source-generated context built on a copy of
+    /// <see cref="JsonOptions"/>); types it does not know are read by reflection as before.
+    /// </summary>
+    public static void UseMetadata(System.Text.Json.Serialization.JsonSerializerContext context) => metadata ??= context;
+
+    private static T? Deserialize<T>(string json)
+    {
+        if (metadata is System.Text.Json.Serialization.JsonSerializerContext context
+            && context.GetTypeInfo(typeof(T)) is System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info)
+            return JsonSerializer.Deserialize(json, info);
+        return JsonSerializer.Deserialize<T>(json, JsonOptions);
+    }
+
     /// <summary>Parses a part of a file (<paramref name="path"/> is where it sits, for the messages).</summary>
     internal static T Parse<T>(string json, string fileName, string path)
     {
         T? value;
-        try { value = JsonSerializer.Deserialize<T>(json, JsonOptions); }
+        try { value = Deserialize<T>(json); }
         catch (JsonException e) { throw new ContentException(fileName, JsonErrors.Explain(e, json, typeof(T), JsonOptions, DocumentOptions, path), e); }
         if (value is null) throw new ContentException(fileName, path.Length == 0 ? null : path, path.Length == 0 ? "empty document" : "is required");
         Validate(value, fileName, path);

@@ -27,6 +27,7 @@ public static class GameData
     /// <summary>Loads, checks and hands every data asset to <paramref name="manager"/>, and builds the pooled pieces' templates.</summary>
     public static void LoadInto(GameManager manager)
     {
+        ContentJsonContext.Use();
         var config = ContentLoader.Load<GameConfig>(GameConfigFile);
         var levels = ContentLoader.Load<LevelCollection>(LevelCollectionFile);
         var shop = ContentLoader.Load<ShopData>(ShopDataFile);
