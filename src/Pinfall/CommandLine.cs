@@ -14,6 +14,10 @@ public sealed class CommandLine
                                (and on F12 during play)
           --mode board|sort    open straight into a puzzle, past the home screen
           --demo               show the engine demo scene instead of the game
+
+        Developer options:
+          --autoplay           play board levels by their recorded solutions and press Next
+                               on each win; prints "autoplay: ..." lines (used by tools/killcheck.sh)
         """;
 
     public bool Help { get; private init; }
@@ -21,13 +25,14 @@ public sealed class CommandLine
     public int? SmokeFrames { get; private init; }
     public string? ScreenshotPath { get; private init; }
     public bool Demo { get; private init; }
+    public bool AutoPlay { get; private init; }
     /// <summary>The puzzle to open straight into; null opens on the home screen.</summary>
     public GameType? Mode { get; private init; }
 
     /// <summary>Parses the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false, demo = false;
+        bool help = false, demo = false, autoPlay = false;
         GameType? startMode = null;
         string? dataDir = null, screenshot = null;
         int? smoke = null;
@@ -59,6 +64,9 @@ public sealed class CommandLine
                 case "--demo":
                     demo = true;
                     break;
+                case "--autoplay":
+                    autoPlay = true;
+                    break;
                 case "--mode":
                     var mode = Value();
                     startMode = mode switch
@@ -72,6 +80,6 @@ public sealed class CommandLine
                     throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
-        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Mode = startMode };
+        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Mode = startMode, AutoPlay = autoPlay };
     }
 }

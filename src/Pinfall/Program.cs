@@ -46,20 +46,32 @@ public static class Program
         Log.OpenFile(Path.Combine(dataDir, "logs"));
         Log.Info($"Pinfall {Application.Version} starting; data in {dataDir}");
         Preferences.UseFile(dataDir);
+        using var signals = ShutdownSignals.Listen();
 
         try
         {
+            if (!ContentLoader.TryFindRoot(out var where))
+                throw new ContentException("content", null, $"the game's content folder was not found: {where}");
+            if (!options.Demo) Settings.CheckShipped();
             GameScenes.Register(options.Demo);
             GameplayScene.StartMode = options.Mode;
             SceneManager.LoadSceneNow(0);
         }
+        catch (ContentException e)
+        {
+            foreach (var line in e.Message.Split('\n')) Log.Error($"Content error: {line}", e);
+            Log.Error("Pinfall cannot start until the content is mended.");
+            Log.CloseFile();
+            return DesktopHost.ExitFailed;
+        }
         catch (Exception e)
         {
-            Log.Error($"The first scene could not be built: {e}");
+            Log.Error($"The first scene could not be built: {e.GetType().Name}: {e.Message}", e);
             Log.CloseFile();
             return DesktopHost.ExitFailed;
         }
 
+        DeveloperOptions.Apply(options);
         return DesktopHost.Run(new DesktopHostOptions
         {
             SmokeFrames = options.SmokeFrames,
