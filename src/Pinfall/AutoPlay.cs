@@ -24,6 +24,7 @@ internal sealed class AutoPlay : Behaviour
     private float winShownFor;
     private bool nextPressed;
     private int savedLevel = -1;
+    private int tries;
 
     public static void Attach()
     {
@@ -50,6 +51,7 @@ internal sealed class AutoPlay : Behaviour
             // The Next step saves after its short delay; report once the win screen has gone.
             if (win != null && win.IsVisible()) return;
             nextPressed = false;
+            tries = 0;
             savedLevel = profile.level;
             Say($"saved level {profile.level} coins {profile.coin}");
             return;
@@ -78,8 +80,16 @@ internal sealed class AutoPlay : Behaviour
             return;
         }
         if (++waited < SettleFrames) return;
+        if (nextMove >= moves.Count)
+        {
+            // Real frame times differ from the recorded run's, so a replay can miss: build the level again and replay it.
+            if (waited < MaxWaitFrames) return;
+            tries++;
+            Say($"retry level {profile.level} (try {tries + 1})");
+            gc.CreateMap(gc.levelSpecial);
+            return;
+        }
         if (!nc.isControll || (!LevelPlayer.AtRest(current) && waited < MaxWaitFrames)) return;
-        if (nextMove >= moves.Count) return;
         var m = moves[nextMove++];
         if (m.screw >= current.Nails.Count) return;
         var nail = current.Nails[m.screw];

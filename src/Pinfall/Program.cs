@@ -52,7 +52,12 @@ public static class Program
         {
             if (!ContentLoader.TryFindRoot(out var where))
                 throw new ContentException("content", null, $"the game's content folder was not found: {where}");
-            if (!options.Demo) Settings.CheckShipped();
+            if (!options.Demo)
+            {
+                Settings.CheckShipped();
+                // Read the user's settings now, while warnings are still written: a broken one is reported here.
+                _ = Settings.Sections;
+            }
             GameScenes.Register(options.Demo);
             GameplayScene.StartMode = options.Mode;
             SceneManager.LoadSceneNow(0);

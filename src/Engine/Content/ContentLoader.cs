@@ -55,7 +55,7 @@ public static class ContentLoader
         var full = PathOf(relativePath);
         switch (RegularFile.TryReadText(full, out var text, out var problem))
         {
-            case RegularFile.State.Missing: throw new ContentException(shown, null, $"file not found (looked for {full})");
+            case RegularFile.State.Missing: throw new ContentException(shown, null, "file not found");
             case RegularFile.State.Bad: throw new ContentException(shown, null, problem!);
         }
         return Parse<T>(text, shown);

@@ -220,7 +220,7 @@ public static class Settings
             }
             problem = "does not hold a JSON object";
         }
-        catch (JsonException e) when (DuplicateKey(e) is { } key)
+        catch (JsonException e) when (JsonErrors.DuplicateKey(e) is { } key)
         {
             problem = $"holds the key \"{key}\" twice{Where(e)}";
         }
@@ -235,16 +235,6 @@ public static class Settings
     private static string Where(JsonException e)
         => e.LineNumber is null ? "" : $" (line {e.LineNumber + 1}, column {(e.BytePositionInLine ?? 0) + 1})";
 
-    /// <summary>The repeated key of a duplicate-key failure, else null. Keys are names, never values, so they may be shown.</summary>
-    internal static string? DuplicateKey(JsonException e)
-    {
-        const string lead = "Duplicate property '";
-        var m = e.Message;
-        int i = m.IndexOf(lead, StringComparison.Ordinal);
-        if (i < 0) return null;
-        int end = m.IndexOf('\'', i + lead.Length);
-        return end < 0 ? null : m[(i + lead.Length)..end];
-    }
 
     private static void Report(bool userFile, string message)
     {

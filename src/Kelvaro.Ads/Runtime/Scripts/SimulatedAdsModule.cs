@@ -254,7 +254,8 @@ public sealed class SimulatedAdsModule : IAdsModule
                 AdsFunnel.Send("AdsInter_LoadDone");
                 break;
             case SimulatedAdReportKind.LoadFailed:
-                Log.Warning("OnInterstitial Failed " + report.UnitId + " : " + report.Error);
+                // The format, not the unit id: ids are settings, and no setting value is logged.
+                Log.Warning("OnInterstitial Failed " + report.Format + " : " + report.Error);
                 break;
             case SimulatedAdReportKind.Displayed:
                 SendPlaced("AdsInter_Displayed");
