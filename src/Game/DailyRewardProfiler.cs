@@ -24,7 +24,7 @@ public class DailyRewardProfiler
         week = Preferences.GetInt(k_week, 0);
         if (week < 0)
         {
-            Log.Warning($"Saved \"{k_week}\" = {week} is below 0; using 0.");
+            Log.Error($"Saved \"{k_week}\" = {week} is below 0; using 0.");
             week = 0;
         }
         fistTime = PrefsDate.TryGet(k_fistTime, out var start) ? start : Clock.UtcNow;
@@ -32,7 +32,7 @@ public class DailyRewardProfiler
         if (stored is null) status = new int[7];
         else if (stored.Count != 7)
         {
-            Log.Warning($"Saved \"{k_status}\" holds {stored.Count} day states instead of 7; using the default.");
+            Log.Error($"Saved \"{k_status}\" holds {stored.Count} day states instead of 7; using the default.");
             status = new int[7];
         }
         else status = stored.ToArray();

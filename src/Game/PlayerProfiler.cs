@@ -5,7 +5,8 @@ using Pinfall.Engine;
 /// The one saved player state. Loaded from the preferences store when created, changed in memory
 /// by the game, and written back as a whole by <see cref="Save"/>. The keys and value forms are
 /// the save format. The store may have been edited by hand or damaged: a value that cannot be used
-/// as it stands is replaced by that key's default and logged, so a bad save never stops the game.
+/// as it stands is replaced by that key's default (or brought into its range) and logged as an error,
+/// which the log switch never silences, so a bad save never stops the game nor resets it unseen.
 /// </summary>
 public class PlayerProfiler
 {
@@ -149,7 +150,7 @@ public class PlayerProfiler
         if (stored is null) return new int[defaultCount];
         if (stored.Count == 0)
         {
-            Log.Warning($"Saved \"{key}\" holds no readable entry; using the default.");
+            Log.Error($"Saved \"{key}\" holds no readable entry; using the default.");
             return new int[defaultCount];
         }
         return stored.ToArray();
@@ -160,16 +161,16 @@ public class PlayerProfiler
     {
         int value = Preferences.GetInt(key, 0);
         if (value == 0 || (value > 0 && value < count)) return value;
-        Log.Warning($"Saved \"{key}\" = {value} is outside its list of {count}; using the default.");
+        Log.Error($"Saved \"{key}\" = {value} is outside its list of {count}; using the default.");
         return 0;
     }
 
-    /// <summary>A stored count that cannot be negative (a level counter, the coins); a negative one reads as 0, with a warning.</summary>
+    /// <summary>A stored count that cannot be negative (a level counter, the coins); a negative one reads as 0, logged.</summary>
     private static int LoadCounter(string key)
     {
         int value = Preferences.GetInt(key, 0);
         if (value >= 0) return value;
-        Log.Warning($"Saved \"{key}\" = {value} is below 0; using 0.");
+        Log.Error($"Saved \"{key}\" = {value} is below 0; using 0.");
         return 0;
     }
 
