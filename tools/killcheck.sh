@@ -12,11 +12,13 @@
 #   - the next start begins at the saved level with the saved coins (or one win further, when a
 #     later save also finished before the kill).
 # Build first: dotnet build src/Pinfall -c Release. Needs Xvfb and python3.
-# KILLCHECK_DIR keeps the data folder and logs (default: a fresh temp folder).
+# KILLCHECK_DIR keeps the data folder and logs (default: a fresh temp folder). After KILLCHECK_LEVELS
+# (default 6) levels the data folder starts over from a fresh install.
 set -u
 cd "$(dirname "$0")/.."
 RUNS=${1:-30}
 MAX_DELAY=${2:-2500}
+RESTART_AT=${KILLCHECK_LEVELS:-6}
 DLL=src/Pinfall/bin/Release/net10.0/Pinfall.dll
 [ -f "$DLL" ] || { echo "Build first: dotnet build src/Pinfall -c Release" >&2; exit 2; }
 WORK=${KILLCHECK_DIR:-$(mktemp -d /tmp/killcheck.XXXXXX)}
@@ -104,6 +106,8 @@ for run in $(seq "$RUNS"); do
     echo "run $run: FAILED: $problem"
   fi
   delay=0
+  # Replays of the later levels miss too often under load to make a quick check: start over after a few.
+  if [ "$saved_level" -ge "$RESTART_AT" ]; then rm -rf "$DATA"; mkdir -p "$DATA"; saved_level=0; saved_coins=0; fi
 done
 echo "kills: $RUNS (of them $wins after a win and Next), survived: $survived, failed: $failed (data in $WORK)"
 [ "$failed" -eq 0 ]

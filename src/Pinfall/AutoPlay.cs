@@ -25,6 +25,8 @@ internal sealed class AutoPlay : Behaviour
     private bool nextPressed;
     private int savedLevel = -1;
     private int tries;
+    private int refused;
+    private const int MaxRefused = 5;
 
     public static void Attach()
     {
@@ -75,6 +77,12 @@ internal sealed class AutoPlay : Behaviour
         {
             // Second half of a move: the hole, one frame after the screw was lifted.
             if (liftedHole < current.Bulongs.Count) nc.Tap(ScreenPoint(nc, current.Bulongs[liftedHole].Transform.Position));
+            if (nc.NailOn != null)
+            {
+                // Refused (the hole is covered for now): put the screw back and try this move again later.
+                nc.Tap(ScreenPoint(nc, lifted.Transform.Position + new Vector3(0, 0, -0.05f)));
+                nextMove--;
+            }
             lifted = null;
             waited = 0;
             return;
@@ -99,6 +107,8 @@ internal sealed class AutoPlay : Behaviour
             lifted = nail;
             liftedHole = m.hole;
         }
+        else if (++refused < MaxRefused) nextMove--; // covered by a block still moving: the same move again
+        if (lifted != null) refused = 0;
         waited = 0;
     }
 
@@ -107,6 +117,7 @@ internal sealed class AutoPlay : Behaviour
         level = current;
         nextMove = 0;
         waited = 0;
+        refused = 0;
         lifted = null;
         string? path = gc.levelSpecial?.level ?? gm.LevelCollection.GetLevelProfiler(profile);
         moves = path is null ? new() : LevelTemplates.LoadData(path).solution ?? new();
