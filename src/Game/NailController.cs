@@ -1,3 +1,4 @@
+using Kelvaro.Ads;
 using Kelvaro.Core.Runtime;
 using Pinfall.Engine;
 
@@ -21,8 +22,12 @@ public class NailController : Singleton<NailController>
 
     private readonly RaycastHit[] single = new RaycastHit[1];
 
-    /// <summary>Shows a rewarded ad for <c>placement</c> and runs the reward on success; the ad front door plugs in here.</summary>
-    public static Action<string, Action> ShowRewardedVideo { get; set; } = static (_, _) => { };
+    /// <summary>The ad-locked hole's request: a rewarded ad through the ad front door, no skip callback.</summary>
+    public static readonly Action<string, Action> ShowRewardedVideoThroughAds =
+        static (placement, onReward) => AdManager.Instance?.ShowRewardedVideo(onReward, null, placement);
+
+    /// <summary>Shows a rewarded ad for <c>placement</c> and runs the reward when it is granted (a test may put its own in).</summary>
+    public static Action<string, Action> ShowRewardedVideo { get; set; } = ShowRewardedVideoThroughAds;
 
     public override void Init() { }
 

@@ -42,6 +42,7 @@ public static class Program
         }
 
         Engine.Boot(new EngineOptions { DataPath = dataDir });
+        Application.Reachability = new DesktopReachability();
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(dataDir, "logs"));
         Log.Info($"Pinfall {Application.Version} starting; data in {dataDir}");

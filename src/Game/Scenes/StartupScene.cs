@@ -1,4 +1,5 @@
 using Kelvaro.Ads;
+using Kelvaro.Ads.Admob;
 using Kelvaro.Extend;
 using Kelvaro.Tracking;
 using Pinfall.Engine;
@@ -24,6 +25,8 @@ public static class StartupScene
             foreach (var type in Enum.GetValues<MusicSoundType>()) s.musicClicps[type] = type.ToString();
         });
         Place<AdManager>("AdManager", AdsSettings.LoadInto);
+        Place<AdmobManager>("AdmobManager", AdmobSettings.LoadInto);
+        Place<BannerStart>("BannerStart", _ => { });
         Place<AppReviewManager>("AppReviewManager", _ => { });
     }
 

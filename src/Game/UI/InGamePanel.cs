@@ -193,6 +193,9 @@ public class InGamePanel : BaseUI
         hud.uiPanel = uiPanel;
 
         UiKit.RoundButton(root, UiIcon.Gear, UiButtonColor.Blue, 130f, hud.Setting, new Vector2(40f, 50f), UiKit.TopLeft);
+        // Along the top edge, clear of the board.
+        UiKit.RoundButton(root, UiIcon.Gift, UiButtonColor.Green, 130f, hud.DailyReward, new Vector2(190f, 50f), UiKit.TopLeft);
+        UiKit.RoundButton(root, UiIcon.Wheel, UiButtonColor.Purple, 130f, hud.Spin, new Vector2(340f, 50f), UiKit.TopLeft);
         hud.txLevel = UiKit.LevelCaption(UiKit.Rect(root, "Caption", UiKit.TopCenter, new Vector2(560f, 120f), new Vector2(0f, 190f)), 0, 92f);
 
         var box = UiKit.Rect(root, "CoolDown", UiKit.TopCenter, new Vector2(300f, 96f), new Vector2(0f, 320f));
@@ -200,13 +203,13 @@ public class InGamePanel : BaseUI
         hud.txCoolDown = UiKit.Label(box, FormatCoolDown(0), 64f, UiStyle.TextLight, bold: true);
         box.GameObject.SetActive(false);
 
-        var hint = UiKit.Rect(root, "AddHoleHint", UiKit.BottomCenter, new Vector2(860f, 110f), new Vector2(0f, -270f));
+        var hint = UiKit.Rect(root, "AddHoleHint", UiKit.BottomCenter, new Vector2(860f, 110f), new Vector2(0f, -BannerStrip.ReservedBottom - 210f));
         UiKit.Panel(hint, UiStyle.PillBack, 55f).RaycastTarget = false;
         UiKit.Label(hint, "TAP THE BOARD TO ADD A HOLE", 48f, UiStyle.TextLight, bold: true);
         hud.textTutorialAddBulong = hint.GameObject;
         hint.GameObject.SetActive(false);
 
-        var bar = UiKit.Rect(root, "Buttons", UiKit.BottomCenter, new Vector2(1040f, 170f), new Vector2(0f, -60f));
+        var bar = UiKit.Rect(root, "Buttons", UiKit.BottomCenter, new Vector2(1040f, 170f), new Vector2(0f, -BannerStrip.ReservedBottom));
         UiKit.RoundButton(bar, UiIcon.Home, UiButtonColor.Blue, 150f, hud.Home, new Vector2(-430f, 0f));
         UiKit.RoundButton(bar, UiIcon.Retry, UiButtonColor.Orange, 150f, hud.Retry, new Vector2(-260f, 0f));
         hud.btAddBulong = UiKit.Button(bar, "HOLE", UiIcon.Video, UiButtonColor.Green, new Vector2(250f, 150f), hud.AddBulong, new Vector2(-45f, 0f), textSize: 46f).GameObject;

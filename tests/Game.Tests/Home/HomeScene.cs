@@ -69,7 +69,7 @@ public class HomeScene : TestGame
     public static InGameSoftPanel Hud => UIManager.Instance!.InGameSoftPanel!;
     public static PlayerProfiler Profile => GameManager.Instance!.PlayerProfiler;
     public static AdManager Ads => AdManager.Instance!;
-    public static SimulatedAdNetwork Network => ((SimulatedAdsModule)Ads.AdsModule!).Network;
+    public static SimulatedAdNetwork Network => ((ApplovinModule)Ads.AdsModule!).Network;
     public static AdOverlayPanel Overlay => (AdOverlayPanel)SimulatedAdNetwork.Overlay!;
 
     /// <summary>Taps the middle of the named button under <paramref name="root"/> (active buttons only), then one more frame.</summary>
