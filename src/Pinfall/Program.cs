@@ -49,10 +49,15 @@ public static class Program
         Preferences.UseFile(dataDir);
         using var signals = ShutdownSignals.Listen();
 
+        if (!ContentLoader.TryFindRoot(out var where))
+        {
+            Log.Error($"Pinfall cannot find its content folder: {where}.");
+            Log.CloseFile();
+            return DesktopHost.ExitFailed;
+        }
+
         try
         {
-            if (!ContentLoader.TryFindRoot(out var where))
-                throw new ContentException("content", null, $"the game's content folder was not found: {where}");
             if (!options.Demo)
             {
                 Settings.CheckShipped();
@@ -65,8 +70,8 @@ public static class Program
         }
         catch (ContentException e)
         {
-            foreach (var line in e.Message.Split('\n')) Log.Error($"Content error: {line}", e);
-            Log.Error("Pinfall cannot start until the content is mended.");
+            foreach (var line in e.Message.Split('\n')) Log.Error($"Content error: {line}");
+            Log.Error("Pinfall cannot start until the content is mended.", e);
             Log.CloseFile();
             return DesktopHost.ExitFailed;
         }

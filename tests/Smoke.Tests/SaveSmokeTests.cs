@@ -76,7 +76,7 @@ public sealed class SaveSmokeTests : IDisposable
 
     public static TheoryData<string, string, string> BrokenContent() => new()
     {
-        { "no content", "", "the game's content folder was not found: PINFALL_CONTENT_DIR=" },
+        { "no content", "", "Pinfall cannot find its content folder: PINFALL_CONTENT_DIR=" },
         { "bad JSON", "data/game_config.json", "Content error: content/data/game_config.json: TimeMoveOBJ: invalid JSON at line 1" },
         { "short colour", "data/sprite_datas.json", "Content error: content/data/sprite_datas.json: colors: expected a colour text like \"#RRGGBB\", got \"#fff\"" },
         { "bad board level", "levels/board/level_002.json", "Content error: content/levels/board/level_002.json: solution[0].hole:" },

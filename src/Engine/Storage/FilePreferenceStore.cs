@@ -26,7 +26,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private const int FormatVersion = 1;
 
     /// <summary>Where a test makes <see cref="TrySave"/> fail, as a crash or a full disk would.</summary>
-    internal enum SaveFault { None, HalfTempFile, BeforeBackup, Backup, BeforeRename }
+    internal enum SaveFault { None, HalfTempFile, BeforeBackup, BeforeRename }
 
     private long savedRevision;
     private string? lastLoggedError;
@@ -112,7 +112,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         try
         {
-            if (Fault == SaveFault.Backup) throw new IOException("simulated fault while keeping the backup");
             if (!File.Exists(Path)) return;
             WriteDurably(BackupTempPath, File.ReadAllBytes(Path), false);
             File.Move(BackupTempPath, BackupPath, overwrite: true);
