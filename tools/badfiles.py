@@ -30,6 +30,11 @@ def prefs(values):
 
 
 GOOD = prefs({"lv": 3, "coin": 250})
+QUICK = json.dumps({
+    "consent": {"formRequired": False, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0},
+    "remoteConfig": {"fetchDelaySeconds": 0.1},
+    "ads": {"shouldShowAppOpen": False},
+})
 
 
 def write(path, data):
@@ -165,6 +170,8 @@ def run(name, setup, win):
     shutil.copytree(os.path.join(ROOT, "content"), content)
     os.makedirs(data)
     os.makedirs(config)
+    # A short start-up road (no consent form, no app-open ad); the user-settings cases replace it.
+    write(f"{config}/pinfall/settings.json", QUICK)
     write(f"{work}/asound.conf", "pcm.!default { type null }\nctl.!default { type null }\n")
     setup(work, data, content, config)
     env = dict(os.environ, PINFALL_CONTENT_DIR=content, XDG_CONFIG_HOME=config, ALSA_CONFIG_PATH=f"{work}/asound.conf")

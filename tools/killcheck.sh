@@ -30,6 +30,16 @@ DLL=$WORK/game/Pinfall.dll
 export PINFALL_CONTENT_DIR=$PWD/content
 printf 'pcm.!default { type null }\nctl.!default { type null }\n' >"$WORK/asound.conf"
 export ALSA_CONFIG_PATH=$WORK/asound.conf
+# A short start-up road: no consent form, no app-open ad, remote values at once.
+mkdir -p "$WORK/config/pinfall"
+cat >"$WORK/config/pinfall/settings.json" <<'JSON'
+{
+  "consent": { "formRequired": false, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0 },
+  "remoteConfig": { "fetchDelaySeconds": 0.1 },
+  "ads": { "shouldShowAppOpen": false }
+}
+JSON
+export XDG_CONFIG_HOME=$WORK/config
 
 # One virtual screen for every run.
 exec 5>"$WORK/display"

@@ -116,6 +116,7 @@ public static class DesktopHost
                 Raylib.IsMouseButtonReleased(MouseButton.Left),
                 position);
 
+            KeyboardFeed.Read(reportedFocus);
             try
             {
                 Engine.Frame(Raylib.GetFrameTime(), pointer);
@@ -131,6 +132,7 @@ public static class DesktopHost
             Raylib.ClearBackground(SceneRenderer.ToRl(Letterbox));
             renderer.Draw(vp);
             UiPainter.Draw(vp.AsVector4);
+            OverlayPainter.Draw(vp);
             frames++;
             bool last = options.SmokeFrames is int n && frames >= n;
             if (last && options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath, vp);

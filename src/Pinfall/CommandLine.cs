@@ -14,10 +14,10 @@ public sealed class CommandLine
                                (and on F12 during play)
           --mode board|sort    open straight into a puzzle, past the home screen
           --demo               show the engine demo scene instead of the game
-
-        Developer options:
-          --autoplay           play board levels by their recorded solutions and press Next
-                               on each win; prints "autoplay: ..." lines (used by tools/killcheck.sh)
+          --debug              allow the debug console (F1 or ` opens it): coins, skins,
+                               fake ads, the recording hand
+          --autoplay           (for checks) play board levels by their recorded solutions
+                               and press Next on each win, printing "autoplay: ..." lines
         """;
 
     public bool Help { get; private init; }
@@ -25,6 +25,8 @@ public sealed class CommandLine
     public int? SmokeFrames { get; private init; }
     public string? ScreenshotPath { get; private init; }
     public bool Demo { get; private init; }
+    /// <summary>The developer switch: the debug console may be opened.</summary>
+    public bool Debug { get; private init; }
     public bool AutoPlay { get; private init; }
     /// <summary>The puzzle to open straight into; null opens on the home screen.</summary>
     public GameType? Mode { get; private init; }
@@ -32,7 +34,7 @@ public sealed class CommandLine
     /// <summary>Parses the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false, demo = false, autoPlay = false;
+        bool help = false, demo = false, debug = false, autoPlay = false;
         GameType? startMode = null;
         string? dataDir = null, screenshot = null;
         int? smoke = null;
@@ -64,6 +66,9 @@ public sealed class CommandLine
                 case "--demo":
                     demo = true;
                     break;
+                case "--debug":
+                    debug = true;
+                    break;
                 case "--autoplay":
                     autoPlay = true;
                     break;
@@ -80,6 +85,6 @@ public sealed class CommandLine
                     throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
-        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Mode = startMode, AutoPlay = autoPlay };
+        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Debug = debug, Mode = startMode, AutoPlay = autoPlay };
     }
 }

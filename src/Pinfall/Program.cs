@@ -64,6 +64,7 @@ public static class Program
                 // Read the user's settings now, while warnings are still written: a broken one is reported here.
                 _ = Settings.Sections;
             }
+            if (options.Debug) Settings.Set("developer.debugOptions", true);
             GameScenes.Register(options.Demo);
             GameplayScene.StartMode = options.Mode;
             SceneManager.LoadSceneNow(0);

@@ -43,6 +43,7 @@ public static class GameProcess
         };
         psi.ArgumentList.Add(GameAssembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment is null || !environment.ContainsKey("XDG_CONFIG_HOME")) psi.Environment["XDG_CONFIG_HOME"] = QuickStartConfig();
         if (environment is not null)
             foreach (var (key, value) in environment)
             {
@@ -151,6 +152,7 @@ public static class GameProcess
         };
         psi.ArgumentList.Add(GameAssembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment is null || !environment.ContainsKey("XDG_CONFIG_HOME")) psi.Environment["XDG_CONFIG_HOME"] = QuickStartConfig();
         if (environment is not null)
             foreach (var (key, value) in environment)
             {
@@ -158,6 +160,24 @@ public static class GameProcess
                 else psi.Environment[key] = value;
             }
         return psi;
+    }
+
+    /// <summary>
+    /// A user config folder whose settings make the start-up road short: no consent form, answers at once,
+    /// no app-open ad. Every run gets one unless the caller sets XDG_CONFIG_HOME itself.
+    /// </summary>
+    public static string QuickStartConfig()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pinfall-smoke-config");
+        Directory.CreateDirectory(Path.Combine(dir, "pinfall"));
+        File.WriteAllText(Path.Combine(dir, "pinfall", "settings.json"), """
+            {
+              "consent": { "formRequired": false, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0 },
+              "remoteConfig": { "fetchDelaySeconds": 0.1 },
+              "ads": { "shouldShowAppOpen": false }
+            }
+            """);
+        return dir;
     }
 
     /// <summary>A silent sound device for machines without one, unless the caller's environment has its own.</summary>

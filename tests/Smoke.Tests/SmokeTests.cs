@@ -37,6 +37,21 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void TheStartUpRoadGoesThroughTheLoadingScreenToTheHomeScreen()
+    {
+        RequireDisplay();
+        var data = Path.Combine(temp, "road");
+        var run = GameProcess.Run(["--data-dir", data, "--smoke", "180"], WindowEnvironment());
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        var lines = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
+        int developer = Array.FindIndex(lines, l => l.Contains("\"user_property\":\"is_developer\"") && l.Contains("\"value\":\"false\""));
+        int loaded = Array.FindIndex(lines, l => l.Contains("\"event\":\"loaded\""));
+        Assert.True(developer >= 0, "the loading screen did not bring the ad layer up:\n" + string.Join("\n", lines));
+        Assert.True(loaded > developer, "the gameplay scene did not follow the loading screen:\n" + string.Join("\n", lines));
+    }
+
+    [Fact]
     public void DemoSmokeRunDrawsTheSceneAndSavesAScreenshot()
     {
         RequireDisplay();

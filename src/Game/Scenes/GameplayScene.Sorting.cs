@@ -16,8 +16,6 @@ public static partial class GameplayScene
     private static readonly Color TableColor = new(0.93f, 0.72f, 0.5f);
     private static readonly Color PedestalColor = new(0.36f, 0.27f, 0.22f);
     private static readonly Color RodColor = new(0.78f, 0.8f, 0.84f);
-    private static readonly Color GlowColor = new(1f, 0.85f, 0.3f, 0.28f);
-    private static readonly Color LidColor = new(1f, 0.8f, 0.2f);
 
     /// <summary>
     /// Builds the sorting puzzle's objects: the controller, the map with its table, light and 20 pillars
@@ -97,9 +95,13 @@ public static partial class GameplayScene
         Part(go.Transform, "rod", SortMeshes.Rod, Vector3.Zero, new Material(RodColor) { Name = "rod", Smoothness = 0.8f });
 
         var ef = new GameObject("ef", go.Transform);
-        Part(ef.Transform, "glow", SortMeshes.Glow, new Vector3(0f, -0.1f, 0f), new Material(GlowColor) { Name = "glow", Unlit = true }).SortingOrder = 1;
-        Part(ef.Transform, "lid", SortMeshes.RoundedPuck("SortLid", SortMeshes.PieceRadius * 0.9f, 0.16f, 0.07f, 32),
-            new Vector3(0f, SortRules.PillarHeight * 0.7f + 0.02f, 0f), new Material(LidColor) { Name = "lid", Smoothness = 0.9f });
+        // The completion effect: a glowing ring on the table round the pedestal, and a lid on the
+        // full stack. Both stay clear of the pieces, whose colours show as they are.
+        Part(ef.Transform, "glow", SortMeshes.CompleteRing, new Vector3(0f, -SortMeshes.PedestalHeight + 0.01f, 0f),
+            new Material(SortLook.CompleteRing) { Name = "glow", Unlit = true }).SortingOrder = 1;
+        var lidAt = new Vector3(0f, SortRules.PillarHeight * 0.7f + 0.02f, 0f);
+        Part(ef.Transform, "lid", SortMeshes.LidPlate, lidAt, new Material(SortLook.Lid) { Name = "lid", Smoothness = 0.9f });
+        Part(ef.Transform, "knob", SortMeshes.LidKnob, lidAt + new Vector3(0f, 0.1f, 0f), new Material(SortLook.LidKnob) { Name = "lid", Smoothness = 0.9f });
         ef.SetActive(false);
 
         var mask = go.AddComponent<PillarMask>();

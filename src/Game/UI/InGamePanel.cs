@@ -18,6 +18,9 @@ public class InGamePanel : BaseUI
     public const string RetryPlacement = "retry";
     public const string OpenShopEvent = "open_shop";
 
+    /// <summary>The HUD's canvas order: under the home screen, the win screens and the dialogs.</summary>
+    public const int SortingOrder = 10;
+
     public Text? txLevel;
     public Text? txCoolDown;
     public GameObject? btAddBulong;
@@ -188,7 +191,10 @@ public class InGamePanel : BaseUI
     public static InGamePanel Create(RectTransform parent)
     {
         var root = UiKit.Fill(parent, "InGamePanel");
-        var uiPanel = UiKit.MakePanel(root, 10, startHidden: true, useBackground: false, slideFrom: MoveDirection.Bottom);
+        var uiPanel = UiKit.MakePanel(root, SortingOrder, startHidden: true, useBackground: false, slideFrom: MoveDirection.Bottom);
+        // It slides in from below but fades out where it stands: sliding away, its top row would
+        // sweep down across the home screen or a win screen that opens as it leaves.
+        uiPanel.outAnimations = Anim.Faded(AnimationType.Out, 0.2f);
         var hud = root.GameObject.AddComponent<InGamePanel>();
         hud.uiPanel = uiPanel;
 
@@ -212,9 +218,21 @@ public class InGamePanel : BaseUI
         var bar = UiKit.Rect(root, "Buttons", UiKit.BottomCenter, new Vector2(1040f, 170f), new Vector2(0f, -BannerStrip.ReservedBottom));
         UiKit.RoundButton(bar, UiIcon.Home, UiButtonColor.Blue, 150f, hud.Home, new Vector2(-430f, 0f));
         UiKit.RoundButton(bar, UiIcon.Retry, UiButtonColor.Orange, 150f, hud.Retry, new Vector2(-260f, 0f));
-        hud.btAddBulong = UiKit.Button(bar, "HOLE", UiIcon.Video, UiButtonColor.Green, new Vector2(250f, 150f), hud.AddBulong, new Vector2(-45f, 0f), textSize: 46f).GameObject;
-        hud.btNextLevel = UiKit.Button(bar, "SKIP", UiIcon.Video, UiButtonColor.Purple, new Vector2(250f, 150f), hud.SkipLevel, new Vector2(225f, 0f), textSize: 46f).GameObject;
+        hud.btAddBulong = BoosterButton(bar, "HOLE", UiButtonColor.Green, hud.AddBulong, -45f);
+        hud.btNextLevel = BoosterButton(bar, "SKIP", UiButtonColor.Purple, hud.SkipLevel, 225f);
         UiKit.RoundButton(bar, UiIcon.Cart, UiButtonColor.Orange, 150f, hud.Shop, new Vector2(430f, 0f));
         return hud;
+    }
+
+    /// <summary>A booster button of the bottom row: a small video icon, so the word beside it reads at full size.</summary>
+    private static GameObject BoosterButton(RectTransform bar, string label, UiButtonColor color, Action onClick, float x)
+    {
+        const float icon = 72f, edge = 22f, gap = 10f;
+        var button = UiKit.Button(bar, label, UiIcon.Video, color, new Vector2(250f, 150f), onClick, new Vector2(x, 0f), textSize: 46f);
+        var iconRect = button.icon!.RectTransform;
+        iconRect.SizeDelta = new Vector2(icon, icon);
+        iconRect.AnchoredPosition = new Vector2(-125f + edge + icon * 0.5f, 0f);
+        button.label!.RectTransform.StretchToParent(edge + icon + gap, 0f, edge * 0.75f, 0f);
+        return button.GameObject;
     }
 }

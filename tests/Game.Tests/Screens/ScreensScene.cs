@@ -30,6 +30,10 @@ public class ScreensScene : AdsTestGame
         GameplayScene.StartMode = mode;
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
         Step(3);
+        // The loading screen's road is skipped: bring the ad layer up and apply the remote values as it would.
+        EngineObject.FindObjectOfType<Loading>()!.adManager!.SetActive(true);
+        GameManager.Instance!.GameConfig.GetRemoteConfig();
+        Step();
         beforeGameplay?.Invoke();
         SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
         // No overlay: simulated ads close themselves when their countdown ends.

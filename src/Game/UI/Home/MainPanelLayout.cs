@@ -7,7 +7,8 @@ using Pinfall.Engine;
 /// </summary>
 internal static class MainPanelLayout
 {
-    public const int SortingOrder = 5;
+    /// <summary>Above both HUDs: going home, the home screen covers the HUD that is leaving.</summary>
+    public const int SortingOrder = InGamePanel.SortingOrder + 5;
     public const string Title = "PINFALL";
     public const string BoardTitle = "SCREW BOARD";
     public const string SortTitle = "COLOR SORT";

@@ -1,6 +1,7 @@
 using Kelvaro.Tracking;
 using Pinfall.Vendors.Analytics;
 using Pinfall.Vendors.Mediation;
+using Pinfall.Vendors.SecondAnalytics;
 
 namespace Kelvaro.Ads;
 
@@ -16,8 +17,9 @@ public static class AdsFunnel
     public const string Currency = "USD";
 
     /// <summary>
-    /// The second analytics service's ad event (placement type, location, ad id, provider), set while that
-    /// service runs on this install; null otherwise, and the event is then skipped.
+    /// Where the second analytics service's ad event (placement type, location, ad id, provider) goes instead
+    /// of the service (tests listen here). When null the event goes to the service, while its starter exists on
+    /// this install, and is skipped otherwise.
     /// </summary>
     public static Action<string, string, string, string>? SecondServiceAdEvent { get; set; }
 
@@ -39,6 +41,8 @@ public static class AdsFunnel
             new Parameter("value", info.Revenue),
             new Parameter("currency", Currency),
         });
-        SecondServiceAdEvent?.Invoke(info.AdFormat, "in_game", adUnitId, (info.NetworkName ?? "").Replace(" ", "_"));
+        string provider = (info.NetworkName ?? "").Replace(" ", "_");
+        if (SecondServiceAdEvent is { } hook) hook(info.AdFormat, "in_game", adUnitId, provider);
+        else if (ByteBrewManager.Instance is not null) SecondAnalyticsSdk.Service.TrackAdEvent(info.AdFormat, "in_game", adUnitId, provider);
     }
 }
