@@ -13,12 +13,12 @@
 #     later save also finished before the kill).
 # Build first: dotnet build src/Pinfall -c Release. Needs Xvfb and python3.
 # KILLCHECK_DIR keeps the data folder and logs (default: a fresh temp folder). After KILLCHECK_LEVELS
-# (default 6) levels the data folder starts over from a fresh install.
+# (default 2) levels the data folder starts over from a fresh install.
 set -u
 cd "$(dirname "$0")/.."
 RUNS=${1:-30}
 MAX_DELAY=${2:-2500}
-RESTART_AT=${KILLCHECK_LEVELS:-6}
+RESTART_AT=${KILLCHECK_LEVELS:-2}
 DLL=src/Pinfall/bin/Release/net10.0/Pinfall.dll
 [ -f "$DLL" ] || { echo "Build first: dotnet build src/Pinfall -c Release" >&2; exit 2; }
 WORK=${KILLCHECK_DIR:-$(mktemp -d /tmp/killcheck.XXXXXX)}
