@@ -53,6 +53,17 @@ public class NailController : Singleton<NailController>
         if (cam == null) return;
         var ray = cam.ScreenPointToRay(screen);
 
+        if (UIManager.Instance?.InGamePanel is { isRemoveNail: true } remover)
+        {
+            if (!Cast(ray, Layers.NailClickMask, out var picked)) return;
+            var s = picked.Collider.GetComponent<NailEvent>()?.Nail;
+            if (s == null || s.IsFlying) return;
+            RemoveNail(s);
+            remover.ReSetRemoveNail();
+            Feedback(vibrateFirst: true);
+            return;
+        }
+
         if (UIManager.Instance?.InGamePanel is { isCreateBulong: true } hud)
         {
             if (!Cast(ray, Layers.BoadMask, out var board)) return;
@@ -133,6 +144,34 @@ public class NailController : Singleton<NailController>
         countPointOn = 0;
         GameController.Instance?.Force();
         Feedback(vibrateFirst: true);
+    }
+
+    /// <summary>
+    /// Takes a screw out of the board (the remove-screw booster): the blocks it pins are let go as
+    /// if it had been moved away, and it goes back to its pool.
+    /// </summary>
+    public void RemoveNail(Nail nail)
+    {
+        if (NailOn != null && !ReferenceEquals(NailOn, nail)) NailOn.VanVao(null);
+        NailOn = null;
+        countPointOn = 0;
+        var screw = nail.Collider;
+        if (screw != null)
+        {
+            int n = Physics.RaycastNonAlloc(nail.Transform.Position + new Vector3(0, 0, -10), Vector3.UnitZ, hitPointOn, distance, Layers.AnchorMask);
+            for (int i = 0; i < n; i++)
+            {
+                var anchor = hitPointOn[i].Collider?.GetComponent<PointAnchor>();
+                if (anchor?.block is { } b && anchor.id >= 0 && anchor.id < b.joints.Length && b.joints[anchor.id] != null) anchor.TakeOff(screw);
+            }
+            Array.Clear(hitPointOn);
+        }
+        var level = GameController.Instance?.Level;
+        level?.Nails.Remove(nail);
+        GameManager.Instance?.ObjectPool.DestroyNailInstance(nail.GameObject);
+        nail.Destroy();
+        Physics.Gravity = MoveGravity;
+        GameController.Instance?.Force();
     }
 
     private bool Cast(Ray ray, int mask, out RaycastHit hit)

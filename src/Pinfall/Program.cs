@@ -72,7 +72,7 @@ public static class Program
         catch (ContentException e)
         {
             foreach (var line in e.Message.Split('\n')) Log.Error($"Content error: {line}");
-            Log.Error("Pinfall cannot start until the content is mended.", e);
+            Log.Error($"Pinfall cannot start until the content in {ContentLoader.Root} is mended (PINFALL_CONTENT_DIR can name another content folder).", e);
             Log.CloseFile();
             return DesktopHost.ExitFailed;
         }
@@ -84,8 +84,13 @@ public static class Program
         }
 
         DeveloperOptions.Apply(options);
+        var defaults = new DesktopHostOptions();
         return DesktopHost.Run(new DesktopHostOptions
         {
+            Width = options.Window?.Width ?? defaults.Width,
+            Height = options.Window?.Height ?? defaults.Height,
+            Clicks = options.Clicks,
+            Resizes = options.Resizes,
             SmokeFrames = options.SmokeFrames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),

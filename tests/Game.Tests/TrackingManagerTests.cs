@@ -100,8 +100,10 @@ public class TrackingManagerTests : TestGame
     {
         BootHub(TrackerType.Firebase);
         Log.Warning("after the hub");
+        Log.Error("an error after the hub");
         Assert.False(Log.Enabled);
-        Assert.False(Log.Contains("after the hub"));
+        Assert.False(Log.Contains("after the hub", LogLevel.Warning));
+        Assert.True(Log.Contains("an error after the hub", LogLevel.Error));   // errors are always written
     }
 
     [Fact]

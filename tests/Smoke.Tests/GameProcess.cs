@@ -30,8 +30,10 @@ public static class GameProcess
     /// <summary>
     /// Runs the game with <paramref name="args"/>. <paramref name="environment"/> entries set variables,
     /// null values remove them. Kills the game and fails when it runs past <paramref name="timeout"/>.
+    /// <paramref name="assembly"/> runs another copy of the game, <paramref name="workingDirectory"/> starts it elsewhere.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null,
+        string? assembly = null, string? workingDirectory = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
@@ -41,7 +43,8 @@ public static class GameProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(GameAssembly);
+        if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
+        psi.ArgumentList.Add(assembly ?? GameAssembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment is null || !environment.ContainsKey("XDG_CONFIG_HOME")) psi.Environment["XDG_CONFIG_HOME"] = QuickStartConfig();
         if (environment is not null)
@@ -173,6 +176,7 @@ public static class GameProcess
         File.WriteAllText(Path.Combine(dir, "pinfall", "settings.json"), """
             {
               "consent": { "formRequired": false, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0 },
+              "startup": { "waitLimitSeconds": 1 },
               "remoteConfig": { "fetchDelaySeconds": 0.1 },
               "ads": { "shouldShowAppOpen": false }
             }

@@ -69,6 +69,22 @@ public sealed class LevelPlayer
         for (int i = 0; i < 3; i++) Pinfall.Engine.Engine.Frame(FrameSeconds, PointerFrame.Idle(Vector2.Zero));
     }
 
+    /// <summary>Frames for a declined offer's dim to fade away, so the next tap reaches the board.</summary>
+    public const int OfferFadeFrames = 20;
+
+    /// <summary>
+    /// Says no to a skin or special-level offer that a level start put over the board, as a player
+    /// who only plays would. True when one was open.
+    /// </summary>
+    public static bool DeclineOffers()
+    {
+        var ui = UIManager.Instance;
+        bool any = false;
+        if (ui?.OfferBullongPanel is { } skin && skin.uiPanel != null && skin.IsVisible()) { skin.Nothank(); any = true; }
+        if (ui?.SpecialPanel is { } special && special.uiPanel != null && special.IsVisible()) { special.NoThank(); any = true; }
+        return any;
+    }
+
     public static Camera Camera => NailController.Instance!.cam!;
 
     /// <summary>Builds the level at <paramref name="path"/> as the game would start it and lets it settle.</summary>
@@ -86,6 +102,7 @@ public sealed class LevelPlayer
             else gc.CreateMap(new LevelSpecial { level = path });
             if (index >= 0) gc.CreateMap(null);
         }
+        if (DeclineOffers()) Step(OfferFadeFrames);
         if (run is not null && Ticks is not null) run.BuildMs = (Ticks() - t0) / TicksPerMs;
         var level = gc.Level ?? throw new InvalidOperationException($"{path}: the level was not built.");
         for (int i = 0; i < 40 && !level.IsBuilt; i++) Step();
@@ -111,7 +128,11 @@ public sealed class LevelPlayer
         var nail = level.Nails[move.screw];
         var hole = level.Bulongs[move.hole];
         var nc = NailController.Instance!;
-        for (int i = 0; i < MaxSettleFrames && !nc.isControll && !level.IsWon; i++) Step();
+        for (int i = 0; i < MaxSettleFrames && !nc.isControll && !level.IsWon; i++)
+        {
+            if (DeclineOffers()) Step(OfferFadeFrames);
+            Step();
+        }
         Tap(nail.Transform.Position + new Vector3(0, 0, -0.05f));
         if (!ReferenceEquals(nc.NailOn, nail)) return false;
         Tap(hole.Transform.Position);

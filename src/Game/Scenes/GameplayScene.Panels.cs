@@ -37,14 +37,15 @@ public static partial class GameplayScene
 
         ui.LosePanel = LosePanel.Create(managerRect);
         ui.TimeOutPanel = TimeOutPanel.Create(managerRect);
-        ui.SettingPanel = Quiet<SettingPanel>(managerRect);
-        ui.ShopPanel = Quiet<ShopPanel>(managerRect);
-        ui.SpecialPanel = Quiet<SpecialPanel>(managerRect);
-        ui.SpecialGroupPanel = Quiet<SpecialGroupPanel>(managerRect);
+        ShopArt.EnsureRegistered(GameManager.Instance);
+        ui.SettingPanel = SettingPanel.Create(managerRect);
+        ui.ShopPanel = ShopPanel.Create(managerRect, GameManager.Instance?.ShopData);
+        ui.SpecialGroupPanel = SpecialGroupPanel.Create(managerRect);
+        ui.SpecialPanel = SpecialPanel.Create(managerRect);
         ui.DailyRewardPanel = DailyRewardPanel.Create(managerRect);
         ui.LuckySpinPanel = LuckySpinPanel.Create(managerRect, GameManager.Instance?.LuckyData.RewardInfos.Count is > 0 and var n ? n : DefaultWheelSlots);
         ui.AdsBreakPanel = ADSBreakPanel.Create(managerRect, AdBreakOrder);
-        ui.OfferBullongPanel = Quiet<OfferBullongPanel>(managerRect);
+        ui.OfferBullongPanel = OfferBullongPanel.Create(managerRect);
 
         // The coin bar is on screen during play; the home screen hides it and its play buttons show it.
         var bar = CoinBarLayout.Build(managerRect, CoinBarOrder);

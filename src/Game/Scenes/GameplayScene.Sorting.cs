@@ -9,8 +9,8 @@ public static partial class GameplayScene
     /// <summary>How far the sorting camera looks down, in degrees.</summary>
     public const float SortingCameraPitch = 58f;
 
-    /// <summary>The sorting camera's distance in front of the first row (world z of its rig).</summary>
-    public const float SortingCameraZ = 5.4f;
+    /// <summary>The world z of the sorting camera's rig: in front of the first row, on the viewer's side (-z).</summary>
+    public const float SortingCameraZ = -5.4f;
 
     private static readonly Color SortingBackground = new(0.13f, 0.2f, 0.32f);
     private static readonly Color TableColor = new(0.93f, 0.72f, 0.5f);
@@ -26,7 +26,7 @@ public static partial class GameplayScene
     {
         var rig = new GameObject("SortingRig");
         rig.Transform.Position = SortingOrigin + new Vector3(0f, 10f, SortingCameraZ);
-        rig.Transform.LocalEulerAngles = new Vector3(-SortingCameraPitch, 0f, 0f);
+        rig.Transform.LocalEulerAngles = new Vector3(SortingCameraPitch, 0f, 0f);
         var camera = rig.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = 10.1f;
@@ -41,11 +41,11 @@ public static partial class GameplayScene
         controller.map = map;
 
         var light = new GameObject("SortingLight", map.Transform);
-        light.Transform.LocalEulerAngles = new Vector3(-55f, 25f, 0f);
+        light.Transform.LocalEulerAngles = new Vector3(-55f, 155f, 0f);
         light.AddComponent<Light>().Intensity = 0.85f;
 
         var table = new GameObject("Table", map.Transform);
-        table.Transform.LocalPosition = new Vector3(0f, -SortMeshes.PedestalHeight - 0.2f, -8f);
+        table.Transform.LocalPosition = new Vector3(0f, -SortMeshes.PedestalHeight - 0.2f, 8f);
         var tableRenderer = table.AddComponent<MeshRenderer>();
         tableRenderer.Mesh = MeshFactory.Box(new Vector3(40f, 0.4f, 60f));
         tableRenderer.Material = new Material(TableColor, BoardLook.BlockGrain) { Name = "table", Smoothness = 0.05f, Tiling = new Vector2(0.15f, 0.15f) };
@@ -53,7 +53,7 @@ public static partial class GameplayScene
         // The pillars' parent lies flat: its local y runs away from the viewer, so the layout's rows
         // stand one behind the other; each pillar turns back upright.
         var rows = new GameObject("Pillars", map.Transform);
-        rows.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        rows.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var position = rows.AddComponent<SoftPosition>();
         controller.SoftPosition = position;
 
@@ -84,7 +84,7 @@ public static partial class GameplayScene
     private static Transform BuildPillar(int id, Transform parent)
     {
         var go = new GameObject($"Pillar{id}", parent);
-        go.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        go.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         go.Layer = Layers.Pillar;
 
         var collider = go.AddComponent<BoxCollider>();

@@ -166,14 +166,14 @@ public class Note : Behaviour
         note.mesh.Material = new Material(tint) { Name = "note", Smoothness = 0.55f };
 
         var shine = new GameObject("shine", turn.Transform);
-        shine.Transform.LocalPosition = new Vector3(-0.42f, SortMeshes.PieceLift + 0.15f, 0.62f);
+        shine.Transform.LocalPosition = new Vector3(-0.42f, SortMeshes.PieceLift + 0.15f, -0.62f);
         var shineRenderer = shine.AddComponent<MeshRenderer>();
         shineRenderer.Mesh = SortMeshes.Shine;
         shineRenderer.Material = new Material(new Color(1f, 1f, 1f, 0.55f)) { Name = "shine", Unlit = true };
         shineRenderer.SortingOrder = 2;
 
         var hoi = new GameObject("hoi", turn.Transform);
-        hoi.Transform.LocalPosition = new Vector3(0f, SortMeshes.PieceLift + SortMeshes.PieceHeight * 0.5f, SortMeshes.PieceRadius - 0.02f);
+        hoi.Transform.LocalPosition = new Vector3(0f, SortMeshes.PieceLift + SortMeshes.PieceHeight * 0.5f, -(SortMeshes.PieceRadius - 0.02f));
         var markColor = new Color(0.95f, 0.95f, 0.9f, 1f);
         foreach (var (part, mesh, at) in new[]
         {

@@ -38,6 +38,8 @@ public class HomeScene : TestGame
         SimulatedAdNetwork.Overlay = null;
         TrackingManager.CanCollectUserData = true;
         GameplayScene.StartMode = null;
+        // Every skin the level-start offer could draw is owned: no offer covers the board in these tests.
+        PrefsListExtension.SetListInt(PlayerPrefParamater.Nail, Enumerable.Repeat(1, OfferBullongPanel.OfferedSkins).ToList());
         profile?.Invoke();
         SceneManager.Register(0, "Managers", () =>
         {

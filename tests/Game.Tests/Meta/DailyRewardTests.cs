@@ -6,6 +6,8 @@ namespace Game.Tests.Meta;
 
 public class DailyRewardTests : ScreensScene
 {
+    public DailyRewardTests() => OwnOfferedSkins = false;
+
     /// <summary>
     /// A saved cycle that started 3 days and an hour ago with its first day taken: at load the
     /// days read taken, missed, missed, ready, then three still to come.
