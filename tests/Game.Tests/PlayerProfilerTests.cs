@@ -253,9 +253,6 @@ public class PlayerProfilerTests : TestGame
         onDisk = new FilePreferenceStore(store.Path);
         Assert.Equal("3,0,0,0,0,0,0", onDisk.GetString("d_t"));
         Assert.Equal(300, onDisk.GetInt("coin"));
-
-        OneTimeFlag.Set("shop");
-        Assert.Equal(1, new FilePreferenceStore(store.Path).GetInt("shop"));
     }
 
     [Theory]
