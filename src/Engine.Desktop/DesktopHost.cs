@@ -63,13 +63,13 @@ public static class DesktopHost
         }
         catch (Exception e)
         {
-            Log.Error($"The game stopped on an error: {e}");
+            Log.Error($"The game stopped on an error: {e.GetType().Name}: {e.Message}", e);
             exit = ExitFailed;
         }
         finally
         {
             try { Engine.Shutdown(); }
-            catch (Exception e) { Log.Error($"Error while shutting down: {e}"); exit = ExitFailed; }
+            catch (Exception e) { Log.Error($"Error while shutting down: {e.GetType().Name}: {e.Message}", e); exit = ExitFailed; }
             sound?.Dispose();
             renderer?.Dispose();
             TextureCache.UnloadAll();
@@ -135,7 +135,7 @@ public static class DesktopHost
             catch (Exception e) when (options.SmokeFrames is null)
             {
                 // In play an error in one frame should not end the game; smoke runs fail on it.
-                if (++frameErrors <= 20) Log.Error($"Error in frame {Time.FrameCount}: {e}");
+                if (++frameErrors <= 20) Log.Error($"Error in frame {Time.FrameCount}: {e.GetType().Name}: {e.Message}", e);
             }
             sound.PlayQueued();
 
