@@ -21,8 +21,7 @@ internal static class PlayScripts
         var data = Directory.CreateTempSubdirectory("pinfall-framebench-");
         try
         {
-            Engine.Boot(new EngineOptions { DataPath = data.FullName, RandomSeed = 1 });
-            Preferences.Store = new MemoryPreferenceStore();
+            HeadlessGame.Boot(new EngineOptions { DataPath = data.FullName, RandomSeed = 1 });
             Log.Enabled = false;
             Func<PointerFrame, PointerFrame> script = mode switch
             {
