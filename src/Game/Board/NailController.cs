@@ -101,7 +101,7 @@ public class NailController : Singleton<NailController>
             if (Bulong != null)
             {
                 var hole = EngineObject.Instantiate(Bulong);
-                hole.Transform.Position = new Vector3(board.Point.X, board.Point.Y, 0.54f);
+                hole.Transform.Position = new Vector3(board.Point.X, board.Point.Y, BoardLook.HoleZ);
                 hole.Transform.Rotation = Rotations.Euler(new Vector3(0, -90, -90));
                 if (level != null) hole.Transform.SetParent(level.Transform, true);
                 hole.SetInfo(false);
