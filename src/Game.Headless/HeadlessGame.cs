@@ -90,6 +90,28 @@ public static class HeadlessGame
     }
 
     /// <summary>
+    /// Places the kept managers straight away (the analytics hub, the game manager over the shipped
+    /// data, sound, and what <paramref name="placeMore"/> adds), skipping the start-up scene's road,
+    /// runs one frame, then loads the gameplay scene opened in <paramref name="mode"/> (the home
+    /// screen when null) without stepping it.
+    /// </summary>
+    public static void LoadGameplayOverManagers(GameType? mode, Action? placeMore = null)
+    {
+        GameplayScene.StartMode = mode;
+        SceneManager.Register(0, "Managers", () =>
+        {
+            StartupScene.Place<TrackingManager>("TrackingManager", t => t.trackerTypes.Add(TrackerType.Firebase));
+            StartupScene.Place<GameManager>("GameManager", GameData.LoadInto);
+            StartupScene.Place<SoundManager>("SoundManager", _ => { });
+            placeMore?.Invoke();
+        });
+        GameplayScene.Register();
+        SceneManager.LoadSceneNow(0);
+        Step();
+        SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
+    }
+
+    /// <summary>
     /// Loads the start-up scene, then the gameplay scene opened in <paramref name="mode"/> (the home
     /// screen when null); <paramref name="beforeGameplay"/> runs once the kept managers are up,
     /// <paramref name="gameplayBuilt"/> once the gameplay scene's objects exist, before its first frame.

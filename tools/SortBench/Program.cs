@@ -16,18 +16,8 @@ for (int i = 0; i < args.Length; i++)
 const float dt = 1f / 60f;
 HeadlessGame.Boot();
 Log.Enabled = false;
-GameplayScene.StartMode = GameType.ZeziroSoft;
-SceneManager.Register(0, "Managers", () =>
-{
-    StartupScene.Place<TrackingManager>("TrackingManager", t => t.trackerTypes.Add(TrackerType.Firebase));
-    StartupScene.Place<GameManager>("GameManager", GameData.LoadInto);
-    StartupScene.Place<SoundManager>("SoundManager", _ => { });
-});
-GameplayScene.Register();
-SceneManager.LoadSceneNow(0);
-Engine.Frame(dt, PointerFrame.Idle(Vector2.Zero));
-SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
-Engine.Frame(dt, PointerFrame.Idle(Vector2.Zero));
+HeadlessGame.LoadGameplayOverManagers(GameType.ZeziroSoft);
+HeadlessGame.Step();
 
 var gm = GameManager.Instance!;
 var level = gm.LevelCollectionSoft.LeveDatas.Concat(gm.LevelCollectionSoft.LeveDatasB).First(l => l.PillarUnits.Count == SortRules.MaxPillars);

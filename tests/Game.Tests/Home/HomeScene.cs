@@ -36,17 +36,7 @@ public class HomeScene : TestGame
         // Every skin the level-start offer could draw is owned: no offer covers the board in these tests.
         PrefsListExtension.SetListInt(PlayerPrefParamater.Nail, Enumerable.Repeat(1, OfferBullongPanel.OfferedSkins).ToList());
         profile?.Invoke();
-        SceneManager.Register(0, "Managers", () =>
-        {
-            StartupScene.Place<TrackingManager>("TrackingManager", t => t.trackerTypes.Add(TrackerType.Firebase));
-            StartupScene.Place<GameManager>("GameManager", GameData.LoadInto);
-            StartupScene.Place<SoundManager>("SoundManager", _ => { });
-            StartupScene.Place<AdManager>("AdManger", AdsSettings.LoadInto);
-        });
-        GameplayScene.Register();
-        SceneManager.LoadSceneNow(0);
-        Step();
-        SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
+        HeadlessGame.LoadGameplayOverManagers(null, () => StartupScene.Place<AdManager>("AdManger", AdsSettings.LoadInto));
         Step(2);
         WinPanel = new GameObject("RecordingWinPanel").AddComponent<Sorting.SortScene.RecordingWinPanel>();
         UIManager.Instance!.WinSoftPanel = WinPanel;
