@@ -26,16 +26,22 @@ public static class HeadlessGame
     /// <summary>The frame length a headless game steps by.</summary>
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>Where both clocks of a headless game stand until a caller moves them.</summary>
+    public static readonly DateTime ClockStart = new(2024, 3, 10, 12, 0, 0, DateTimeKind.Utc);
+
     /// <summary>
     /// A fresh engine (seed 1 unless <paramref name="options"/> say otherwise) with every game static
     /// reset and services that keep their records in memory; saves go to <paramref name="store"/>
-    /// (a fresh in-memory store when null).
+    /// (a fresh in-memory store when null). Both clocks are manual and stand at <see cref="ClockStart"/>,
+    /// so nothing a run does depends on the wall clock or on how fast the machine is.
     /// </summary>
     public static void Boot(EngineOptions? options = null, IPreferenceStore? store = null)
     {
         Pinfall.Engine.Engine.Boot(options ?? new EngineOptions { RandomSeed = 1 });
         ResetStatics();
         Preferences.Store = store ?? new MemoryPreferenceStore();
+        Clock.Utc = new ManualClock(ClockStart);
+        Clock.Local = new ManualClock(DateTime.SpecifyKind(ClockStart, DateTimeKind.Local));
     }
 
     /// <summary>Puts every static that the engine's own boot does not know of back to its launch value.</summary>
