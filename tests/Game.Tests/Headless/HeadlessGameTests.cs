@@ -5,6 +5,8 @@ using Kelvaro.Tracking;
 using Pinfall.Engine;
 using Pinfall.Vendors.Ads;
 using Pinfall.Vendors.Consent;
+using Pinfall.Vendors.Mediation;
+using Pinfall.Vendors.MobileAds;
 
 namespace Game.Tests.Headless;
 
@@ -29,6 +31,9 @@ public class HeadlessGameTests : TestGame
         new("start mode", () => GameplayScene.StartMode = GameType.ZeziroSoft, () => GameplayScene.StartMode is null),
         new("rewarded-ad hook", () => NailController.ShowRewardedVideo = (_, reward) => reward(), () => NailController.ShowRewardedVideo == NailController.ShowRewardedVideoThroughAds),
         new("project gravity", () => GameController.ProjectGravity = Vector3.Zero, () => GameController.ProjectGravity == NailController.MoveGravity),
+        // A banner left open by an ads test would take the taps at the bottom of the next test's board.
+        new("ad service", () => _ = new MobileAdsSdk(), () => MobileAdsSdk.Current is null),
+        new("mediation service", () => _ = new MediationSdk(), () => MediationSdk.Current is null),
         new("ad overlay", () => SimulatedAdNetwork.Overlay = new RecordingOverlay(), () => SimulatedAdNetwork.Overlay is null),
         new("funnel hook", () => AdsFunnel.SecondServiceAdEvent = (_, _, _, _) => { }, () => AdsFunnel.SecondServiceAdEvent is null),
         new("consent form view", () => LocalConsent.FormView = new SilentForm(), () => LocalConsent.FormView is null),
