@@ -2,6 +2,7 @@ using Raylib_cs;
 using EngineColor = Pinfall.Engine.Color;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Pinfall.Engine.Desktop;
 
@@ -123,6 +124,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // renderer from skipping hidden pixels before shading them.
     private readonly Program solid, cutout;
     private readonly MeshCache meshes = new();
+    private readonly MeshBatches batches = new();
+    private readonly Dictionary<MeshBatches.Key, List<MeshRenderer>> groups = new();
+    private readonly Stack<List<MeshRenderer>> spareLists = new();
+    private readonly HashSet<MeshBatches.Key> drawnGroups = new();
     private readonly List<(MeshRenderer Renderer, float Distance, int Index)> queue = new();
     private readonly Vector3[] lightDirections = new Vector3[MaxLights];
     private readonly Vector3[] lightColors = new Vector3[MaxLights];
@@ -164,14 +169,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // the faces turned toward the camera reach the screen clockwise, so the other side is culled.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        GroupOpaque();
         foreach (var (renderer, _, _) in queue)
         {
+            if (IsOpaque(renderer))
+            {
+                var key = MeshBatches.Key.Of(renderer);
+                var group = groups[key];
+                if (MeshBatches.Fits(renderer.Mesh!, group.Count))
+                {
+                    // The whole group goes where its nearest member stands in the order.
+                    if (drawnGroups.Add(key)) Draw(renderer.Material, batches.Get(key, group), solid, Matrix4x4.Identity);
+                    continue;
+                }
+            }
             bool blended = renderer.Material.Color.A < 0.999f;
             if (blended) Rlgl.DisableDepthMask();
             DrawOne(renderer);
             if (blended) Rlgl.EnableDepthMask();
         }
         Rlgl.DrawRenderBatchActive();
+        batches.EndFrame();
         Rlgl.SetCullFace(CullBack);
 
         Raylib.EndMode3D();
@@ -231,19 +249,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         });
     }
 
+    /// <summary>The opaque renderers of this frame by what they share, each group in the order they were enabled.</summary>
+    private void GroupOpaque()
+    {
+        foreach (var list in groups.Values) { list.Clear(); spareLists.Push(list); }
+        groups.Clear();
+        drawnGroups.Clear();
+        var all = MeshRenderer.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.Visible || !IsOpaque(r)) continue;
+            var key = MeshBatches.Key.Of(r);
+            if (!groups.TryGetValue(key, out var list))
+                groups[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<MeshRenderer>();
+            list.Add(r);
+        }
+    }
+
     private static bool IsOpaque(MeshRenderer r) => r.SortingOrder == 0 && r.Material.Color.A >= 0.999f;
 
     private void DrawOne(MeshRenderer renderer)
     {
-        var mesh = renderer.Mesh!;
-        if (!meshes.TryGet(mesh, out var gpu)) return;
-        var m = renderer.Material;
-        var p = IsOpaque(renderer) ? solid : cutout;
+        if (!meshes.TryGet(renderer.Mesh!, out var gpu)) return;
+        Draw(renderer.Material, gpu, IsOpaque(renderer) ? solid : cutout, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    private static void Draw(Material m, RlMesh gpu, Program p, Matrix4x4 model)
+    {
         var texture = TextureCache.Get(m.TextureId) ?? p.White;
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
         p.SetMaterial(new Vector4(m.Tiling, m.Offset.X, m.Offset.Y), Mathf.Clamp01(m.Smoothness), m.Unlit ? 1 : 0);
-        Raylib.DrawMesh(gpu, p.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        Raylib.DrawMesh(gpu, p.Material, model);
     }
 
     internal static RlColor ToRl(EngineColor c)
@@ -255,6 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        batches.Dispose();
         solid.Dispose();
         cutout.Dispose();
     }

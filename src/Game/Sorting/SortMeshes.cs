@@ -49,7 +49,9 @@ public static class SortMeshes
     public static Mesh RoundedPuck(string name, float radius, float height, float fillet, int segments)
     {
         fillet = MathF.Min(fillet, MathF.Min(radius, height * 0.5f));
-        const int arc = 6;
+        // Three steps per quarter round: with smooth normals the fillet reads as round at the size
+        // pieces are drawn, and every extra step costs a ring of triangles on each of dozens of pieces.
+        const int arc = 3;
         var profile = new List<(float r, float y, float nr, float ny)> { (0f, 0f, 0f, -1f) };
         for (int i = 0; i <= arc; i++)
         {
