@@ -4,29 +4,34 @@ namespace Game.Tests.Board;
 
 public class ShippedLevelsTests : BoardGame
 {
-    [Fact]
-    public void EveryShippedLevelIsWonByItsRecordedSolution()
+    /// <summary>Every shipped level, normal ones first, then the specials.</summary>
+    public static TheoryData<string, bool> ShippedLevels()
     {
-        var collection = GameManager.Instance!.LevelCollection;
-        var levels = collection.Levels.Select(p => (p, false)).Concat(collection.LevelSpecial.Select(s => (s.level, true))).ToList();
-        Assert.True(collection.Levels.Count >= 40);
+        var collection = ContentLoader.Load<LevelCollection>(GameData.LevelCollectionFile);
+        var data = new TheoryData<string, bool>();
+        foreach (var path in collection.Levels) data.Add(path, false);
+        foreach (var s in collection.LevelSpecial) data.Add(s.level, true);
+        return data;
+    }
+
+    /// <summary>
+    /// Each level is won by its recorded solution however it is played: each move at rest, half a
+    /// second or two seconds apart, or as fast as the game takes them, under the window's frame
+    /// loop at 30, 60 and 144 frames per second with jittered frame times; and once the last move is
+    /// made, the demanded blocks have all fallen within a few seconds.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void EveryShippedLevelIsWonByItsRecordedSolutionHoweverItIsPlayed(string path, bool special)
+    {
         var lost = new List<string>();
-        foreach (var (path, special) in levels)
+        foreach (var style in new[] { PlayStyle.Default }.Concat(PlayStyle.Matrix()))
         {
+            // Each run in a fresh game, as levelcheck plays it, so no result hangs on the one before.
             Reboot(new MemoryPreferenceStore());
-            var d = LevelTemplates.LoadData(path);
-            var run = Player.Play(path, special, d.solution);
-            // As levelcheck does: falling blocks are chaotic (a run can end a hair differently in
-            // another process or build), so up to three more tries in fresh games, each with its own
-            // small nudge of the blocks; the level is lost only when every try is.
-            for (int seed = 1; !run.Won && seed <= 3; seed++)
-            {
-                Reboot(new MemoryPreferenceStore());
-                var nudged = new LevelPlayer { Nudge = 0.02f, NudgeSeed = seed };
-                var again = nudged.Play(path, special, d.solution);
-                if (again.Won) run = again;
-            }
-            if (!run.Won) lost.Add($"{path}: {run.Failure}");
+            var run = new LevelPlayer { Style = style }.Play(path, special, LevelTemplates.LoadData(path).solution);
+            if (!run.Won) lost.Add($"{style}: {run.Failure}");
+            else Assert.InRange(run.SecondsAfterLastMove, 0f, LevelPlayer.WinWithinSeconds);
         }
         Assert.Empty(lost);
     }
@@ -35,6 +40,7 @@ public class ShippedLevelsTests : BoardGame
     public void TheSetRisesFromATeachingLevelToLayeredOnesWithSawsAndTimedSpecials()
     {
         var collection = GameManager.Instance!.LevelCollection;
+        Assert.True(collection.Levels.Count >= 40);
         var normal = collection.Levels.Select(LevelTemplates.LoadData).ToList();
         Assert.Single(normal[0].screws);
         Assert.NotNull(normal[0].tutorial);
