@@ -9,12 +9,13 @@ namespace LevelCheck;
 /// Authoring: makes candidate layouts of blocks, screws and holes for each level of the set, plays
 /// each under the real headless physics with a greedy player that taps like a person, and keeps a
 /// layout only when its recorded moves win it again on replay.
-///   LevelCheck generate SEED [first [last]]   levels first..last of the normal set (2..40), then the specials
+///   LevelCheck generate SEED [first [last [step]]]   levels first..last (every step-th) of the normal set (2..40), then the specials
 /// </summary>
 internal static class Generator
 {
     public const int NormalLevels = 40;
     public const int SpecialLevels = 5;
+    private const int EaseEvery = 80;
     private static readonly int Tries = int.TryParse(Environment.GetEnvironmentVariable("LEVELCHECK_TRIES"), out int t) ? t : 400;
     private const string Scratch = "levels/board/_candidate.json";
     private static readonly int[] SawLevels = { 12, 19, 27, 34 };
@@ -31,29 +32,34 @@ internal static class Generator
     {
         int first = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
         int last = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : NormalLevels + SpecialLevels;
+        int step = args.Length > 2 ? Math.Max(1, int.Parse(args[2], CultureInfo.InvariantCulture)) : 1;
         Session.Boot();
         var player = Program.NewPlayer(measure: false);
         int failed = 0;
-        for (int i = first; i <= last; i++)
+        for (int i = first; i <= last; i += step)
         {
             bool special = i > NormalLevels;
             string name = special ? $"special_{i - NormalLevels:00}" : $"level_{i:000}";
             var p = special ? Params(12 + 6 * (i - NormalLevels), i, special: true) : Params(i, i, special: false);
             var rng = new System.Random(seed * 7919 + i * 104729);
+            string real = $"levels/board/{name}.json";
             LevelTemplateData? kept = null;
             int tries = 0, noLayout = 0, unsolved = 0;
             fragile = 0;
             losses.Clear();
             for (; tries < Tries && kept is null; tries++)
             {
+                // A level that keeps losing some way of playing it gets one block fewer every so often.
+                if (tries > 0 && tries % EaseEvery == 0 && p.Blocks > 1) p = p with { Blocks = p.Blocks - 1, MinMoves = Math.Max(2, (p.Blocks - 1) + (p.Blocks - 1) / 3) };
                 var d = Layout(rng, p);
                 if (d is null) { noLayout++; continue; }
                 d.name = name;
                 var solution = Solve(player, d, p, rng);
                 if (solution is null) { unsolved++; continue; }
                 d.solution = solution;
-                LevelTemplates.Register(Scratch, d);
-                if (!Replays(player, solution, rng)) { fragile++; continue; }
+                // Replayed under its own path, as the check and the tests play it.
+                LevelTemplates.Register(real, d);
+                if (!Replays(player, real, special, solution, rng)) { fragile++; continue; }
                 kept = d;
             }
             if (kept is null)
@@ -77,17 +83,17 @@ internal static class Generator
     private static int fragile;
     private static readonly Dictionary<string, int> losses = new();
 
-    private static bool Replays(LevelPlayer player, List<MoveData> solution, System.Random rng)
+    private static bool Replays(LevelPlayer player, string path, bool special, List<MoveData> solution, System.Random rng)
     {
         // First exactly as levelcheck and the tests play it: in a fresh game.
         Session.Boot();
-        if (!player.Play(Scratch, false, solution).Won) return false;
+        if (!player.Play(path, special, solution).Won) return false;
         // Then the way players play it: every pace of the moves under every frame loop of the matrix,
         // the fast pace first, as it loses most often.
         foreach (var style in PlayStyle.Matrix().OrderBy(x => x.Pace == MovePace.Fast ? 0 : 1))
         {
             Session.Boot();
-            var r = Program.NewPlayer(measure: false, style).Play(Scratch, false, solution);
+            var r = Program.NewPlayer(measure: false, style).Play(path, special, solution);
             if (!r.Won)
             {
                 string why = $"{style.Pace} {style.FramesPerSecond}: {(r.Failure ?? "").Split(' ')[0]}";
@@ -95,7 +101,7 @@ internal static class Generator
                 return false;
             }
         }
-        var others = GameManager.Instance!.LevelCollection.Levels.Where(p => ContentLoader.Exists(p)).ToList();
+        var others = GameManager.Instance!.LevelCollection.Levels.Where(p => p != path && ContentLoader.Exists(p)).ToList();
         for (int i = 0; i < 2; i++)
         {
             if (others.Count > 0)
@@ -105,7 +111,7 @@ internal static class Generator
                 try { player.Play(other, false, LevelTemplates.LoadData(other).solution.Take(1 + rng.Next(3)).ToList()); }
                 catch (ContentException) { }
             }
-            if (!player.Play(Scratch, false, solution).Won) return false;
+            if (!player.Play(path, special, solution).Won) return false;
         }
         return true;
     }
