@@ -54,12 +54,23 @@ internal static class Generator
                 var d = Layout(rng, p);
                 if (d is null) { noLayout++; continue; }
                 d.name = name;
-                var solution = Solve(player, d, p, rng);
-                if (solution is null) { unsolved++; continue; }
-                d.solution = solution;
-                // Replayed under its own path, as the check and the tests play it.
-                LevelTemplates.Register(real, d);
-                if (!Replays(player, real, special, solution, rng)) { fragile++; continue; }
+                try
+                {
+                    var solution = Solve(player, d, p, rng);
+                    if (solution is null) { unsolved++; continue; }
+                    d.solution = solution;
+                    // Replayed under its own path, as the check and the tests play it.
+                    LevelTemplates.Register(real, d);
+                    if (!Replays(player, real, special, solution, rng)) { fragile++; continue; }
+                }
+                catch (ArithmeticException e)
+                {
+                    // The physics step met a value it cannot take (a layout that blows up): drop it.
+                    Console.WriteLine($"{name}: candidate dropped, the physics step failed: {e.Message}");
+                    Session.Boot();
+                    fragile++;
+                    continue;
+                }
                 kept = d;
             }
             if (kept is null)
