@@ -13,6 +13,8 @@ public static class DesktopHost
     public const int ExitFailed = 1;
     public const int ExitNoDisplay = 3;
 
+    private const int MinWidth = 180, MinHeight = 320;
+
     private static readonly Color Letterbox = new(0.05f, 0.05f, 0.07f);
 
     /// <summary>
@@ -26,7 +28,8 @@ public static class DesktopHost
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
         message = "Pinfall needs a graphical display, but neither DISPLAY nor WAYLAND_DISPLAY is set. "
-            + "Start it from a desktop session, or under a virtual screen: xvfb-run -a pinfall ...";
+            + "Start it from a desktop session, or under a virtual screen, for example from the source folder: "
+            + "xvfb-run -a dotnet run --project src/Pinfall -c Release";
         return false;
     }
 
@@ -41,14 +44,14 @@ public static class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
             Console.Error.WriteLine($"Pinfall could not open a window on display '{display}' (no OpenGL 3.3 there?).");
             return ExitNoDisplay;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         SceneRenderer? renderer = null;
@@ -84,6 +87,7 @@ public static class DesktopHost
         int frameErrors = 0;
         bool wasFocused = false;
         bool reportedFocus = true;
+        var script = new WindowScript(options.Clicks, options.Resizes);
 
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
@@ -105,17 +109,27 @@ public static class DesktopHost
                 Engine.SetFocus(active);
             }
 
-            var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!script.IsEmpty) script.Play(frames);
+
+            // The game area is fitted to the framebuffer (render pixels); the pointer comes in window
+            // coordinates and is scaled to match where the two differ (high-density screens).
+            int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+            var vp = Viewport.Fit(renderWidth, renderHeight);
             Screen.SetSize(vp.Width, vp.Height);
+            bool capture = CaptureKey.TakePress();
 
             // Raylib samples the button once per frame, so a press and release inside one frame are not seen.
-            var position = vp.ToViewport(Raylib.GetMousePosition());
+            var pixelScale = new Vector2(
+                renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth()),
+                renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight()));
+            var position = vp.ToViewport(Raylib.GetMousePosition() * pixelScale);
             var pointer = new PointerFrame(
                 Raylib.IsMouseButtonPressed(MouseButton.Left),
                 Raylib.IsMouseButtonDown(MouseButton.Left),
                 Raylib.IsMouseButtonReleased(MouseButton.Left),
                 position);
 
+            KeyboardFeed.Read(reportedFocus);
             try
             {
                 Engine.Frame(Raylib.GetFrameTime(), pointer);
@@ -131,10 +145,12 @@ public static class DesktopHost
             Raylib.ClearBackground(SceneRenderer.ToRl(Letterbox));
             renderer.Draw(vp);
             UiPainter.Draw(vp.AsVector4);
+            OverlayPainter.Draw(vp);
             frames++;
             bool last = options.SmokeFrames is int n && frames >= n;
-            if (last && options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath, vp);
-            else if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot.Save(options.ScreenshotPath ?? NextScreenshotPath(options), vp);
+            if (last && options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath, null);
+            else if (capture) Screenshot.Save(options.ScreenshotPath ?? NextScreenshotPath(options), vp);
+            CaptureKey.HoldBeforeEndDrawing();
             Raylib.EndDrawing();
             if (last) break;
         }

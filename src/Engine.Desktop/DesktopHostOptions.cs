@@ -13,10 +13,16 @@ public sealed class DesktopHostOptions
     public int? SmokeFrames { get; init; }
 
     /// <summary>
-    /// Where a screenshot goes: written after the last smoke frame, and on F12 during play.
-    /// Without it, F12 writes into <see cref="ScreenshotDirectory"/>.
+    /// Where a screenshot goes: written after the last smoke frame (the whole window, letterbox
+    /// included), and on F12 during play (the game area). Without it, F12 writes into <see cref="ScreenshotDirectory"/>.
     /// </summary>
     public string? ScreenshotPath { get; init; }
 
     public string? ScreenshotDirectory { get; init; }
+
+    /// <summary>Clicks played into the window as if by the player (for smoke runs); frames count from 0.</summary>
+    public IReadOnlyList<ScriptedClick> Clicks { get; init; } = [];
+
+    /// <summary>Window resizes played as if by the player (for smoke runs); frames count from 0.</summary>
+    public IReadOnlyList<ScriptedResize> Resizes { get; init; } = [];
 }

@@ -12,6 +12,7 @@ namespace Pinfall.Engine.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int MaxLights = 4;
+    private const int CullFront = 0, CullBack = 1;   // rlgl's face culling modes
 
     private const string VertexSource = """
         #version 330
@@ -116,18 +117,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Tick();
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(vp.X, Rlgl.GetFramebufferHeight() - vp.Y - vp.Height, vp.Width, vp.Height);
+        int framebufferHeight = Raylib.GetRenderHeight();
+        Rlgl.Viewport(vp.X, framebufferHeight - vp.Y - vp.Height, vp.Width, vp.Height);
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Projection(camera, vp.Width / (float)vp.Height));
+        // The engine's camera gives both matrices as row vectors; the batch takes them column-wise.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(vp.Width / (float)vp.Height)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
         var camPos = camera.Transform.Position;
-        var camWorld = Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(camPos);
-        Matrix4x4.Invert(camWorld, out var view);
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         SetLights(camPos);
         BuildQueue(camPos, camera.ViewForward);
 
+        // The world is left-handed and the projection keeps it so (x right, z away from the viewer):
+        // the faces turned toward the camera reach the screen clockwise, so the other side is culled.
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
         foreach (var (renderer, _, _) in queue)
         {
             bool blended = renderer.Material.Color.A < 0.999f;
@@ -135,20 +139,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawOne(renderer);
             if (blended) Rlgl.EnableDepthMask();
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
 
         Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
-    }
-
-    private static Matrix4x4 Projection(Camera camera, float aspect)
-    {
-        double near = Math.Max(1e-4, camera.NearClipPlane), far = Math.Max(near + 1e-3, camera.FarClipPlane);
-        if (camera.Orthographic)
-        {
-            double hh = camera.OrthographicSize, hw = hh * aspect;
-            return Raymath.MatrixOrtho(-hw, hw, -hh, hh, near, far);
-        }
-        return Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1f, 179f) * Mathf.Deg2Rad, aspect, near, far);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
     }
 
     private void SetLights(Vector3 camPos)

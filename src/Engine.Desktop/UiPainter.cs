@@ -23,8 +23,6 @@ public static class UiPainter
     public static void Draw(Vector4 viewport)
     {
         if (viewport.Z <= 0 || viewport.W <= 0) return;
-        // The engine lays text out with real glyph widths once a window exists.
-        TextMetrics.Measurer ??= UiFonts.MeasureLine;
         var items = UISystem.BuildDrawList();
         if (items.Count == 0) return;
 

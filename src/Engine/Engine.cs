@@ -34,6 +34,10 @@ public static class Engine
         Camera.Reset();
         Time.Reset();
         Input.Reset();
+        Keyboard.Reset();
+        Fingers.Reset();
+        OverlayLines.Clear();
+        DebugConsole.OptionsContainer.Reset();
         Screen.Reset();
         MainThread.Reset();
         Audio.Reset();
@@ -50,8 +54,10 @@ public static class Engine
     {
         // 1. Time and the pointer; the UI hit-tests first so world handlers can skip consumed presses.
         Time.BeginFrame(realDelta);
+        OverlayLines.Clear();
         Input.SetFrame(pointer);
         UISystem.ProcessPointer();
+        Fingers.Raise(pointer);
 
         // 2. Service reports queued since the last frame.
         MainThread.Deliver();
@@ -84,6 +90,8 @@ public static class Engine
         Lifecycle.ProcessDestroys();
         SceneManager.ProcessPendingLoad();
 
+        // Keys belong to the frame they were fed for.
+        Keyboard.Clear();
         Time.FrameCount++;
     }
 

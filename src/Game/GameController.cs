@@ -75,7 +75,9 @@ public class GameController : Singleton<GameController>
         UIManager.Instance?.InGamePanel?.SetInfor();
         levelSpecial = _levelSpecial;
         PhysicColliderManager.Instance?.Setinfo();
-        // A level starts under the project's gravity, whatever a move of the last level left behind.
+        // A level starts under the project's gravity, whatever a move of the last level left behind:
+        // a level left while a screw was in flight (retry, skip, home) keeps the zero gravity of the
+        // move, since that screw's landing never comes, and the next level's blocks would never fall.
         Physics.Gravity = ProjectGravity;
         if (level != null) level.Destroy();
         level = null;

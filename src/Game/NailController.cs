@@ -1,3 +1,4 @@
+using Kelvaro.Ads;
 using Kelvaro.Core.Runtime;
 using Pinfall.Engine;
 
@@ -21,8 +22,12 @@ public class NailController : Singleton<NailController>
 
     private readonly RaycastHit[] single = new RaycastHit[1];
 
-    /// <summary>Shows a rewarded ad for <c>placement</c> and runs the reward on success; the ad front door plugs in here.</summary>
-    public static Action<string, Action> ShowRewardedVideo { get; set; } = static (_, _) => { };
+    /// <summary>The ad-locked hole's request: a rewarded ad through the ad front door, no skip callback.</summary>
+    public static readonly Action<string, Action> ShowRewardedVideoThroughAds =
+        static (placement, onReward) => AdManager.Instance?.ShowRewardedVideo(onReward, null, placement);
+
+    /// <summary>Shows a rewarded ad for <c>placement</c> and runs the reward when it is granted (a test may put its own in).</summary>
+    public static Action<string, Action> ShowRewardedVideo { get; set; } = ShowRewardedVideoThroughAds;
 
     public override void Init() { }
 
@@ -47,6 +52,17 @@ public class NailController : Singleton<NailController>
     {
         if (cam == null) return;
         var ray = cam.ScreenPointToRay(screen);
+
+        if (UIManager.Instance?.InGamePanel is { isRemoveNail: true } remover)
+        {
+            if (!Cast(ray, Layers.NailClickMask, out var picked)) return;
+            var s = picked.Collider.GetComponent<NailEvent>()?.Nail;
+            if (s == null || s.IsFlying) return;
+            RemoveNail(s);
+            remover.ReSetRemoveNail();
+            Feedback(vibrateFirst: true);
+            return;
+        }
 
         if (UIManager.Instance?.InGamePanel is { isCreateBulong: true } hud)
         {
@@ -128,6 +144,34 @@ public class NailController : Singleton<NailController>
         countPointOn = 0;
         GameController.Instance?.Force();
         Feedback(vibrateFirst: true);
+    }
+
+    /// <summary>
+    /// Takes a screw out of the board (the remove-screw booster): the blocks it pins are let go as
+    /// if it had been moved away, and it goes back to its pool.
+    /// </summary>
+    public void RemoveNail(Nail nail)
+    {
+        if (NailOn != null && !ReferenceEquals(NailOn, nail)) NailOn.VanVao(null);
+        NailOn = null;
+        countPointOn = 0;
+        var screw = nail.Collider;
+        if (screw != null)
+        {
+            int n = Physics.RaycastNonAlloc(nail.Transform.Position + new Vector3(0, 0, -10), Vector3.UnitZ, hitPointOn, distance, Layers.AnchorMask);
+            for (int i = 0; i < n; i++)
+            {
+                var anchor = hitPointOn[i].Collider?.GetComponent<PointAnchor>();
+                if (anchor?.block is { } b && anchor.id >= 0 && anchor.id < b.joints.Length && b.joints[anchor.id] != null) anchor.TakeOff(screw);
+            }
+            Array.Clear(hitPointOn);
+        }
+        var level = GameController.Instance?.Level;
+        level?.Nails.Remove(nail);
+        GameManager.Instance?.ObjectPool.DestroyNailInstance(nail.GameObject);
+        nail.Destroy();
+        Physics.Gravity = MoveGravity;
+        GameController.Instance?.Force();
     }
 
     private bool Cast(Ray ray, int mask, out RaycastHit hit)

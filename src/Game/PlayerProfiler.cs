@@ -114,6 +114,16 @@ public class PlayerProfiler
         PrefsListExtension.SetListInt(PlayerPrefParamater.special, special_states);
     }
 
+    /// <summary>
+    /// <see cref="Save"/>, then writes the store to disk before returning: for purchases, unlocks and
+    /// ad-paid grants, which a kill right after must not lose.
+    /// </summary>
+    public void SaveNow()
+    {
+        Save();
+        Preferences.Save();
+    }
+
     /// <summary>Adds <paramref name="delta"/> coins (negative spends) and announces the new balance.</summary>
     public void ChangeCoin(int delta)
     {

@@ -1,4 +1,5 @@
 using Kelvaro.Ads;
+using Kelvaro.Ads.Admob;
 using Kelvaro.Core.Runtime;
 using Kelvaro.Tracking;
 using Kelvaro.UI;
@@ -37,7 +38,7 @@ public class UIManager : UIManagerSingleton<UIManager>
         {
             EventManager.Instance.Raise(new RemoveAdsEvent());
             AdManager.Instance?.OnFake(true, true, true, false);
-            // The second ad network's manager comes with its own module; it takes the same switches then.
+            AdmobManager.Instance?.OnFake(true, true, true);
         }
         TrackingManager.TrackEvent(LoadedEvent);
     }

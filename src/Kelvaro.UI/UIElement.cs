@@ -77,17 +77,7 @@ public class UIElement : Behaviour
         _ = GraphicRaycaster;
         _ = CanvasGroup;
         if (disableGraphicRaycaster) GraphicRaycaster.Enabled = false;
-        if (!poseTaken)
-        {
-            // A copy made with Instantiate keeps the pose of its source: the source may be hidden
-            // (faded out, moved away) at the moment it is copied.
-            var p = RectTransform.AnchoredPosition;
-            startPosition = useCustomStartAnchoredPosition ? customStartAnchoredPosition : new Vector3(p.X, p.Y, 0f);
-            startRotation = Transform.LocalEulerAngles;
-            startScale = Transform.LocalScale;
-            startAlpha = CanvasGroup.Alpha;
-            poseTaken = true;
-        }
+        TakePose();
         CollectChildren();
         UIManager = GetComponentInParent<IUiManager>();
         if (loadInAnimationsPresetAtRuntime && AnimPresets.TryLoad(inAnimationsPresetCategoryName, inAnimationsPresetName, out var inPreset))
@@ -146,6 +136,24 @@ public class UIElement : Behaviour
         OnOutAnimationsFinish = OnOutAnimationsFinish.Clone();
     }
 
+    /// <summary>
+    /// Takes the resting pose once: when the element is created, or earlier when it is shown or
+    /// hidden before it woke (a pooled background is hidden at once by its manager, which may wake
+    /// first; taken after that hide, the pose would be the faded-out one and the element would
+    /// never show again). A copy made with Instantiate keeps the pose of its source: the source
+    /// may be hidden (faded out, moved away) at the moment it is copied.
+    /// </summary>
+    private void TakePose()
+    {
+        if (poseTaken) return;
+        var p = RectTransform.AnchoredPosition;
+        startPosition = useCustomStartAnchoredPosition ? customStartAnchoredPosition : new Vector3(p.X, p.Y, 0f);
+        startRotation = Transform.LocalEulerAngles;
+        startScale = Transform.LocalScale;
+        startAlpha = CanvasGroup.Alpha;
+        poseTaken = true;
+    }
+
     public virtual void SetupElement()
     {
         containsChildUIElements = GetComponentsInChildren<UIElement>(includeInactive: true).Length >= 2;
@@ -161,6 +169,7 @@ public class UIElement : Behaviour
 
     public virtual void Show(bool instantAction)
     {
+        TakePose();
         if (cHide is not null)
         {
             isVisible = false;
@@ -187,6 +196,7 @@ public class UIElement : Behaviour
 
     public virtual void Hide(bool instantAction, bool shouldDisable)
     {
+        TakePose();
         if (cShow is not null)
         {
             isVisible = true;

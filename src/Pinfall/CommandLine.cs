@@ -1,3 +1,5 @@
+using Pinfall.Engine.Desktop;
+
 namespace PinfallApp;
 
 /// <summary>The parsed command line.</summary>
@@ -14,6 +16,14 @@ public sealed class CommandLine
                                (and on F12 during play)
           --mode board|sort    open straight into a puzzle, past the home screen
           --demo               show the engine demo scene instead of the game
+          --debug              allow the debug console (F1 or ` opens it): coins, skins,
+                               fake ads, the recording hand
+
+        For trying the window (smoke runs):
+          --window WxH         open the window at W x H pixels (default 540x960)
+          --resize F:WxH       at frame F, resize the window to W x H pixels
+          --click F:X,Y        at frame F, click the left button at window pixel X,Y
+                               (frames count from 0; both may be given more than once)
         """;
 
     public bool Help { get; private init; }
@@ -21,16 +31,25 @@ public sealed class CommandLine
     public int? SmokeFrames { get; private init; }
     public string? ScreenshotPath { get; private init; }
     public bool Demo { get; private init; }
+    /// <summary>The developer switch: the debug console may be opened.</summary>
+    public bool Debug { get; private init; }
     /// <summary>The puzzle to open straight into; null opens on the home screen.</summary>
     public GameType? Mode { get; private init; }
+    /// <summary>The window's starting size; null keeps the default.</summary>
+    public (int Width, int Height)? Window { get; private init; }
+    public IReadOnlyList<ScriptedClick> Clicks { get; private init; } = [];
+    public IReadOnlyList<ScriptedResize> Resizes { get; private init; } = [];
 
     /// <summary>Parses the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false, demo = false;
+        bool help = false, demo = false, debug = false;
         GameType? startMode = null;
         string? dataDir = null, screenshot = null;
         int? smoke = null;
+        (int, int)? window = null;
+        var clicks = new List<ScriptedClick>();
+        var resizes = new List<ScriptedResize>();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -59,6 +78,9 @@ public sealed class CommandLine
                 case "--demo":
                     demo = true;
                     break;
+                case "--debug":
+                    debug = true;
+                    break;
                 case "--mode":
                     var mode = Value();
                     startMode = mode switch
@@ -68,10 +90,43 @@ public sealed class CommandLine
                         _ => throw new ArgumentException($"--mode is 'board' or 'sort', not '{mode}'."),
                     };
                     break;
+                case "--window":
+                    var size = Value();
+                    window = TrySize(size) ?? throw new ArgumentException($"--window needs a size as WIDTHxHEIGHT in pixels (for example 800x600), not '{size}'.");
+                    break;
+                case "--resize":
+                    var resize = Value();
+                    var at = resize.Split(':');
+                    if (at.Length != 2 || !TryCount(at[0], out int resizeFrame) || TrySize(at[1]) is not var (rw, rh))
+                        throw new ArgumentException($"--resize needs FRAME:WIDTHxHEIGHT (for example 5:800x600), not '{resize}'.");
+                    resizes.Add(new ScriptedResize(resizeFrame, rw, rh));
+                    break;
+                case "--click":
+                    var clickText = Value();
+                    var parts = clickText.Split(':');
+                    var xy = parts.Length == 2 ? parts[1].Split(',') : [];
+                    if (xy.Length != 2 || !TryCount(parts[0], out int frame) || !TryCount(xy[0], out int x) || !TryCount(xy[1], out int y))
+                        throw new ArgumentException($"--click needs FRAME:X,Y in whole numbers (for example 20:270,550), not '{clickText}'.");
+                    clicks.Add(new ScriptedClick(frame, x, y));
+                    break;
                 default:
                     throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
-        return new CommandLine { Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Mode = startMode };
+        return new CommandLine
+        {
+            Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Debug = debug, Mode = startMode,
+            Window = window, Clicks = clicks, Resizes = resizes,
+        };
     }
+
+    private static (int Width, int Height)? TrySize(string text)
+    {
+        var wh = text.Split('x');
+        if (wh.Length != 2 || !TryCount(wh[0], out int w) || !TryCount(wh[1], out int h)) return null;
+        return w is >= 1 and <= 16384 && h is >= 1 and <= 16384 ? (w, h) : null;
+    }
+
+    private static bool TryCount(string text, out int value)
+        => int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value);
 }

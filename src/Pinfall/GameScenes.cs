@@ -3,7 +3,7 @@ using Pinfall.Engine;
 namespace PinfallApp;
 
 /// <summary>
-/// The scenes by build index: 0 places the kept managers and moves on to 1, the gameplay scene.
+/// The scenes by build index: 0, the start-up scene, whose loading screen moves on to 1, the gameplay scene.
 /// With --demo, index 0 is the engine demo instead.
 /// </summary>
 internal static class GameScenes
@@ -15,11 +15,7 @@ internal static class GameScenes
             SceneManager.Register(0, "Demo", Demo.DemoScene.Build);
             return;
         }
-        SceneManager.Register(StartupScene.BuildIndex, StartupScene.SceneName, () =>
-        {
-            StartupScene.Build();
-            SceneManager.LoadScene(GameplayScene.BuildIndex);
-        });
+        StartupScene.Register();
         GameplayScene.Register();
     }
 }

@@ -42,6 +42,7 @@ public static class Program
         }
 
         Engine.Boot(new EngineOptions { DataPath = dataDir });
+        Application.Reachability = new DesktopReachability();
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(dataDir, "logs"));
         Log.Info($"Pinfall {Application.Version} starting; data in {dataDir}");
@@ -49,9 +50,16 @@ public static class Program
 
         try
         {
+            if (options.Debug) Settings.Set("developer.debugOptions", true);
             GameScenes.Register(options.Demo);
             GameplayScene.StartMode = options.Mode;
             SceneManager.LoadSceneNow(0);
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"The game's content could not be loaded from {ContentLoader.Root}: {e.Message} (PINFALL_CONTENT_DIR can name another content folder)");
+            Log.CloseFile();
+            return DesktopHost.ExitFailed;
         }
         catch (Exception e)
         {
@@ -60,8 +68,13 @@ public static class Program
             return DesktopHost.ExitFailed;
         }
 
+        var defaults = new DesktopHostOptions();
         return DesktopHost.Run(new DesktopHostOptions
         {
+            Width = options.Window?.Width ?? defaults.Width,
+            Height = options.Window?.Height ?? defaults.Height,
+            Clicks = options.Clicks,
+            Resizes = options.Resizes,
             SmokeFrames = options.SmokeFrames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),

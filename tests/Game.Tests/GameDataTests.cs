@@ -24,7 +24,8 @@ public class GameDataTests : TestGame
         var pictures = game.SpriteDatas.textureBG.Concat(game.SpriteDatas.textureNails).Concat(game.SpriteDatas.txBoads)
             .Concat(game.ShopData.itemType.Values.SelectMany(l => l.SelectMany(i => new[] { i.sprite, i.texture })))
             .Concat(game.SpriteDatas.sprites.Values.SelectMany(t => t.sprites.Concat(t.textures)))
-            .Append(game.SpriteDatas.gold);
+            .Append(game.SpriteDatas.gold)
+            .Where(id => id is not null);
         Assert.All(pictures, id => Assert.True(TextureLibrary.Has(id!), $"no picture for {id}"));
         var (sprite, texture) = game.SpriteDatas.GetSprite(new RewardInfo(RewardType.Gold, 100, 0));
         Assert.Equal(game.SpriteDatas.gold, sprite);

@@ -100,12 +100,14 @@ public class TrackingManagerTests : TestGame
     {
         BootHub(TrackerType.Firebase);
         Log.Warning("after the hub");
+        Log.Error("an error after the hub");
         Assert.False(Log.Enabled);
-        Assert.False(Log.Contains("after the hub"));
+        Assert.False(Log.Contains("after the hub", LogLevel.Warning));
+        Assert.True(Log.Contains("an error after the hub", LogLevel.Error));   // errors are always written
     }
 
     [Fact]
-    public void EachEventIsOneJsonLineInTheDataFolder()
+    public void EachEventIsOneJsonLineInTheDataFolderWithoutAByteOrderMark()
     {
         var dir = Directory.CreateTempSubdirectory("pinfall-analytics-");
         try
@@ -117,6 +119,11 @@ public class TrackingManagerTests : TestGame
             TrackingManager.TrackEvent("win_level", "level", "12");
             TrackingManager.TrackEvent("custom_ad_impression", new[] { new Parameter("value", 0.25), new Parameter("n", 3L) });
 
+            new Pinfall.Vendors.Attribution.LocalAttribution().AdRevenue(new("local", "USD", 0.01, "unit", "net", "p"));
+
+            // Strict JSON-lines readers take no byte-order mark: both files start with the first record.
+            foreach (var name in new[] { "analytics.jsonl", Pinfall.Vendors.Attribution.LocalAttribution.FileName })
+                Assert.Equal((byte)'{', File.ReadAllBytes(Path.Combine(dir.FullName, name))[0]);
             var lines = File.ReadAllLines(Path.Combine(dir.FullName, "analytics.jsonl"));
             Assert.Equal(2, lines.Length);
             using var first = JsonDocument.Parse(lines[0]);

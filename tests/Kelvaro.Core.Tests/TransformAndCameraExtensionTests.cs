@@ -152,7 +152,7 @@ public class TransformAndCameraExtensionTests : EngineTest
         var camera = new GameObject("cam").AddComponent<Camera>();
         camera.Orthographic = orthographic;
         camera.OrthographicSize = 5f;
-        camera.Transform.Position = new Vector3(0, 0, 10);
+        camera.Transform.Position = new Vector3(0, 0, -10);   // looking along +z at the origin
         Screen.SetSize(500, 1000);
         return camera;
     }

@@ -30,8 +30,10 @@ public static class GameProcess
     /// <summary>
     /// Runs the game with <paramref name="args"/>. <paramref name="environment"/> entries set variables,
     /// null values remove them. Kills the game and fails when it runs past <paramref name="timeout"/>.
+    /// <paramref name="assembly"/> runs another copy of the game, <paramref name="workingDirectory"/> starts it elsewhere.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null,
+        string? assembly = null, string? workingDirectory = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
@@ -41,8 +43,10 @@ public static class GameProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(GameAssembly);
+        if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
+        psi.ArgumentList.Add(assembly ?? GameAssembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment is null || !environment.ContainsKey("XDG_CONFIG_HOME")) psi.Environment["XDG_CONFIG_HOME"] = QuickStartConfig();
         if (environment is not null)
             foreach (var (key, value) in environment)
             {
@@ -63,6 +67,25 @@ public static class GameProcess
         }
         process.WaitForExit();
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// A user config folder whose settings make the start-up road short: no consent form, answers at once,
+    /// no app-open ad. Every run gets one unless the caller sets XDG_CONFIG_HOME itself.
+    /// </summary>
+    public static string QuickStartConfig()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pinfall-smoke-config");
+        Directory.CreateDirectory(Path.Combine(dir, "pinfall"));
+        File.WriteAllText(Path.Combine(dir, "pinfall", "settings.json"), """
+            {
+              "consent": { "formRequired": false, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0 },
+              "startup": { "waitLimitSeconds": 1 },
+              "remoteConfig": { "fetchDelaySeconds": 0.1 },
+              "ads": { "shouldShowAppOpen": false }
+            }
+            """);
+        return dir;
     }
 
     /// <summary>A silent sound device for machines without one, unless the caller's environment has its own.</summary>

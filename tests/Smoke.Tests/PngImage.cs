@@ -103,6 +103,13 @@ public sealed class PngImage
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
+    /// <summary>The colour at (x, y), origin top left.</summary>
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+    }
+
     /// <summary>How many different colours appear (alpha ignored).</summary>
     public int DistinctColours()
     {

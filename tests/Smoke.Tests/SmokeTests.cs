@@ -37,6 +37,21 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void TheStartUpRoadGoesThroughTheLoadingScreenToTheHomeScreen()
+    {
+        RequireDisplay();
+        var data = Path.Combine(temp, "road");
+        var run = GameProcess.Run(["--data-dir", data, "--smoke", "300"], WindowEnvironment());
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        var lines = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
+        int developer = Array.FindIndex(lines, l => l.Contains("\"user_property\":\"is_developer\"") && l.Contains("\"value\":\"false\""));
+        int loaded = Array.FindIndex(lines, l => l.Contains("\"event\":\"loaded\""));
+        Assert.True(developer >= 0, "the loading screen did not bring the ad layer up:\n" + string.Join("\n", lines));
+        Assert.True(loaded > developer, "the gameplay scene did not follow the loading screen:\n" + string.Join("\n", lines));
+    }
+
+    [Fact]
     public void DemoSmokeRunDrawsTheSceneAndSavesAScreenshot()
     {
         RequireDisplay();
@@ -55,6 +70,78 @@ public sealed class SmokeTests : IDisposable
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "logs"), "*.log"));
     }
 
+    // opened at this size or resized to it later, window size, then the game area the window must show: x, y, width, height
+    public static TheoryData<bool, int, int, int, int, int, int> WindowSizes => new()
+    {
+        { false, 800, 600, 231, 0, 338, 600 },     // wider than the picture: bars left and right
+        { true, 450, 1000, 0, 100, 450, 800 },     // narrower: bars above and below
+    };
+
+    // The home screen's play button of the board puzzle, in the canvas's 1080 x 1920 reference pixels.
+    private static readonly (float X, float Y) BoardPlayButton = (724f, 972f);
+    private static readonly (byte R, byte G, byte B) LetterboxColour = (13, 13, 18);
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void AnyWindowSizeShowsTheWholePictureLetterboxedAndClicksLandWhereButtonsAreDrawn(bool resized, int width, int height, int x, int y, int w, int h)
+    {
+        RequireDisplay();
+        var data = Path.Combine(temp, "data");
+        var shot = Path.Combine(temp, "window.png");
+        var click = (X: (int)(x + BoardPlayButton.X / 1080f * w), Y: (int)(y + BoardPlayButton.Y / 1920f * h));
+
+        var run = GameProcess.Run(["--data-dir", data, resized ? "--resize" : "--window", resized ? $"5:{width}x{height}" : $"{width}x{height}",
+            "--click", $"75:{click.X},{click.Y}", "--smoke", "100", "--screenshot", shot], WindowEnvironment());
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        var image = PngImage.Load(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        static bool IsLetterbox((byte R, byte G, byte B) c)
+            => Math.Abs(c.R - LetterboxColour.R) <= 2 && Math.Abs(c.G - LetterboxColour.G) <= 2 && Math.Abs(c.B - LetterboxColour.B) <= 2;
+        for (int i = 0; i <= 8; i++)
+        {
+            // Along every edge of the game area: picture just inside, letterbox just outside where there is a bar.
+            int across = x + 2 + i * (w - 5) / 8, down = y + 2 + i * (h - 5) / 8;
+            foreach (var (px, py) in new[] { (x + 1, down), (x + w - 2, down), (across, y + 1), (across, y + h - 2) })
+                Assert.False(IsLetterbox(image.Pixel(px, py)), $"{width}x{height}: ({px}, {py}) inside the game area is letterbox");
+            if (x > 0)
+                foreach (var px in new[] { 0, x - 2, x + w + 1, width - 1 })
+                    Assert.True(IsLetterbox(image.Pixel(px, down)), $"{width}x{height}: ({px}, {down}) should be letterbox, is {image.Pixel(px, down)}");
+            if (y > 0)
+                foreach (var py in new[] { 0, y - 2, y + h + 1, height - 1 })
+                    Assert.True(IsLetterbox(image.Pixel(across, py)), $"{width}x{height}: ({across}, {py}) should be letterbox, is {image.Pixel(across, py)}");
+        }
+
+        // A pointer off by the letterbox or by the scale would miss the button.
+        var started = File.ReadLines(Path.Combine(data, "analytics.jsonl")).Count(l => l.Contains("\"event\":\"play_level_normal\"", StringComparison.Ordinal));
+        Assert.True(started == 1, $"{width}x{height}: the board's play button was pressed {started} times, not once (click at {click})\n{run.Printed}");
+    }
+
+    [Fact]
+    public void AGameFolderMovedAwayFromTheSourcesFindsItsContent()
+    {
+        RequireDisplay();
+        // The built folder copied elsewhere is what a published game is: no content/ above it but its own.
+        var moved = Path.Combine(temp, "moved", "pinfall");
+        var built = Path.GetDirectoryName(GameProcess.GameAssembly)!;
+        foreach (var file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(moved, Path.GetRelativePath(built, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        var elsewhere = Directory.CreateDirectory(Path.Combine(temp, "elsewhere")).FullName;
+        var shot = Path.Combine(temp, "moved.png");
+
+        var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "data"), "--mode", "board", "--smoke", "20", "--screenshot", shot],
+            WindowEnvironment(), assembly: Path.Combine(moved, "Pinfall.dll"), workingDirectory: elsewhere);
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        Assert.DoesNotContain("ERROR", run.Output + run.Errors);
+        Assert.True(PngImage.Load(shot).DistinctColours() > 2000, "the board is not drawn");
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));   // nothing written into the working directory
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysSoAndFails()
     {
@@ -65,6 +152,7 @@ public sealed class SmokeTests : IDisposable
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("needs a graphical display", run.Errors);
         Assert.Contains("DISPLAY", run.Errors);
+        Assert.Contains("xvfb-run -a dotnet run --project src/Pinfall -c Release", run.Errors);   // the README's command
     }
 
     public static TheoryData<string[], int, string> CommandLines() => new()
@@ -74,6 +162,10 @@ public sealed class SmokeTests : IDisposable
         { ["--smoke", "many"], 2, "--smoke needs a whole number" },
         { ["--data-dir"], 2, "--data-dir needs a value" },
         { ["--fullscreen"], 2, "Unknown option '--fullscreen'" },
+        { ["--window", "800"], 2, "--window needs a size as WIDTHxHEIGHT" },
+        { ["--window", "0x600"], 2, "--window needs a size as WIDTHxHEIGHT" },
+        { ["--click", "5:100"], 2, "--click needs FRAME:X,Y" },
+        { ["--resize", "800x600"], 2, "--resize needs FRAME:WIDTHxHEIGHT" },
     };
 
     [Theory]

@@ -1,7 +1,7 @@
 namespace SoundGen;
 
 /// <summary>
-/// Writes the game's six one-shot sounds as short synthesised clips (22050 Hz, mono, 16-bit PCM)
+/// Writes the game's one-shot sounds as short synthesised clips (22050 Hz, mono, 16-bit PCM)
 /// to content/sounds/&lt;name&gt;.wav. Deterministic: running it again gives the same bytes.
 /// Usage: SoundGen [output folder]
 /// </summary>
@@ -31,6 +31,7 @@ public static class Program
         yield return ("meta", Synth.Meta());
         yield return ("nail_fail", Synth.NailFail());
         yield return ("gameOver", Synth.GameOver());
+        yield return ("wheel_knot", Synth.WheelKnot());
     }
 
     private static string DefaultFolder()

@@ -12,6 +12,16 @@ public static class Synth
         return Finish(s);
     }
 
+    /// <summary>A short wooden tick: a lucky-wheel peg flicking the pointer.</summary>
+    public static float[] WheelKnot()
+    {
+        var s = Buffer(0.035f);
+        var noise = new Random(11);
+        Add(s, 0, s.Length, t => Sine(1800f, t) * Decay(t, 0.006f) * 0.5f
+                                 + ((float)noise.NextDouble() * 2f - 1f) * Decay(t, 0.003f) * 0.35f);
+        return Finish(s);
+    }
+
     public static float[] ClickNail()
     {
         var s = Buffer(0.07f);

@@ -6,8 +6,9 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);
 
 /// <summary>
-/// The engine log. <see cref="Enabled"/> is the global switch: when off nothing is recorded,
-/// written or printed. Lines go to an optional file and an in-memory tail (for tests).
+/// The engine log. <see cref="Enabled"/> is the game's log switch: when off, informational and
+/// warning lines are dropped; errors are always recorded, written and printed. Lines go to an
+/// optional file and an in-memory tail (for tests).
 /// </summary>
 public static class Log
 {
@@ -31,7 +32,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!Enabled) return;
+        if (!Enabled && level != LogLevel.Error) return;
         var entry = new LogEntry(level, message, Clock.Now);
         tail.Enqueue(entry);
         while (tail.Count > TailSize) tail.Dequeue();

@@ -10,8 +10,27 @@ public static class Application
     /// <summary>Where saved data, logs and service records go.</summary>
     public static string DataPath { get; set; } = Path.Combine(Path.GetTempPath(), "pinfall-data");
 
-    /// <summary>Current reachability; the desktop reports a local network unless a setting says otherwise.</summary>
-    public static NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    private static NetworkReachability fixedReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>
+    /// Where <see cref="InternetReachability"/> comes from: the host plugs in the platform's report
+    /// (the desktop host: whether any network interface is up). Null: the value last set.
+    /// </summary>
+    public static INetworkReachability? Reachability { get; set; }
+
+    /// <summary>
+    /// Current reachability, from <see cref="Reachability"/> when one is plugged in. Setting it
+    /// (tests, a settings override) fixes the value and unplugs the source.
+    /// </summary>
+    public static NetworkReachability InternetReachability
+    {
+        get => Reachability?.Current ?? fixedReachability;
+        set
+        {
+            Reachability = null;
+            fixedReachability = value;
+        }
+    }
 
     public static string Platform { get; set; } = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "Desktop";
 

@@ -7,8 +7,12 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 }
 
 /// <summary>
-/// A camera. It looks along its local -z with +y up and +x to the right of the picture.
+/// A camera. It looks along its local +z (its <see cref="Transform.Forward"/>) with +y up and +x to
+/// the right of the picture: the world is left-handed (x right, y up, z away from the viewer), so a
+/// camera with no rotation sees world +x on the right and pictures on objects read as drawn.
 /// The screen is the game's portrait viewport (<see cref="Screen"/>), origin top-left, y down.
+/// The desktop renderer draws through <see cref="WorldToCameraMatrix"/> and <see cref="ProjectionMatrix"/>,
+/// the same mapping that taps and <see cref="WorldToScreenPoint"/> use.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -56,7 +60,43 @@ public sealed class Camera : Behaviour
         Light.Reset();
     }
 
-    public Vector3 ViewForward => Transform.TransformDirection(-Vector3.UnitZ);
+    public Vector3 ViewForward => Transform.Forward;
+
+    /// <summary>World to camera space: x right, y up, z the distance in front of the camera.</summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get
+        {
+            var cameraToWorld = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            return Matrix4x4.Invert(cameraToWorld, out var view) ? view : Matrix4x4.Identity;
+        }
+    }
+
+    /// <summary>
+    /// Camera space to clip space for a viewport of <paramref name="aspect"/> (width / height), as
+    /// row vectors (p * M): clip x right and y up, depth -1 at the near plane and +1 at the far plane.
+    /// Camera space looks along +z, so the matrix reverses the winding of triangles seen from the front.
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        float near = MathF.Max(1e-4f, NearClipPlane), far = MathF.Max(near + 1e-3f, FarClipPlane);
+        float depth = far - near;
+        if (Orthographic)
+        {
+            float hh = MathF.Max(1e-6f, OrthographicSize), hw = hh * aspect;
+            return new Matrix4x4(
+                1f / hw, 0, 0, 0,
+                0, 1f / hh, 0, 0,
+                0, 0, 2f / depth, 0,
+                0, 0, -(far + near) / depth, 1);
+        }
+        float f = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / depth, 1,
+            0, 0, -2f * far * near / depth, 0);
+    }
 
     /// <summary>The ray from the camera through a screen point.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
@@ -71,10 +111,10 @@ public sealed class Camera : Behaviour
             var right = Vector3.Transform(Vector3.UnitX, rot);
             var up = Vector3.Transform(Vector3.UnitY, rot);
             var origin = pos + right * (nx * hw) + up * (ny * hh);
-            return new Ray(origin, Vector3.Transform(-Vector3.UnitZ, rot));
+            return new Ray(origin, Vector3.Transform(Vector3.UnitZ, rot));
         }
         float t = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
-        var local = Vector3.Normalize(new Vector3(nx * t * Aspect, ny * t, -1f));
+        var local = Vector3.Normalize(new Vector3(nx * t * Aspect, ny * t, 1f));
         return new Ray(pos, Vector3.Transform(local, rot));
     }
 
@@ -82,7 +122,7 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        float depth = -local.Z;
+        float depth = local.Z;
         float nx, ny;
         if (Orthographic)
         {

@@ -114,17 +114,20 @@ public static class MeshFactory
         return b.ToMesh("Sphere");
     }
 
-    /// <summary>A flat rectangle in the xy plane facing +z, UV (0,0) at the top left.</summary>
+    /// <summary>
+    /// A flat rectangle in the xy plane facing -z, toward a camera with no rotation; seen from there
+    /// its texture is upright and reads left to right (UV (0,0) at the top left).
+    /// </summary>
     public static Mesh Quad(float width, float height)
     {
         float w = width * 0.5f, h = height * 0.5f;
         var b = new Builder();
-        var n = Vector3.UnitZ;
+        var n = -Vector3.UnitZ;
         int i0 = b.Add(new Vector3(-w, -h, 0), n, new Vector2(0, 1));
         int i1 = b.Add(new Vector3(w, -h, 0), n, new Vector2(1, 1));
         int i2 = b.Add(new Vector3(w, h, 0), n, new Vector2(1, 0));
         int i3 = b.Add(new Vector3(-w, h, 0), n, new Vector2(0, 0));
-        b.Quad(i0, i1, i2, i3);
+        b.Quad(i3, i2, i1, i0);
         return b.ToMesh("Quad");
     }
 

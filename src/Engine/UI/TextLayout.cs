@@ -1,6 +1,6 @@
 namespace Pinfall.Engine;
 
-/// <summary>Breaks text into lines for a width: at line feeds, then (when wrapping) at spaces, cutting words that are too long on their own.</summary>
+/// <summary>Breaks text into lines for a width: at line feeds, then (when wrapping) at spaces; a word is never cut, even when it is wider than the line.</summary>
 public static class TextLayout
 {
     /// <summary>
@@ -29,15 +29,9 @@ public static class TextLayout
                     continue;
                 }
                 if (current.Length > 0) lines.Add(current);
+                // A word wider than the line stays whole: it runs past the edge, and a best-fit
+                // text shrinks until it fits. Words are never cut.
                 current = word;
-                // A word wider than the line is cut where it stops fitting.
-                while (current.Length > 1 && TextMetrics.LineWidth(current, fontSize, bold) > maxWidth)
-                {
-                    int fit = 1;
-                    while (fit < current.Length && TextMetrics.LineWidth(current[..(fit + 1)], fontSize, bold) <= maxWidth) fit++;
-                    lines.Add(current[..fit]);
-                    current = current[fit..];
-                }
             }
             lines.Add(current);
         }

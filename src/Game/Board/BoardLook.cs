@@ -44,10 +44,7 @@ public static class BoardLook
             string id = sprites.txBoads[i];
             if (string.IsNullOrEmpty(id) || ContentLoader.Exists(Path.Combine("textures", id + ".png"))) continue;
             if (TextureLibrary.IsDeferred(id) || (TextureLibrary.TryGetGenerated(id, out var existing) && existing.Width >= 256)) continue;
-            float hue = i * 0.085f;
-            var light = Tint(new Color(0.92f, 0.76f, 0.55f), hue);
-            var dark = Tint(new Color(0.66f, 0.45f, 0.27f), hue);
-            int seed = 7 + i;
+            var (light, dark, seed) = SkinWood(i);
             TextureLibrary.RegisterDeferred(id, () => TextureFactory.Wood(512, light, dark, seed));
         }
         foreach (var m in sprites.materialBlocks)
@@ -57,6 +54,13 @@ public static class BoardLook
             m.Tiling = new Vector2(0.35f, 0.35f);
             m.Smoothness = 0.35f;
         }
+    }
+
+    /// <summary>The wood colours and grain seed of board skin <paramref name="index"/> (the shop draws its small pictures from them).</summary>
+    public static (Color Light, Color Dark, int Seed) SkinWood(int index)
+    {
+        float hue = index * 0.085f;
+        return (Tint(new Color(0.92f, 0.76f, 0.55f), hue), Tint(new Color(0.66f, 0.45f, 0.27f), hue), 7 + index);
     }
 
     private static Color Tint(Color c, float shift)

@@ -129,6 +129,22 @@ public sealed class LevelPlayer
         for (int i = 0; i < 3; i++) Pinfall.Engine.Engine.Frame(1f / PlayStyle.Default.FramesPerSecond, PointerFrame.Idle(Vector2.Zero));
     }
 
+    /// <summary>Frames for a declined offer's dim to fade away, so the next tap reaches the board.</summary>
+    public const int OfferFadeFrames = 20;
+
+    /// <summary>
+    /// Says no to a skin or special-level offer that a level start put over the board, as a player
+    /// who only plays would. True when one was open.
+    /// </summary>
+    public static bool DeclineOffers()
+    {
+        var ui = UIManager.Instance;
+        bool any = false;
+        if (ui?.OfferBullongPanel is { } skin && skin.uiPanel != null && skin.IsVisible()) { skin.Nothank(); any = true; }
+        if (ui?.SpecialPanel is { } special && special.uiPanel != null && special.IsVisible()) { special.NoThank(); any = true; }
+        return any;
+    }
+
     public static Camera Camera => NailController.Instance!.cam!;
 
     /// <summary>Builds the level at <paramref name="path"/> as the game would start it and lets it settle.</summary>
@@ -150,6 +166,7 @@ public sealed class LevelPlayer
             else gc.CreateMap(new LevelSpecial { level = path });
             if (index >= 0) gc.CreateMap(null);
         }
+        if (DeclineOffers()) Step(OfferFadeFrames);
         if (run is not null && Ticks is not null) run.BuildMs = (Ticks() - t0) / TicksPerMs;
         var level = gc.Level ?? throw new InvalidOperationException($"{path}: the level was not built.");
         StepUntil(() => level.IsBuilt, 1f);
@@ -181,7 +198,11 @@ public sealed class LevelPlayer
             default: StepUntil(() => realTime - lastMoveAt >= Style.PauseSeconds || Over(), Style.PauseSeconds); break;
         }
         // Input may be off (a saw runs); a move is over once its screw has landed.
-        StepUntil(() => (nc.isControll && !level.Nails.Any(n => n.IsFlying)) || Over(), MaxSettleSeconds);
+        StepUntil(() =>
+        {
+            if (!nc.isControll && DeclineOffers()) Step(OfferFadeFrames);
+            return (nc.isControll && !level.Nails.Any(n => n.IsFlying)) || Over();
+        }, MaxSettleSeconds);
         if (Over()) return true;
 
         Tap(HeadOf(nail));

@@ -20,8 +20,8 @@ public static partial class GameplayScene
         var roY = new GameObject("roY", roX.Transform);
         var roZ = new GameObject("roZ", roY.Transform);
         var camObject = new GameObject("Board Camera", roZ.Transform);
+        // It looks along +z at the board, so a level's +x is on the player's right.
         camObject.Transform.LocalPosition = new Vector3(0, 0, -BoardCameraDistance);
-        camObject.Transform.LocalRotation = Rotations.AngleAxis(180f, Vector3.UnitY);
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 40f;
         cam.NearClipPlane = 1f;
@@ -29,8 +29,9 @@ public static partial class GameplayScene
         cam.BackgroundColor = new Color(0.16f, 0.3f, 0.38f);
 
         Light.Ambient = 0.46f;
-        AddBoardLight("Sun", Vector3.Normalize(new Vector3(-0.4f, -0.55f, 0.72f)), new Color(1f, 0.96f, 0.9f), 0.62f, rig.Transform);
-        AddBoardLight("Fill", Vector3.Normalize(new Vector3(0.6f, 0.25f, 0.75f)), new Color(0.75f, 0.85f, 1f), 0.14f, rig.Transform);
+        // The sun comes from the upper left of the picture, as the HUD's highlights do.
+        AddBoardLight("Sun", Vector3.Normalize(new Vector3(0.4f, -0.55f, 0.72f)), new Color(1f, 0.96f, 0.9f), 0.62f, rig.Transform);
+        AddBoardLight("Fill", Vector3.Normalize(new Vector3(-0.6f, 0.25f, 0.75f)), new Color(0.75f, 0.85f, 1f), 0.14f, rig.Transform);
 
         var controllers = new GameObject("BoardControllers");
         controllers.AddComponent<PhysicColliderManager>();
@@ -57,7 +58,6 @@ public static partial class GameplayScene
 
         var backdrop = new GameObject("Backdrop");
         backdrop.Transform.Position = new Vector3(0, 0, 14f);
-        backdrop.Transform.Rotation = Rotations.AngleAxis(180f, Vector3.UnitY);
         var bg = backdrop.AddComponent<MeshRenderer>();
         bg.Mesh = MeshFactory.Quad(26f, 46f);
         bg.Material = new Material(Color.White, manager?.SpriteDatas.textureBG.FirstOrDefault()) { Unlit = true };

@@ -9,15 +9,13 @@ public static partial class GameplayScene
     /// <summary>How far the sorting camera looks down, in degrees.</summary>
     public const float SortingCameraPitch = 58f;
 
-    /// <summary>The sorting camera's distance in front of the first row (world z of its rig).</summary>
-    public const float SortingCameraZ = 5.4f;
+    /// <summary>The world z of the sorting camera's rig: in front of the first row, on the viewer's side (-z).</summary>
+    public const float SortingCameraZ = -5.4f;
 
     private static readonly Color SortingBackground = new(0.13f, 0.2f, 0.32f);
     private static readonly Color TableColor = new(0.93f, 0.72f, 0.5f);
     private static readonly Color PedestalColor = new(0.36f, 0.27f, 0.22f);
     private static readonly Color RodColor = new(0.78f, 0.8f, 0.84f);
-    private static readonly Color GlowColor = new(1f, 0.85f, 0.3f, 0.28f);
-    private static readonly Color LidColor = new(1f, 0.8f, 0.2f);
 
     /// <summary>
     /// Builds the sorting puzzle's objects: the controller, the map with its table, light and 20 pillars
@@ -28,7 +26,7 @@ public static partial class GameplayScene
     {
         var rig = new GameObject("SortingRig");
         rig.Transform.Position = SortingOrigin + new Vector3(0f, 10f, SortingCameraZ);
-        rig.Transform.LocalEulerAngles = new Vector3(-SortingCameraPitch, 0f, 0f);
+        rig.Transform.LocalEulerAngles = new Vector3(SortingCameraPitch, 0f, 0f);
         var camera = rig.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = 10.1f;
@@ -43,11 +41,11 @@ public static partial class GameplayScene
         controller.map = map;
 
         var light = new GameObject("SortingLight", map.Transform);
-        light.Transform.LocalEulerAngles = new Vector3(-55f, 25f, 0f);
+        light.Transform.LocalEulerAngles = new Vector3(-55f, 155f, 0f);
         light.AddComponent<Light>().Intensity = 0.85f;
 
         var table = new GameObject("Table", map.Transform);
-        table.Transform.LocalPosition = new Vector3(0f, -SortMeshes.PedestalHeight - 0.2f, -8f);
+        table.Transform.LocalPosition = new Vector3(0f, -SortMeshes.PedestalHeight - 0.2f, 8f);
         var tableRenderer = table.AddComponent<MeshRenderer>();
         tableRenderer.Mesh = MeshFactory.Box(new Vector3(40f, 0.4f, 60f));
         tableRenderer.Material = new Material(TableColor, BoardLook.BlockGrain) { Name = "table", Smoothness = 0.05f, Tiling = new Vector2(0.15f, 0.15f) };
@@ -55,7 +53,7 @@ public static partial class GameplayScene
         // The pillars' parent lies flat: its local y runs away from the viewer, so the layout's rows
         // stand one behind the other; each pillar turns back upright.
         var rows = new GameObject("Pillars", map.Transform);
-        rows.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        rows.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var position = rows.AddComponent<SoftPosition>();
         controller.SoftPosition = position;
 
@@ -86,7 +84,7 @@ public static partial class GameplayScene
     private static Transform BuildPillar(int id, Transform parent)
     {
         var go = new GameObject($"Pillar{id}", parent);
-        go.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        go.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         go.Layer = Layers.Pillar;
 
         var collider = go.AddComponent<BoxCollider>();
@@ -97,9 +95,13 @@ public static partial class GameplayScene
         Part(go.Transform, "rod", SortMeshes.Rod, Vector3.Zero, new Material(RodColor) { Name = "rod", Smoothness = 0.8f });
 
         var ef = new GameObject("ef", go.Transform);
-        Part(ef.Transform, "glow", SortMeshes.Glow, new Vector3(0f, -0.1f, 0f), new Material(GlowColor) { Name = "glow", Unlit = true }).SortingOrder = 1;
-        Part(ef.Transform, "lid", SortMeshes.RoundedPuck("SortLid", SortMeshes.PieceRadius * 0.9f, 0.16f, 0.07f, 32),
-            new Vector3(0f, SortRules.PillarHeight * 0.7f + 0.02f, 0f), new Material(LidColor) { Name = "lid", Smoothness = 0.9f });
+        // The completion effect: a glowing ring on the table round the pedestal, and a lid on the
+        // full stack. Both stay clear of the pieces, whose colours show as they are.
+        Part(ef.Transform, "glow", SortMeshes.CompleteRing, new Vector3(0f, -SortMeshes.PedestalHeight + 0.01f, 0f),
+            new Material(SortLook.CompleteRing) { Name = "glow", Unlit = true }).SortingOrder = 1;
+        var lidAt = new Vector3(0f, SortRules.PillarHeight * 0.7f + 0.02f, 0f);
+        Part(ef.Transform, "lid", SortMeshes.LidPlate, lidAt, new Material(SortLook.Lid) { Name = "lid", Smoothness = 0.9f });
+        Part(ef.Transform, "knob", SortMeshes.LidKnob, lidAt + new Vector3(0f, 0.1f, 0f), new Material(SortLook.LidKnob) { Name = "lid", Smoothness = 0.9f });
         ef.SetActive(false);
 
         var mask = go.AddComponent<PillarMask>();

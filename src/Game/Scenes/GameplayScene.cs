@@ -25,6 +25,8 @@ public static partial class GameplayScene
         var sortingRig = BuildSorting();
         BuildCameras(boardRig, sortingRig);
         BuildPanels();
+        HandController.Build();
+        DebugConsolePanel.Install();
         new GameObject("Starter").AddComponent<GameplayStarter>();
     }
 

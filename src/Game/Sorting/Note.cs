@@ -166,14 +166,14 @@ public class Note : Behaviour
         note.mesh.Material = new Material(tint) { Name = "note", Smoothness = 0.55f };
 
         var shine = new GameObject("shine", turn.Transform);
-        shine.Transform.LocalPosition = new Vector3(-0.42f, SortMeshes.PieceLift + 0.15f, 0.62f);
+        shine.Transform.LocalPosition = new Vector3(-0.42f, SortMeshes.PieceLift + 0.15f, -0.62f);
         var shineRenderer = shine.AddComponent<MeshRenderer>();
         shineRenderer.Mesh = SortMeshes.Shine;
         shineRenderer.Material = new Material(new Color(1f, 1f, 1f, 0.55f)) { Name = "shine", Unlit = true };
         shineRenderer.SortingOrder = 2;
 
         var hoi = new GameObject("hoi", turn.Transform);
-        hoi.Transform.LocalPosition = new Vector3(0f, SortMeshes.PieceLift + SortMeshes.PieceHeight * 0.5f, SortMeshes.PieceRadius - 0.02f);
+        hoi.Transform.LocalPosition = new Vector3(0f, SortMeshes.PieceLift + SortMeshes.PieceHeight * 0.5f, -(SortMeshes.PieceRadius - 0.02f));
         var markColor = new Color(0.95f, 0.95f, 0.9f, 1f);
         foreach (var (part, mesh, at) in new[]
         {
@@ -191,12 +191,18 @@ public class Note : Behaviour
         note.hoi = hoi;
         hoi.SetActive(false);
 
+        // The lift is shown by rings under the piece, never by anything drawn over it: the piece
+        // keeps its own colour while it is up.
         var select = new GameObject("select", root.Transform);
-        select.Transform.LocalPosition = new Vector3(0f, -SortMeshes.PieceHeight * 0.15f + SortMeshes.PieceLift, 0f);
-        var halo = select.AddComponent<MeshRenderer>();
-        halo.Mesh = SortMeshes.Halo;
-        halo.Material = new Material(new Color(1f, 0.97f, 0.6f, 0.35f)) { Name = "select", Unlit = true };
-        halo.SortingOrder = 1;
+        select.Transform.LocalPosition = new Vector3(0f, SortMeshes.PieceLift * 0.5f, 0f);
+        foreach (var (part, mesh, color) in new[] { ("ring", SortMeshes.LiftRing, SortLook.LiftRing), ("halo", SortMeshes.LiftHalo, SortLook.LiftHalo) })
+        {
+            var go = new GameObject(part, select.Transform);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = new Material(color) { Name = "select", Unlit = true };
+            r.SortingOrder = 1;
+        }
         note.select = select;
         select.SetActive(false);
 

@@ -152,6 +152,39 @@ public class SoftGameController : Singleton<SoftGameController>
         if (!isWin) return;
         won = true;
         isControl = false;
+        // The lists change at the tap, so the level can be won while a piece is still in the air
+        // (or lifted): the win screen would cover it mid-flight. It opens once every piece rests.
+        if (AllPiecesResting()) OpenWinScreen();
+        else StartCoroutine(OpenWinScreenWhenResting(notes));
+    }
+
+    /// <summary>Whether every piece of the level sits on its slot with no tween carrying it.</summary>
+    public bool AllPiecesResting()
+    {
+        if (notes is null) return true;
+        for (int p = 0; p < notes.Count; p++)
+        {
+            var list = notes[p].notes;
+            for (int r = 0; r < list.Count; r++)
+                if (list[r].IsMoving || Vector3.DistanceSquared(list[r].Transform.Position, GetFor(p, r)) > 1e-4f) return false;
+        }
+        return true;
+    }
+
+    private System.Collections.IEnumerator OpenWinScreenWhenResting(List<Pillar> level)
+    {
+        // A piece left lifted goes back onto its slot; the gate is closed, so nothing lifts it again.
+        map?.GetComponent<MapController>()?.ClearSelection();
+        foreach (var pillar in level)
+            if (pillar.notes.Count > 0 && pillar.notes[^1] is { IsMoving: false } top
+                && Vector3.DistanceSquared(top.Transform.Position, GetFor(top.colum, top.row)) > 1e-4f)
+                top.MoveDown();
+        while (ReferenceEquals(notes, level) && !AllPiecesResting()) yield return null;
+        if (ReferenceEquals(notes, level)) OpenWinScreen();
+    }
+
+    private void OpenWinScreen()
+    {
         UIManager.Instance?.WinSoftPanel?.SetInfor();
         Log.Info("win");
         SoundManager.Instance?.PlayMusic(MusicSoundType.win);

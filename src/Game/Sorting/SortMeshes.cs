@@ -4,8 +4,9 @@ namespace Zeziro.soft;
 
 /// <summary>
 /// The meshes of the sorting puzzle, made once and shared: rounded pieces and pedestals turned
-/// about the y axis from a profile, the rod of a pillar, the completion glow, and the "?" marker
-/// of a hidden piece. Every solid stands on y = 0 and is wound counter-clockwise seen from outside.
+/// about the y axis from a profile, the rod of a pillar, the rings of a lifted piece and of a
+/// completed pillar, the lid, and the "?" marker of a hidden piece. Every solid stands on y = 0 and
+/// is wound counter-clockwise seen from outside.
 /// </summary>
 public static class SortMeshes
 {
@@ -18,14 +19,20 @@ public static class SortMeshes
     public const float PedestalRadius = 0.94f;
     public const float PedestalHeight = 0.26f;
 
-    private static Mesh? piece, halo, pedestal, rod, rodCap, glow, markHook, markStem, markDot, shine;
+    private static Mesh? piece, liftRing, liftHalo, completeRing, lidPlate, lidKnob, pedestal, rod, rodCap, markHook, markStem, markDot, shine;
 
     public static Mesh Piece => piece ??= RoundedPuck("SortPiece", PieceRadius, PieceHeight, 0.2f, 40);
-    public static Mesh Halo => halo ??= RoundedPuck("SortHalo", PieceRadius * 1.16f, PieceHeight * 1.3f, 0.3f, 40);
+    /// <summary>The bright ring under a lifted piece, just wider than the piece, and its soft outer band.</summary>
+    public static Mesh LiftRing => liftRing ??= Ring("SortLiftRing", PieceRadius * 0.98f, PieceRadius * 1.2f, 40);
+    public static Mesh LiftHalo => liftHalo ??= Ring("SortLiftHalo", PieceRadius * 1.2f, PieceRadius * 1.42f, 40);
+    /// <summary>The ring on the table round a completed pillar's pedestal.</summary>
+    public static Mesh CompleteRing => completeRing ??= Ring("SortCompleteRing", PedestalRadius * 1.02f, PedestalRadius * 1.38f, 40);
+    /// <summary>The lid of a completed pillar: a thin plate wider than a piece, with a knob.</summary>
+    public static Mesh LidPlate => lidPlate ??= RoundedPuck("SortLidPlate", PieceRadius * 1.1f, 0.12f, 0.05f, 40);
+    public static Mesh LidKnob => lidKnob ??= RoundedPuck("SortLidKnob", 0.2f, 0.2f, 0.09f, 20);
     public static Mesh Pedestal => pedestal ??= RoundedPuck("SortPedestal", PedestalRadius, PedestalHeight, 0.1f, 40);
     public static Mesh Rod => rod ??= RoundedPuck("SortRod", RodRadius, RodHeight, RodRadius * 0.95f, 16);
     public static Mesh RodCap => rodCap ??= RoundedPuck("SortRodCap", 0.3f, 0.28f, 0.13f, 24);
-    public static Mesh Glow => glow ??= RoundedPuck("SortGlow", PieceRadius * 1.3f, RodHeight + 0.3f, 0.5f, 32);
     public static Mesh Shine => shine ??= RoundedPuck("SortShine", 0.06f, 0.3f, 0.055f, 8);
 
     /// <summary>The hook of the "?" (an open arc band), in the xy plane, about 0.3 wide.</summary>
@@ -55,6 +62,10 @@ public static class SortMeshes
         profile.Add((0f, height, 0f, 1f));
         return Lathe(name, profile, segments);
     }
+
+    /// <summary>A flat ring facing up (+y) at y = 0, between two radii.</summary>
+    public static Mesh Ring(string name, float inner, float outer, int segments)
+        => Lathe(name, new[] { (outer, 0f, 0f, 1f), (inner, 0f, 0f, 1f) }, segments);
 
     /// <summary>Turns a profile (radius, height, normal in the profile plane), listed bottom to top, about +y.</summary>
     public static Mesh Lathe(string name, IReadOnlyList<(float r, float y, float nr, float ny)> profile, int segments)

@@ -18,6 +18,9 @@ public class InGamePanel : BaseUI
     public const string RetryPlacement = "retry";
     public const string OpenShopEvent = "open_shop";
 
+    /// <summary>The HUD's canvas order: under the home screen, the win screens and the dialogs.</summary>
+    public const int SortingOrder = 10;
+
     public Text? txLevel;
     public Text? txCoolDown;
     public GameObject? btAddBulong;
@@ -26,6 +29,16 @@ public class InGamePanel : BaseUI
 
     /// <summary>The add-hole booster is waiting for a tap on the board.</summary>
     public bool isCreateBulong;
+
+    /// <summary>The remove-screw booster button and the hint shown while its mode is on.</summary>
+    public GameObject? btRemoveNail;
+    public GameObject? textTutorialRemoveNail;
+
+    /// <summary>The remove-screw booster is waiting for a tap on a screw; a tap on the HUD ends it.</summary>
+    public bool isRemoveNail;
+
+    /// <summary>The frame the remove-screw mode began in (its own button press must not end it).</summary>
+    private long removeNailFrame = -1;
 
     /// <summary>The running countdown, or none.</summary>
     public Tween? tweener;
@@ -39,11 +52,18 @@ public class InGamePanel : BaseUI
         ShowLevel();
     }
 
+    protected override void Update()
+    {
+        // A press the HUD took (any of its buttons or the hint) ends the remove-screw mode.
+        if (isRemoveNail && Input.Pointer.Down && Input.ConsumedByUI && Time.FrameCount != removeNailFrame) ReSetRemoveNail();
+    }
+
     /// <summary>Opens the HUD for a level that is being started.</summary>
     public virtual void SetInfor()
     {
         StopCoolDown();
         ReSetAddBulong();
+        ReSetRemoveNail();
         CoolDownBox?.SetActive(false);
         ShowBoosters();
         ShowLevel();
@@ -76,6 +96,14 @@ public class InGamePanel : BaseUI
     {
         textTutorialAddBulong?.SetActive(false);
         isCreateBulong = false;
+    }
+
+    /// <summary>Ends the remove-screw mode: hides its hint and shows its button again.</summary>
+    public virtual void ReSetRemoveNail()
+    {
+        textTutorialRemoveNail?.SetActive(false);
+        btRemoveNail?.SetActive(true);
+        isRemoveNail = false;
     }
 
     public void ShowLevel()
@@ -143,7 +171,17 @@ public class InGamePanel : BaseUI
         AdManager.Instance?.ShowRewardedVideo(() => StartCoroutine(Skip()), null, SkipLevelPlacement);
     }
 
-    public void RemoveNail() => AdManager.Instance?.ShowRewardedVideo(() => { }, null, RemoveNailPlacement);
+    /// <summary>The remove-screw booster: after a rewarded ad the next tapped screw is taken out of the board.</summary>
+    public void RemoveNail()
+    {
+        AdManager.Instance?.ShowRewardedVideo(() =>
+        {
+            btRemoveNail?.SetActive(false);
+            textTutorialRemoveNail?.SetActive(true);
+            isRemoveNail = true;
+            removeNailFrame = Time.FrameCount;
+        }, null, RemoveNailPlacement);
+    }
 
     // ---------------------------------------------------------------- inner steps
 
@@ -188,11 +226,17 @@ public class InGamePanel : BaseUI
     public static InGamePanel Create(RectTransform parent)
     {
         var root = UiKit.Fill(parent, "InGamePanel");
-        var uiPanel = UiKit.MakePanel(root, 10, startHidden: true, useBackground: false, slideFrom: MoveDirection.Bottom);
+        var uiPanel = UiKit.MakePanel(root, SortingOrder, startHidden: true, useBackground: false, slideFrom: MoveDirection.Bottom);
+        // It slides in from below but fades out where it stands: sliding away, its top row would
+        // sweep down across the home screen or a win screen that opens as it leaves.
+        uiPanel.outAnimations = Anim.Faded(AnimationType.Out, 0.2f);
         var hud = root.GameObject.AddComponent<InGamePanel>();
         hud.uiPanel = uiPanel;
 
         UiKit.RoundButton(root, UiIcon.Gear, UiButtonColor.Blue, 130f, hud.Setting, new Vector2(40f, 50f), UiKit.TopLeft);
+        // Along the top edge, clear of the board.
+        UiKit.RoundButton(root, UiIcon.Gift, UiButtonColor.Green, 130f, hud.DailyReward, new Vector2(190f, 50f), UiKit.TopLeft);
+        UiKit.RoundButton(root, UiIcon.Wheel, UiButtonColor.Purple, 130f, hud.Spin, new Vector2(340f, 50f), UiKit.TopLeft);
         hud.txLevel = UiKit.LevelCaption(UiKit.Rect(root, "Caption", UiKit.TopCenter, new Vector2(560f, 120f), new Vector2(0f, 190f)), 0, 92f);
 
         var box = UiKit.Rect(root, "CoolDown", UiKit.TopCenter, new Vector2(300f, 96f), new Vector2(0f, 320f));
@@ -200,18 +244,39 @@ public class InGamePanel : BaseUI
         hud.txCoolDown = UiKit.Label(box, FormatCoolDown(0), 64f, UiStyle.TextLight, bold: true);
         box.GameObject.SetActive(false);
 
-        var hint = UiKit.Rect(root, "AddHoleHint", UiKit.BottomCenter, new Vector2(860f, 110f), new Vector2(0f, -270f));
+        var hint = UiKit.Rect(root, "AddHoleHint", UiKit.BottomCenter, new Vector2(860f, 110f), new Vector2(0f, -BannerStrip.ReservedBottom - 210f));
         UiKit.Panel(hint, UiStyle.PillBack, 55f).RaycastTarget = false;
         UiKit.Label(hint, "TAP THE BOARD TO ADD A HOLE", 48f, UiStyle.TextLight, bold: true);
         hud.textTutorialAddBulong = hint.GameObject;
         hint.GameObject.SetActive(false);
 
-        var bar = UiKit.Rect(root, "Buttons", UiKit.BottomCenter, new Vector2(1040f, 170f), new Vector2(0f, -60f));
-        UiKit.RoundButton(bar, UiIcon.Home, UiButtonColor.Blue, 150f, hud.Home, new Vector2(-430f, 0f));
-        UiKit.RoundButton(bar, UiIcon.Retry, UiButtonColor.Orange, 150f, hud.Retry, new Vector2(-260f, 0f));
-        hud.btAddBulong = UiKit.Button(bar, "HOLE", UiIcon.Video, UiButtonColor.Green, new Vector2(250f, 150f), hud.AddBulong, new Vector2(-45f, 0f), textSize: 46f).GameObject;
-        hud.btNextLevel = UiKit.Button(bar, "SKIP", UiIcon.Video, UiButtonColor.Purple, new Vector2(250f, 150f), hud.SkipLevel, new Vector2(225f, 0f), textSize: 46f).GameObject;
-        UiKit.RoundButton(bar, UiIcon.Cart, UiButtonColor.Orange, 150f, hud.Shop, new Vector2(430f, 0f));
+        var remove = UiKit.Rect(root, "RemoveNailHint", UiKit.BottomCenter, new Vector2(860f, 110f), new Vector2(0f, -BannerStrip.ReservedBottom - 210f));
+        UiKit.Panel(remove, UiStyle.PillBack, 55f).RaycastTarget = false;
+        UiKit.Label(remove, "TAP A SCREW TO REMOVE IT", 48f, UiStyle.TextLight, bold: true).RectTransform.StretchToParent(30f, 0f, 110f, 0f);
+        // Its cross, like any other HUD button, ends the mode.
+        UiKit.RoundButton(remove, UiIcon.Close, UiButtonColor.Red, 96f, hud.ReSetRemoveNail, new Vector2(-10f, 0f), new Vector2(1f, 0.5f)).GameObject.Name = "ButtonEndRemove";
+        hud.textTutorialRemoveNail = remove.GameObject;
+        remove.GameObject.SetActive(false);
+
+        UiKit.RoundButton(root, UiIcon.Star, UiButtonColor.Orange, 130f, hud.OpenSpecial, new Vector2(490f, 50f), UiKit.TopLeft).GameObject.Name = "ButtonSpecial";
+
+        var bar = UiKit.Rect(root, "Buttons", UiKit.BottomCenter, new Vector2(1040f, 170f), new Vector2(0f, -BannerStrip.ReservedBottom));
+        UiKit.RoundButton(bar, UiIcon.Home, UiButtonColor.Blue, 130f, hud.Home, new Vector2(-455f, 0f));
+        UiKit.RoundButton(bar, UiIcon.Retry, UiButtonColor.Orange, 130f, hud.Retry, new Vector2(-315f, 0f));
+        hud.btAddBulong = Booster(bar, "HOLE", UiButtonColor.Green, hud.AddBulong, -142f);
+        hud.btNextLevel = Booster(bar, "SKIP", UiButtonColor.Purple, hud.SkipLevel, 63f);
+        hud.btRemoveNail = Booster(bar, "REMOVE", UiButtonColor.Red, hud.RemoveNail, 268f);
+        UiKit.RoundButton(bar, UiIcon.Cart, UiButtonColor.Orange, 130f, hud.Shop, new Vector2(445f, 0f));
         return hud;
+    }
+
+    /// <summary>A booster paid by a rewarded ad: its name on the button, a video badge on its corner.</summary>
+    private static GameObject Booster(RectTransform bar, string label, UiButtonColor color, Action onClick, float x)
+    {
+        var b = UiKit.Button(bar, label, null, color, new Vector2(195f, 140f), onClick, new Vector2(x, 0f), textSize: 36f);
+        var badge = UiKit.Rect(RectTransform.Of(b.GameObject), "Video", UiKit.TopLeft, new Vector2(76f, 60f), new Vector2(-14f, -22f));
+        UiKit.Panel(badge, UiStyle.ButtonColors(UiButtonColor.Orange).Lip, 24f).RaycastTarget = false;
+        UiKit.Icon(badge, UiIcon.Video, new Vector2(56f, 50f));
+        return b.GameObject;
     }
 }

@@ -1,3 +1,4 @@
+using Kelvaro.Ads.Admob;
 using System.Globalization;
 using Kelvaro.Ads;
 using Kelvaro.Extend;
@@ -45,7 +46,7 @@ public class WinPanel : BaseUI
             if (profile.level == levelShowRate) AppReviewManager.Instance?.RateAndReview();
         }
         UIManager.Instance?.AdsBreakPanel?.CoolDown(0);
-        // The collapsible banner is refreshed here once the second ad network's manager is in.
+        AdmobManager.Instance?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
         if (NailController.Instance is { } nc) nc.isControll = false;

@@ -117,8 +117,10 @@ public class Nail : Behaviour
         if (index < GameData.FirstModelSkin)
         {
             var textures = GameManager.Instance?.SpriteDatas.textureNails;
+            // The head and the dome over it were cloned with their own materials: both take the skin.
             if (mesh != null && textures is not null && index >= 0 && index < textures.Length)
-                mesh.Material.TextureId = textures[index];
+                foreach (var r in mesh.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                    r.Material.TextureId = textures[index];
             return;
         }
         int m = index - GameData.FirstModelSkin;

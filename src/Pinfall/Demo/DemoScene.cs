@@ -18,10 +18,10 @@ internal static class DemoScene
     private const float BoardHalfHeight = 5.5f;
 
     /// <summary>The board leans back a little and turns toward the light; it holds still so the bodies on it hang true.</summary>
-    private static readonly Vector3 BoardEuler = new(-14f, 9f, 0f);
+    private static readonly Vector3 BoardEuler = new(-14f, -9f, 0f);
 
     // Light travels this way: from the upper left, in front of the board.
-    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.55f, -0.7f));
+    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.55f, -0.7f));
 
     private static readonly Color Red = new(0.93f, 0.38f, 0.34f);
     public static readonly Color Amber = new(0.98f, 0.75f, 0.28f);
@@ -43,7 +43,9 @@ internal static class DemoScene
         }
 
         var cameraObject = new GameObject("Main Camera");
+        // The demo is laid out toward +z, so its camera stands there and looks back along -z.
         cameraObject.Transform.Position = new Vector3(0f, -0.4f, 24f);
+        cameraObject.Transform.Rotation = Rotations.AngleAxis(180f, Vector3.UnitY);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 36f;
         camera.NearClipPlane = 1f;
@@ -52,10 +54,11 @@ internal static class DemoScene
 
         Light.Ambient = 0.46f;
         AddLight("Sun", SunDirection, new Color(1f, 0.96f, 0.9f), 0.62f);
-        AddLight("Fill", Vector3.Normalize(new Vector3(-0.6f, 0.25f, -0.75f)), new Color(0.75f, 0.85f, 1f), 0.14f);
+        AddLight("Fill", Vector3.Normalize(new Vector3(0.6f, 0.25f, -0.75f)), new Color(0.75f, 0.85f, 1f), 0.14f);
 
         var backdrop = Renderer("Backdrop", null, MeshFactory.Quad(34f, 56f), new Material(Color.White, "demo-backdrop") { Unlit = true });
         backdrop.Transform.LocalPosition = new Vector3(0f, 0f, -14f);
+        backdrop.Transform.LocalRotation = Rotations.AngleAxis(180f, Vector3.UnitY);
 
         var board = BuildBoard();
 

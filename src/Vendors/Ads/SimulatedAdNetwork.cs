@@ -23,11 +23,6 @@ public sealed class SimulatedAdNetwork
     private readonly Dictionary<string, SimulatedAdView> views = new(StringComparer.Ordinal);
     private int impressions;
 
-    public SimulatedAdNetwork() => Current = this;
-
-    /// <summary>The network made last (the overlay and the developer tools find the ad on screen through it).</summary>
-    public static SimulatedAdNetwork? Current { get; private set; }
-
     /// <summary>What draws the full-screen ad; null: nothing does, and ads close themselves at the end of their countdown.</summary>
     public static IAdOverlay? Overlay { get; set; }
 
@@ -80,7 +75,7 @@ public sealed class SimulatedAdNetwork
             Emit(error is null
                 ? new SimulatedAdReport(SimulatedAdReportKind.Loaded, format, unitId)
                 : new SimulatedAdReport(SimulatedAdReportKind.LoadFailed, format, unitId, Error: error));
-        }, settings.LoadDelaySeconds);
+        }, settings.LoadDelayOf(unitId));
     }
 
     /// <summary>Whether the unit holds a loaded ad.</summary>
@@ -109,6 +104,29 @@ public sealed class SimulatedAdNetwork
             unit.Ready = false; // shown or failed, the loaded ad is used up
             error = SimulatedAdSettings.Chance(settings.DisplayFailRate) ? "the ad failed to display" : null;
         }
+        return Present(ad, error);
+    }
+
+    /// <summary>
+    /// Puts on screen an ad that the caller already holds (a service that keeps its loaded ads itself); the same
+    /// reports follow as for <see cref="Show"/>. Another ad on screen or a simulated failure gives a display-failed report.
+    /// </summary>
+    public SimulatedAd ShowHeld(SimulatedAdFormat format, string unitId, string placement)
+    {
+        var settings = SimulatedAdSettings.Read();
+        float countdown = format == SimulatedAdFormat.Rewarded ? settings.RewardedDurationSeconds : settings.CloseButtonDelaySeconds;
+        var ad = new SimulatedAd(this, format, unitId ?? "", placement ?? "", countdown, MakeInfo(format, unitId ?? "", placement ?? "", settings));
+        string? error = Showing is not null ? "another ad is on screen"
+            : SimulatedAdSettings.Chance(settings.DisplayFailRate) ? "the ad failed to display" : null;
+        return Present(ad, error);
+    }
+
+    private SimulatedAd Present(SimulatedAd ad, string? error)
+    {
+        var format = ad.Format;
+        var unitId = ad.UnitId;
+        var info = ad.Info;
+        float countdown = ad.CountdownSeconds;
         if (error is not null)
         {
             ad.IsClosed = true;
@@ -163,7 +181,7 @@ public sealed class SimulatedAdNetwork
                 ? new SimulatedAdReport(SimulatedAdReportKind.Loaded, format, view.UnitId)
                 : new SimulatedAdReport(SimulatedAdReportKind.LoadFailed, format, view.UnitId, Error: error));
             PayView(view);
-        }, settings.LoadDelaySeconds);
+        }, settings.LoadDelayOf(view.UnitId));
     }
 
     /// <summary>Shows a view; asked before the view exists, it shows once it is created and loaded.</summary>
@@ -191,13 +209,7 @@ public sealed class SimulatedAdNetwork
         MainThread.Post(() => Emit(new SimulatedAdReport(SimulatedAdReportKind.Hidden, ad.Format, ad.UnitId, ad.Info, Ad: ad)));
     }
 
-    /// <summary>Null when the load fills, else why it does not.</summary>
-    private static string? Decide(string unitId, int loadNumber, SimulatedAdSettings settings)
-    {
-        if (unitId.Length == 0) return "no ad unit id";
-        if (!settings.Fill || loadNumber <= settings.FailedLoadsBeforeFill) return "no fill";
-        return SimulatedAdSettings.Chance(settings.FillRate) ? null : "no fill";
-    }
+    private static string? Decide(string unitId, int loadNumber, SimulatedAdSettings settings) => settings.DecideLoad(unitId, loadNumber);
 
     private void PayView(SimulatedAdView view)
     {

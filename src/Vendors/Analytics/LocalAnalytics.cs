@@ -81,7 +81,7 @@ public sealed class LocalAnalytics : IAnalyticsService
         try
         {
             Directory.CreateDirectory(Application.DataPath);
-            File.AppendAllText(FilePath, ToJsonLine(record) + "\n", Encoding.UTF8);
+            JsonLinesFile.AppendLine(FilePath, ToJsonLine(record));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

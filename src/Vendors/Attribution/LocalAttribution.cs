@@ -27,7 +27,7 @@ public sealed class LocalAttribution : IAttributionService
         try
         {
             Directory.CreateDirectory(Application.DataPath);
-            File.AppendAllText(Path.Combine(Application.DataPath, FileName), ToJsonLine(report) + "\n", Encoding.UTF8);
+            JsonLinesFile.AppendLine(Path.Combine(Application.DataPath, FileName), ToJsonLine(report));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -112,19 +112,22 @@ public class DrawingTests
     }
 
     [Fact]
-    public void TextBreaksAndAlignsItsLines()
+    public void TextBreaksAtSpacesAlignsItsLinesAndBestFitShrinksLongWordsInsteadOfCuttingThem()
     {
         var text = Node("label", NewCanvas(), new Rect(0, 0, 45, 100)).GameObject.AddComponent<Text>();
-        text.FontSize = 10;                         // 5.8 units a glyph by the headless estimate
+        TextMetrics.Measurer = TextMetrics.Estimate;   // 5.8 units a glyph at size 10
+        text.FontSize = 10;
         text.Value = "aaa bbb ccc\nabcdefghij";
         text.Alignment = TextAnchor.LowerRight;
         var lines = new List<(string Line, Vector2 TopLeft)>();
         text.Layout(new Rect(0, 0, 45, 100), lines, out float size);
         Assert.Equal(10f, size);
-        Assert.Equal(new[] { "aaa bbb", "ccc", "abcdefg", "hij" }, lines.Select(l => l.Line));
+        // The ten-letter word is wider than the line: it stays whole and runs past the left edge.
+        Assert.Equal(new[] { "aaa bbb", "ccc", "abcdefghij" }, lines.Select(l => l.Line));
         float lineHeight = TextMetrics.LineHeight(10);
-        Assert.Equal(100 - 4 * lineHeight, lines[0].TopLeft.Y, 3);
+        Assert.Equal(100 - 3 * lineHeight, lines[0].TopLeft.Y, 3);
         Assert.Equal(45 - 3 * 10 * TextMetrics.AverageGlyphWidth, lines[1].TopLeft.X, 3);
+        Assert.Equal(45 - 10 * 5.8f, lines[2].TopLeft.X, 3);
 
         text.Wrap = false;
         text.Alignment = TextAnchor.MiddleCenter;
@@ -132,11 +135,39 @@ public class DrawingTests
         Assert.Equal(2, lines.Count);
         Assert.Equal((45 - 11 * 5.8f) / 2, lines[0].TopLeft.X, 3);   // runs past both edges, centred
 
+        text.Wrap = true;
         text.BestFit = true;
         text.MinFontSize = 4;
         text.Layout(new Rect(0, 0, 45, 100), lines, out size);
         Assert.True(size < 10 && size >= 4);
+        Assert.Contains("abcdefghij", lines.Select(l => l.Line));
         Assert.True(lines.Max(l => TextMetrics.LineWidth(l.Line, size, false)) <= 45.01f);
+    }
+
+    [Fact]
+    public void TextIsMeasuredWithTheGameFontsOwnAdvances()
+    {
+        var regular = TextMetrics.Font(bold: false);
+        var bold = TextMetrics.Font(bold: true);
+        Assert.NotNull(regular);
+        Assert.NotNull(bold);
+        // DejaVu Sans: 'i' and 'W' are far apart, bold is wider, widths scale with the size and add up.
+        Assert.True(regular!.LineWidth("WWWW", 40) > 2.5f * regular.LineWidth("iiii", 40));
+        Assert.True(bold!.LineWidth("HOLE", 40) > regular.LineWidth("HOLE", 40));
+        Assert.Equal(2 * regular.LineWidth("Skip", 30), regular.LineWidth("Skip", 60), 3);
+        Assert.Equal(regular.LineWidth("ab", 30) + regular.LineWidth("cd", 30), regular.LineWidth("abcd", 30), 3);
+        // The font's pixel size runs from ascender to descender (1901 + 483 of 2048 units); 'H' is 1540 units wide.
+        Assert.Equal(1540f * 64f / 2384f, regular.LineWidth("H", 64), 2);
+        Assert.Equal(regular.LineWidth("?", 64), regular.LineWidth("\u4E2D", 64), 3);   // a glyph the font lacks measures as "?"
+        TextMetrics.Measurer = null;
+        Assert.Equal(bold.LineWidth("LEVEL 3", 92), TextMetrics.LineWidth("LEVEL 3", 92, true), 3);
+    }
+
+    [Fact]
+    public void AFontFileThatIsNotAFontIsRefusedWithAClearError()
+    {
+        Assert.Throws<InvalidDataException>(() => FontMetrics.Parse(new byte[] { 0, 1, 0, 0, 0, 1, 0, 0 }));
+        Assert.Throws<InvalidDataException>(() => FontMetrics.Parse(System.Text.Encoding.ASCII.GetBytes("not a font at all, just text")));
     }
 
     private sealed class Band : MeshGraphic

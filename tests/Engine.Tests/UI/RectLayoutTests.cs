@@ -123,14 +123,14 @@ public class RectLayoutTests
         var cam = camGo.AddComponent<Camera>();
         cam.Orthographic = true;
         cam.OrthographicSize = 5;
-        camGo.Transform.Position = new Vector3(0, 0, 10);
+        camGo.Transform.Position = new Vector3(0, 0, -10);
         var canvas = NewCanvas();
         var centre = canvas.WorldToCanvas(cam, Vector3.Zero, out bool inFront);
         Assert.True(inFront);
         Assert.Equal(540f, centre.X, 2);
         Assert.Equal(960f, centre.Y, 2);
         Assert.Equal(0f, canvas.WorldToCanvas(cam, new Vector3(0, 5, 0)).Y, 2);   // top of the view is the canvas top
-        canvas.WorldToCanvas(cam, new Vector3(0, 0, 20), out bool behindInFront);
+        canvas.WorldToCanvas(cam, new Vector3(0, 0, -20), out bool behindInFront);
         Assert.False(behindInFront);
     }
 }

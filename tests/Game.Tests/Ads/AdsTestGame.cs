@@ -1,5 +1,6 @@
 using Kelvaro.Ads;
 using Kelvaro.Core.Runtime;
+using Kelvaro.Tracking;
 using Pinfall.Engine;
 using Pinfall.Vendors.Ads;
 using Pinfall.Vendors.Review;
@@ -46,8 +47,7 @@ public class AdsTestGame : TestGame
     {
         EventManager.Instance.RemoveListener<AdsRevPaidEvent>(OnPaid);
         SimulatedAdNetwork.Overlay = null;
-        AdsFunnel.Step = null;
-        AdsFunnel.Impression = null;
+        AdsFunnel.SecondServiceAdEvent = null;
         StoreListing.ClearRecord();
         ReviewSdk.Service = new LocalReview();
         Settings.Reset();
@@ -59,13 +59,21 @@ public class AdsTestGame : TestGame
 
     public AdManager Ads => AdManager.Instance!;
 
-    public SimulatedAdNetwork Network => ((SimulatedAdsModule)Ads.AdsModule!).Network;
+    public SimulatedAdNetwork Network => ((ApplovinModule)Ads.AdsModule!).Network;
 
-    /// <summary>Loads a scene with the game manager and the front door (data from the settings, then <paramref name="setup"/>).</summary>
-    public AdManager BootAds(Action<AdManager>? setup = null, Action? alsoPlace = null)
+    /// <summary>
+    /// Loads a scene with the game manager and the front door (data from the settings, then <paramref name="setup"/>);
+    /// with <paramref name="analytics"/> the analytics hub comes first, so every funnel event reaches <see cref="TestGame.Analytics"/>.
+    /// </summary>
+    public AdManager BootAds(Action<AdManager>? setup = null, Action? alsoPlace = null, bool analytics = false)
     {
         SceneManager.Register(0, "Ads", () =>
         {
+            if (analytics)
+            {
+                TrackingManager.CanCollectUserData = true;
+                StartupScene.Place<TrackingManager>("TrackingManager", t => t.trackerTypes.Add(TrackerType.Firebase));
+            }
             StartupScene.Place<GameManager>("GameManager", gm =>
             {
                 gm.LevelCollection = SmallLevels();
@@ -84,12 +92,15 @@ public class AdsTestGame : TestGame
     }
 
     /// <summary>Boots and waits until both full-screen formats that the requests use are loaded.</summary>
-    public AdManager BootLoaded(Action<AdManager>? setup = null)
+    public AdManager BootLoaded(Action<AdManager>? setup = null, bool analytics = false)
     {
-        BootAds(setup);
+        BootAds(setup, analytics: analytics);
         Until(() => Ads.IsInterstitalAdsLoaded() && Ads.IsRewardAdsLoaded(), "interstitial and rewarded ads loaded");
         return Ads;
     }
+
+    /// <summary>The events that reached analytics, as "name" or "name param=value" (one parameter) lines.</summary>
+    public List<string> Funnel() => Analytics.Events.Select(e => e.Parameters.Count == 1 ? $"{e.Name} {e.Parameters[0]}" : e.Name).ToList();
 
     public static void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f) + 1);
 

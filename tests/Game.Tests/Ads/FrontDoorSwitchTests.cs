@@ -150,18 +150,20 @@ public class FrontDoorSwitchTests : AdsTestGame
     public void APaidImpressionIsAnnouncedOnTheBusThenHandedOn()
     {
         var order = new List<string>();
-        AdsFunnel.Impression = (_, type) => order.Add("hook " + type);
+        int Impressions() => Analytics.Events.Count(e => e.Name == AdsFunnel.ImpressionEvent);
+        AdsFunnel.SecondServiceAdEvent = (type, location, id, provider) => order.Add($"second {type} {location} {id} {provider} after {Impressions()}");
         EventManager.Instance.AddListener<AdsRevPaidEvent>(Note);
         try
         {
-            var ads = BootLoaded();
+            var ads = BootLoaded(analytics: true);
             ads.ShowRewardedVideo(null, null, "spin");
             Step();
 
             var paid = Assert.Single(Paid);
             Assert.Equal((AdsType.Rewarded, "local-android-rewarded"), (paid.adsType, paid.adUnitId));
             Assert.Equal(("spin", 0.002, "LocalNetwork"), (paid.info!.Placement, paid.info.Revenue, paid.info.NetworkName));
-            Assert.Equal(new[] { "bus Rewarded", "hook Rewarded" }, order);
+            // The bus first, then analytics, then the second analytics service.
+            Assert.Equal(new[] { "bus Rewarded after 0", "second REWARDED in_game local-android-rewarded LocalNetwork after 1" }, order);
             var report = Assert.Single(Attribution.Reports); // the game manager's listener
             Assert.Equal((0.002, "local-android-rewarded", "spin"), (report.Revenue, report.AdUnitId, report.PlacementId));
 
@@ -177,7 +179,7 @@ public class FrontDoorSwitchTests : AdsTestGame
             EventManager.Instance.RemoveListener<AdsRevPaidEvent>(Note);
         }
 
-        void Note(AdsRevPaidEvent e) => order.Add("bus " + e.adsType);
+        void Note(AdsRevPaidEvent e) => order.Add("bus " + e.adsType + " after " + Impressions());
     }
 
     [Fact]
@@ -185,7 +187,7 @@ public class FrontDoorSwitchTests : AdsTestGame
     {
         Settings.Set("ads.simulation.failedLoadsBeforeFill", 1);
         var ads = BootAds();
-        var module = (SimulatedAdsModule)ads.AdsModule!;
+        var module = (ApplovinModule)ads.AdsModule!;
         Step();
         Assert.False(module.IsInit); // the other formats wait for the first app-open load to end
         StepSeconds(LoadDelay);

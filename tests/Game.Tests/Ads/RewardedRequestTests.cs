@@ -76,7 +76,7 @@ public class RewardedRequestTests : AdsTestGame
 
         Assert.Equal((c.Reward, c.Skip), (calls.Reward, calls.Skip));
         if (!c.AtOnce) Assert.False(calls.AnyInside);
-        if (ads.AdsModule is SimulatedAdsModule module) Assert.False(module.Network.IsShowing);
+        if (ads.AdsModule is ApplovinModule module) Assert.False(module.Network.IsShowing);
         else Assert.True(Log.Contains("<color=cyan>=>applovinModule is null</color>"));
     }
 

@@ -169,6 +169,6 @@ public class BoosterAndAdHoleTests : BoardGame
             Assert.Equal(Layers.Bulong, locked.Collider!.GameObject.Layer);
             Assert.True(Player.Move(level, new MoveData(0, 2)));
         }
-        finally { NailController.ShowRewardedVideo = static (_, _) => { }; }
+        finally { NailController.ShowRewardedVideo = NailController.ShowRewardedVideoThroughAds; }
     }
 }

@@ -38,6 +38,8 @@ public class HomeScene : TestGame
         SimulatedAdNetwork.Overlay = null;
         TrackingManager.CanCollectUserData = true;
         GameplayScene.StartMode = null;
+        // Every skin the level-start offer could draw is owned: no offer covers the board in these tests.
+        PrefsListExtension.SetListInt(PlayerPrefParamater.Nail, Enumerable.Repeat(1, OfferBullongPanel.OfferedSkins).ToList());
         profile?.Invoke();
         SceneManager.Register(0, "Managers", () =>
         {
@@ -69,7 +71,7 @@ public class HomeScene : TestGame
     public static InGameSoftPanel Hud => UIManager.Instance!.InGameSoftPanel!;
     public static PlayerProfiler Profile => GameManager.Instance!.PlayerProfiler;
     public static AdManager Ads => AdManager.Instance!;
-    public static SimulatedAdNetwork Network => ((SimulatedAdsModule)Ads.AdsModule!).Network;
+    public static SimulatedAdNetwork Network => ((ApplovinModule)Ads.AdsModule!).Network;
     public static AdOverlayPanel Overlay => (AdOverlayPanel)SimulatedAdNetwork.Overlay!;
 
     /// <summary>Taps the middle of the named button under <paramref name="root"/> (active buttons only), then one more frame.</summary>

@@ -41,4 +41,35 @@ public class HudTests : ScreensScene
         StepSeconds(3f);
         Assert.Equal(left, hud.txCoolDown.Value);
     }
+    [Theory]
+    [InlineData(GameType.Tarvenk)]
+    [InlineData(GameType.ZeziroSoft)]
+    public void GoingHomeTheLeavingHudStaysUnderTheHomeScreenWhereItStands(GameType mode)
+    {
+        Boot(() => GameManager.Instance!.PlayerProfiler.level = 3, mode);
+        Kelvaro.UI.BaseUI hud = mode == GameType.Tarvenk ? Ui.InGamePanel! : Ui.InGameSoftPanel!;
+        StepSeconds(1f);
+        var rest = RectTransform.Of(hud.GameObject).AnchoredPosition;
+        var sky = Ui.MainPanel!.GameObject.GetComponentsInChildren<Image>().First(i => i.GameObject.Name == "Sky");
+        if (hud is InGamePanel board) board.Home();
+        else ((InGameSoftPanel)hud).Home();
+
+        bool hudSeen = false, homeSeen = false;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            Step();
+            var drawn = UISystem.BuildDrawList().ToList();
+            // The home screen's canvas comes on a frame after it is opened.
+            int skyAt = drawn.FindIndex(d => d.Graphic == sky);
+            if (skyAt < 0) skyAt = int.MaxValue;
+            else homeSeen = true;
+            var hudItems = drawn.Select((d, at) => (d, at))
+                .Where(x => x.d.FinalColor.A > 0.01f && x.d.Graphic.Transform.IsChildOf(hud.Transform)).ToList();
+            hudSeen |= hudItems.Count > 0;
+            Assert.All(hudItems, x => Assert.True(x.at < skyAt, $"{x.d.Graphic.GameObject.Name} of the HUD is drawn over the home screen"));
+            Assert.Equal(rest, RectTransform.Of(hud.GameObject).AnchoredPosition);
+        }
+        Assert.True(hudSeen && homeSeen, "the HUD is still seen leaving as the home screen comes");
+        Assert.False(hud.IsVisible());
+    }
 }

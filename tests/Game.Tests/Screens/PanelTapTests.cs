@@ -30,8 +30,10 @@ public class PanelTapTests : ScreensScene
         Assert.Equal(1, presses);
         Assert.Null(nc.NailOn);
 
+        // The press opened the shop over the board; close it again.
+        Ui.ShopPanel!.Close();
         shop.GameObject.SetActive(false);
-        Step();
+        Step(30);
         TapScreen(point);
         Assert.Same(screw, nc.NailOn);
     }

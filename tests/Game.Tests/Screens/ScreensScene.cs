@@ -30,12 +30,30 @@ public class ScreensScene : AdsTestGame
         GameplayScene.StartMode = mode;
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
         Step(3);
+        // The loading screen's road is skipped: bring the ad layer up and apply the remote values as it would.
+        EngineObject.FindObjectOfType<Loading>()!.adManager!.SetActive(true);
+        GameManager.Instance!.GameConfig.GetRemoteConfig();
+        Step();
+        // Every skin the level-start offer could draw is owned, so no skin offer covers the board
+        // at the level starts of these tests (the shop and offer tests switch this off).
+        if (OwnOfferedSkins) Array.Fill(GameManager.Instance!.PlayerProfiler.nails, 1, 0, OfferBullongPanel.OfferedSkins);
         beforeGameplay?.Invoke();
         SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
         // No overlay: simulated ads close themselves when their countdown ends.
         Pinfall.Vendors.Ads.SimulatedAdNetwork.Overlay = null;
         Step(3);
+        // A level start may answer with a skin or special-level offer; these tests play on.
+        if (DeclineOffersAtStart && LevelPlayer.DeclineOffers()) Step(LevelPlayer.OfferFadeFrames);
     }
+
+    /// <summary>Frames for the HUD to finish sliding in after a level start, before its buttons are tapped.</summary>
+    public const int HudSlideFrames = 40;
+
+    /// <summary>Whether <see cref="Boot"/> marks the skins the level-start offer draws from as owned.</summary>
+    public bool OwnOfferedSkins { get; set; } = true;
+
+    /// <summary>Whether <see cref="Boot"/> says no to an offer the first level start makes.</summary>
+    public bool DeclineOffersAtStart { get; set; } = true;
 
     public static UIManager Ui => UIManager.Instance!;
     public static PlayerProfiler Profile => GameManager.Instance!.PlayerProfiler;

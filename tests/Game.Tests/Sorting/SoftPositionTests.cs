@@ -49,6 +49,23 @@ public class SoftPositionTests : SortScene
     }
 
     [Fact]
+    public void EachRowReadsLeftToRightAndLaterRowsStandFartherUp()
+    {
+        Controller.SoftPosition!.SetPositionPillar(8);
+        Vector3 At(int id) => SortCamera.WorldToScreenPoint(Controller.tran_pillar[id].Position);
+
+        for (int id = 0; id < 3; id++)
+        {
+            Assert.True(At(id + 1).X > At(id).X + 20f, $"pillar {id + 1} is not drawn right of pillar {id}");
+            Assert.True(At(id + 5).X > At(id + 4).X + 20f, $"pillar {id + 5} is not drawn right of pillar {id + 4}");
+        }
+        Assert.True(At(4).Y < At(0).Y - 20f, "the second row is not drawn above the first");
+        Assert.True(At(0).Z < At(4).Z, "the first row is not the nearer one");
+        var top = SortCamera.WorldToScreenPoint(Controller.tran_pillar[0].Position + new Vector3(0f, 2f, 0f));
+        Assert.True(top.Y < At(0).Y, "a pillar does not stand upright on screen");
+    }
+
+    [Fact]
     public void TheSortingModeSwitchesOnOnlyItsRigAndTheTiltTurnsThePivots()
     {
         var cameras = CameraController.Instance!;

@@ -71,12 +71,16 @@ public class SortScene : TestGame
         foreach (var id in ids) TapPillar(id);
     }
 
-    /// <summary>Steps until no piece is carried by a tween.</summary>
+    /// <summary>Steps until no piece is carried by a tween, then one frame more for what the last landing started (the win screen).</summary>
     public static void Settle(int maxFrames = 240)
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            if (!Pillars.Any(p => p.notes.Any(n => n.IsMoving))) return;
+            if (!Pillars.Any(p => p.notes.Any(n => n.IsMoving)))
+            {
+                Step();
+                return;
+            }
             Step();
         }
         throw new Xunit.Sdk.XunitException("pieces still moving after " + maxFrames + " frames");

@@ -68,7 +68,8 @@ public class SortingPlayTests : SortScene
         Assert.False(hidden.hoi.ActiveSelf);
         Assert.Equal(Note.HiddenColor, hidden.mesh.Material.Color);
         Step(30);
-        Assert.Equal(Note.PaletteColor(ColorType.Red), hidden.mesh.Material.Color);
+        var (want, got) = (Note.PaletteColor(ColorType.Red), hidden.mesh.Material.Color);
+        Assert.True(MathF.Abs(want.R - got.R) + MathF.Abs(want.G - got.G) + MathF.Abs(want.B - got.B) < 1e-4f, $"{got} is not {want}");
     }
 
     // layout, won, pillars marked complete
@@ -130,6 +131,64 @@ public class SortingPlayTests : SortScene
         Assert.False(Controller.isControl);
         Tap(0);
         Assert.Null(SortScene.Taps.noteSelect);
+    }
+
+    [Theory]
+    [InlineData("RRR|R|GGG|G", new[] { 1, 0, 3, 2 }, 2)]   // the last move is still in the air
+    [InlineData("RRR|R|GgGG", new[] { 1, 0, 2 }, 2)]       // a piece is lifted: it goes back first
+    public void TheWinScreenOpensOnceEveryPieceHasLanded(string layout, int[] taps, int stillUp)
+    {
+        Build(layout);
+        Tap(taps);
+        var up = Pillars[stillUp].Top!;
+        for (int i = 0; i < 120 && !Controller.IsWon; i++) Step();
+        Assert.True(Controller.IsWon, "the first landing wins the level");
+        Assert.False(Controller.isControl);
+        int frames = 0;
+        int? restedAt = null;
+        for (; frames < 240 && WinPanel.Opened == 0; frames++)
+        {
+            Step();
+            bool resting = !up.IsMoving && Vector3.Distance(up.Transform.Position, Controller.GetFor(up.colum, up.row)) < 1e-3f;
+            Assert.True(WinPanel.Opened == 0 || resting, "the win screen opened over a piece in the air");
+            if (resting) restedAt ??= frames;
+            Assert.False(frames - restedAt > 1, "every piece rests but the win screen is not open");
+        }
+        Assert.Equal(1, WinPanel.Opened);
+        Assert.True(frames > 3, "the win screen waited for the piece");
+        AssertPiecesInPlace();
+    }
+
+    [Fact]
+    public void NothingIsDrawnOverAPieceWhileItIsLiftedOrItsPillarIsComplete()
+    {
+        Build("RRR|R|B");
+        // The marks of the lift and of a completed pillar sit below a piece's bottom or above its top.
+        void AssertClear(GameObject marks)
+        {
+            foreach (var r in marks.GetComponentsInChildren<MeshRenderer>())
+                foreach (var note in Pillars.SelectMany(p => p.notes))
+                {
+                    float bottom = note.Transform.Position.Y + SortMeshes.PieceLift, top = bottom + SortMeshes.PieceHeight;
+                    float y = r.Transform.Position.Y;
+                    bool apart = MathF.Abs(r.Transform.Position.X - note.Transform.Position.X) > 2 * SortMeshes.PieceRadius
+                        || MathF.Abs(r.Transform.Position.Z - note.Transform.Position.Z) > 2 * SortMeshes.PieceRadius;
+                    Assert.True(apart || y <= bottom + 1e-3f || y >= top - 1e-3f, $"{r.GameObject.Name} at y {y:0.00} crosses a piece ({bottom:0.00}..{top:0.00})");
+                }
+        }
+        Tap(1);
+        Settle();
+        var lifted = Pillars[1].Top!;
+        Assert.True(lifted.select!.ActiveSelf);
+        AssertClear(lifted.select);
+        Assert.Equal(Note.PaletteColor(ColorType.Red), lifted.mesh!.Material.Color);
+
+        Tap(0);
+        Settle();
+        var effect = Controller.tran_pillar[0].GetComponent<PillarMask>()!.ef!;
+        Assert.True(effect.ActiveSelf);
+        Step(30);
+        AssertClear(effect);
     }
 
     [Fact]

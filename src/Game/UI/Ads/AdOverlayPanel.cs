@@ -29,6 +29,8 @@ public sealed class AdOverlayPanel : Behaviour, IAdOverlay
     {
         if (SimulatedAdNetwork.Overlay is { } current && !(current is AdOverlayPanel p && p == null)) return current;
         var overlay = Build();
+        // One overlay for the whole run: the app-open ad of the loading screen stays up while the next scene loads behind it.
+        DontDestroyOnLoad(overlay.GameObject);
         SimulatedAdNetwork.Overlay = overlay;
         return overlay;
     }

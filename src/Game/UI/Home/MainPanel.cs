@@ -21,11 +21,12 @@ public class MainPanel : BaseUI
     public Text? txCoin;
     public MoreBt? moreBt;
 
-    /// <summary>Builds the panel under the UI root and returns it. Also puts the simulated ad overlay in the scene.</summary>
+    /// <summary>Builds the panel under the UI root and returns it. Also puts the simulated ad overlay and the banner strip in the scene.</summary>
     public static MainPanel Create(RectTransform root)
     {
         var panel = MainPanelLayout.Build(root);
         AdOverlayPanel.Install();
+        BannerStrip.Install();
         return panel;
     }
 

@@ -7,7 +7,8 @@ using Pinfall.Engine;
 /// </summary>
 internal static class MainPanelLayout
 {
-    public const int SortingOrder = 5;
+    /// <summary>Above both HUDs: going home, the home screen covers the HUD that is leaving.</summary>
+    public const int SortingOrder = InGamePanel.SortingOrder + 5;
     public const string Title = "PINFALL";
     public const string BoardTitle = "SCREW BOARD";
     public const string SortTitle = "COLOR SORT";
@@ -44,8 +45,8 @@ internal static class MainPanelLayout
         var title = UiKit.Label(UiKit.Rect(rt, "Title", UiKit.TopCenter, new Vector2(900f, 200f), new Vector2(0f, 270f)), Title, 170f, UiStyle.TextLight, bold: true);
         title.OutlineWidth = 10f;
 
-        panel.txLevelPlenk = ModeCard(rt, "BoardCard", BoardTitle, BoardBand, HomeArt.Board, UiButtonColor.Green, panel.OnSelectTarvenk, 580f);
-        panel.txLevelSort = ModeCard(rt, "SortCard", SortTitle, SortBand, HomeArt.Sort, UiButtonColor.Orange, panel.OnSelectSoft, 1220f);
+        panel.txLevelPlenk = ModeCard(rt, "BoardCard", BoardTitle, BoardBand, HomeArt.Board, UiButtonColor.Green, panel.OnSelectTarvenk, 560f);
+        panel.txLevelSort = ModeCard(rt, "SortCard", SortTitle, SortBand, HomeArt.Sort, UiButtonColor.Orange, panel.OnSelectSoft, 1195f);
 
         panel.moreBt = MoreMenu(rt, panel, toggle.icon.Transform);
         return panel;

@@ -23,7 +23,7 @@ internal static class PanelLinks
     public static void StopAdBreak() => UIManager.Instance?.AdsBreakPanel?.Stop();
 
     /// <summary>Refreshes the collapsible banner of the second ad network.</summary>
-    public static void RefreshCollapsibleBanner() { }
+    public static void RefreshCollapsibleBanner() => Kelvaro.Ads.Admob.AdmobManager.Instance?.ShowBannerCollapsible();
 
     public static void OpenSettings() => UIManager.Instance?.SettingPanel?.Setinfor();
 

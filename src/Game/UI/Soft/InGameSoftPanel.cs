@@ -98,7 +98,7 @@ public class InGameSoftPanel : BaseUI
         UiKit.RoundButton(rt, UiIcon.Gear, UiButtonColor.Blue, 130f, Setting, new Vector2(200f, 60f), UiKit.TopLeft).GameObject.Name = "ButtonSetting";
         txLevel = UiKit.LevelCaption(UiKit.Rect(rt, "Level", UiKit.TopCenter, new Vector2(600f, 130f), new Vector2(0f, 200f)), 0, 90f);
 
-        var bar = UiKit.Rect(rt, "Buttons", UiKit.BottomCenter, new Vector2(1040f, 170f), new Vector2(0f, -50f));
+        var bar = UiKit.Rect(rt, "Buttons", UiKit.BottomCenter, new Vector2(1040f, 170f), new Vector2(0f, -BannerStrip.ReservedBottom));
         UiKit.Button(bar, RetryLabel, UiIcon.Retry, UiButtonColor.Blue, new Vector2(320f, 160f), Retry, new Vector2(-345f, 0f), null, 46f).GameObject.Name = "ButtonRetry";
         UiKit.Button(bar, SkipLabel, UiIcon.Video, UiButtonColor.Orange, new Vector2(320f, 160f), NextLevel, Vector2.Zero, null, 46f).GameObject.Name = "ButtonSkip";
         var add = UiKit.Button(bar, AddPillarLabel, UiIcon.Video, UiButtonColor.Purple, new Vector2(320f, 160f), AddBulong, new Vector2(345f, 0f), null, 40f);

@@ -1,3 +1,4 @@
+using Kelvaro.Ads.Admob;
 using System.Globalization;
 using Kelvaro.Ads;
 using Kelvaro.Tracking;
@@ -28,7 +29,7 @@ public class WinSoftPanel : BaseUI
         UIManager.Instance?.InGameSoftPanel?.Hide();
         GameManager.Instance?.VibrationData.SetVibra(VibraType.win);
         GameManager.Instance?.LevelCollectionSoft.NextLevel();
-        // The collapsible banner is refreshed here once the second ad network's manager is in.
+        AdmobManager.Instance?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
         btXreward?.SetActive(true);

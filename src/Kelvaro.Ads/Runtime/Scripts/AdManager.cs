@@ -59,6 +59,9 @@ public class AdManager : SerializedSingleton<AdManager>
     /// <summary>The network module, or null when the configured type has none.</summary>
     public IAdsModule? AdsModule => _adsModule;
 
+    /// <summary>The module every call goes to: the configured one, or one that does nothing when there is none.</summary>
+    private IAdsModule Module => _adsModule ?? NoAdsModule.Instance;
+
     /// <summary>Start of the current interstitial gap (local clock).</summary>
     public DateTime LastTimeShowInter => lastTimeShowInter;
 
@@ -76,7 +79,7 @@ public class AdManager : SerializedSingleton<AdManager>
         isEditor = Settings.GetValue(EditorModeSetting, false);
         if (isEditor) FakeAll();
         CreateAdModule(adsNetworkConfig.adsModule);
-        _adsModule?.Init(this, AndroidUnitId, IOSUnitId, adsNetworkConfig.extras ?? Array.Empty<string>());
+        Module.Init(this, AndroidUnitId, IOSUnitId, adsNetworkConfig.extras ?? Array.Empty<string>());
         loadAdsTimer = adsConfig.checkLoadAdsInterval;
         lastTimeShowInter = Clock.Now;
     }
@@ -93,7 +96,7 @@ public class AdManager : SerializedSingleton<AdManager>
         loadAdsTimer -= Time.UnscaledDeltaTime;
         if (loadAdsTimer > 0f) return;
         loadAdsTimer = adsConfig.checkLoadAdsInterval;
-        _adsModule?.CheckLoadAds();
+        Module.CheckLoadAds();
     }
 
     protected override void OnApplicationPause(bool pause)
@@ -111,8 +114,7 @@ public class AdManager : SerializedSingleton<AdManager>
     /// <summary>Makes the module for <paramref name="type"/>; any type without a module leaves none.</summary>
     private void CreateAdModule(AdsModuleType type)
     {
-        // The simulated network stands in for the mediation service until its own module replaces it.
-        _adsModule = type == AdsModuleType.ApplovinMax ? new SimulatedAdsModule() : null;
+        _adsModule = type == AdsModuleType.ApplovinMax ? new ApplovinModule() : null;
     }
 
     // ---- Requests ----
@@ -147,9 +149,9 @@ public class AdManager : SerializedSingleton<AdManager>
     /// </summary>
     public bool CheckShowInterWhenNoReward(Action? closeRewardCallback, string placement)
     {
-        if (!adsConfig.isShowInterWhenNoReward || _adsModule is null || !_adsModule.IsInterstitalAdsLoaded()) return false;
+        if (!adsConfig.isShowInterWhenNoReward || !Module.IsInterstitalAdsLoaded()) return false;
         // The module's answer, not a plain true: a show it refused would leave the caller without a callback.
-        return _adsModule.ShowInterAds(closeRewardCallback, placement);
+        return Module.ShowInterAds(closeRewardCallback, placement);
     }
 
     /// <summary>Asks for an interstitial; <paramref name="closeCallback"/> runs exactly once, at once when refused or when the ad is gone.</summary>
@@ -166,7 +168,7 @@ public class AdManager : SerializedSingleton<AdManager>
             close();
             return;
         }
-        if (_adsModule is not null && _adsModule.ShowInterAds(close, placement))
+        if (Module.ShowInterAds(close, placement))
         {
             lastTimeShowInter = Clock.Now;
             return;
@@ -186,7 +188,7 @@ public class AdManager : SerializedSingleton<AdManager>
             closeCallback?.Invoke();
             return true;
         }
-        if (_adsModule is not null && _adsModule.ShowAppOpenAds(closeCallback, placement)) return true;
+        if (Module.ShowAppOpenAds(closeCallback, placement)) return true;
         closeCallback?.Invoke();
         return false;
     }
@@ -194,21 +196,21 @@ public class AdManager : SerializedSingleton<AdManager>
     public void ShowBanner()
     {
         if (isFakeBanner || !adsConfig.shouldShowBanner) return;
-        _adsModule?.ShowBanner();
+        Module.ShowBanner();
     }
 
-    public void HideBanner() => _adsModule?.HideBanner();
+    public void HideBanner() => Module.HideBanner();
 
     /// <summary>Shows or hides the banner by <see cref="AdsConfig.shouldShowBanner"/> alone (the fake switch is not looked at).</summary>
     public void CheckShowBanner()
     {
-        if (adsConfig.shouldShowBanner) _adsModule?.ShowBanner();
-        else _adsModule?.HideBanner();
+        if (adsConfig.shouldShowBanner) Module.ShowBanner();
+        else Module.HideBanner();
     }
 
-    public void ShowMREC() => _adsModule?.ShowMREC();
+    public void ShowMREC() => Module.ShowMREC();
 
-    public void HideMREC() => _adsModule?.HideMREC();
+    public void HideMREC() => Module.HideMREC();
 
     /// <summary>Sets the four fake switches (the no-ads state); a faked banner is hidden. Clearing a switch shows nothing.</summary>
     public void OnFake(bool fakeBanner, bool fakeInter, bool fakeOpenApp, bool fakeReward)
@@ -222,13 +224,13 @@ public class AdManager : SerializedSingleton<AdManager>
 
     // ---- Queries (the module's readiness, whatever the fake switches say) ----
 
-    public bool IsRewardAdsLoaded() => _adsModule?.IsRewardAdsLoaded() ?? false;
+    public bool IsRewardAdsLoaded() => Module.IsRewardAdsLoaded();
 
     public bool IsRewardedVideoLoaded() => IsRewardAdsLoaded();
 
-    public bool IsInterstitalAdsLoaded() => _adsModule?.IsInterstitalAdsLoaded() ?? false;
+    public bool IsInterstitalAdsLoaded() => Module.IsInterstitalAdsLoaded();
 
-    public bool IsAppOpenAdsLoaded() => _adsModule?.IsAppOpenAdsLoaded() ?? false;
+    public bool IsAppOpenAdsLoaded() => Module.IsAppOpenAdsLoaded();
 
     /// <summary>The gap has passed and an interstitial is ready (neither the switch nor the fake is looked at).</summary>
     public bool CanInterstitalAdsShow() => GapPassed() && IsInterstitalAdsLoaded();

@@ -1,20 +1,48 @@
+using Kelvaro.Tracking;
+using Pinfall.Vendors.Analytics;
 using Pinfall.Vendors.Mediation;
+using Pinfall.Vendors.SecondAnalytics;
 
 namespace Kelvaro.Ads;
 
 /// <summary>
-/// Where the network module reports the steps of every ad ("AdsInter_CallLoad", "AdsReward_Closed"...) and
-/// every paid impression, for analytics to pick up. Nothing listens until the analytics side plugs in.
+/// The mediation module's reports to analytics: one funnel event per step of every ad ("AdsInter_CallLoad",
+/// "AdsReward_Closed"...) through the analytics hub, and for every paid impression "custom_ad_impression"
+/// and the second analytics service's ad event.
 /// </summary>
 public static class AdsFunnel
 {
-    /// <summary>A funnel step: event name, then the one parameter's name and value (both null when it has none).</summary>
-    public static Action<string, string?, string?>? Step { get; set; }
+    public const string ImpressionEvent = "custom_ad_impression";
+    public const string Platform = "AppLovin";
+    public const string Currency = "USD";
 
-    /// <summary>A paid impression, after the front door raised <see cref="AdsRevPaidEvent"/> for it.</summary>
-    public static Action<AdInfo, AdsType>? Impression { get; set; }
+    /// <summary>
+    /// Where the second analytics service's ad event (placement type, location, ad id, provider) goes instead
+    /// of the service (tests listen here). When null the event goes to the service, while its starter exists on
+    /// this install, and is skipped otherwise.
+    /// </summary>
+    public static Action<string, string, string, string>? SecondServiceAdEvent { get; set; }
 
-    internal static void Send(string eventName) => Step?.Invoke(eventName, null, null);
+    internal static void Send(string eventName) => TrackingManager.TrackEvent(eventName);
 
-    internal static void Send(string eventName, string paramName, string paramValue) => Step?.Invoke(eventName, paramName, paramValue);
+    internal static void Send(string eventName, string paramName, string paramValue) => TrackingManager.TrackEvent(eventName, paramName, paramValue);
+
+    /// <summary>The analytics side of one paid impression, after the front door raised it on the bus.</summary>
+    internal static void Impression(string adUnitId, AdInfo info, string countryCode)
+    {
+        TrackingManager.TrackEvent(ImpressionEvent, new[]
+        {
+            new Parameter("ad_platform", Platform),
+            new Parameter("ad_source", info.NetworkName),
+            new Parameter("ad_unit_name", info.AdUnitIdentifier),
+            new Parameter("ad_format", info.AdFormat),
+            new Parameter("ad_creative", info.CreativeIdentifier),
+            new Parameter("country", countryCode),
+            new Parameter("value", info.Revenue),
+            new Parameter("currency", Currency),
+        });
+        string provider = (info.NetworkName ?? "").Replace(" ", "_");
+        if (SecondServiceAdEvent is { } hook) hook(info.AdFormat, "in_game", adUnitId, provider);
+        else if (ByteBrewManager.Instance is not null) SecondAnalyticsSdk.Service.TrackAdEvent(info.AdFormat, "in_game", adUnitId, provider);
+    }
 }

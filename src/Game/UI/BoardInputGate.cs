@@ -1,0 +1,35 @@
+using Kelvaro.UI;
+
+/// <summary>
+/// The board puzzle's input as the covering screens leave it: a screen that covers the board
+/// switches the input off when it opens, and on when it closes only if no other covering screen
+/// (settings, shop, offers, special levels, time-out, lose, win, no connection) is still open.
+/// </summary>
+public static class BoardInputGate
+{
+    /// <summary>Switches the board input off (a covering screen opens).</summary>
+    public static void Take()
+    {
+        if (NailController.Instance is { } nc) nc.isControll = false;
+    }
+
+    /// <summary>Switches the board input on as <paramref name="closing"/> closes, unless another covering screen is open.</summary>
+    public static void Release(BaseUI? closing)
+    {
+        if (NailController.Instance is not { } nc) return;
+        if (AnyCoveringOpen(closing)) return;
+        nc.isControll = true;
+    }
+
+    /// <summary>Whether a covering screen other than <paramref name="except"/> is open.</summary>
+    public static bool AnyCoveringOpen(BaseUI? except)
+    {
+        var ui = UIManager.Instance;
+        return Open(ui?.SettingPanel, except) || Open(ui?.ShopPanel, except) || Open(ui?.OfferBullongPanel, except)
+            || Open(ui?.SpecialPanel, except) || Open(ui?.SpecialGroupPanel, except) || Open(ui?.TimeOutPanel, except)
+            || Open(ui?.LosePanel, except) || Open(ui?.WinPanel, except) || Open(ErrorNetworkPanel.Current, except);
+    }
+
+    private static bool Open(BaseUI? screen, BaseUI? except)
+        => screen != null && !ReferenceEquals(screen, except) && screen.uiPanel != null && screen.IsVisible();
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using Kelvaro.UI;
+using Pinfall.Engine;
+
+/// <summary>
+/// The settings: the sound and vibration switches (on at every launch, never saved; the sound and
+/// haptics read them) and two sliders that tilt and turn the board camera, with a reset. The first
+/// opening shows a hint at the sliders. While it is open the idle ad break counts down.
+/// </summary>
+public class SettingPanel : BaseUI
+{
+    public const string TutorialKey = "t_tutorial";
+    public const string ValueFormat = "0.0";
+    public const int SortingOrder = 30;
+
+    /// <summary>Shown while sound is off.</summary>
+    public GameObject? iconsound;
+
+    /// <summary>Shown while vibration is off.</summary>
+    public GameObject? iconvib;
+    public Slider? slideX;
+    public Slider? slideY;
+    public Text? txValueX;
+    public Text? txValueY;
+    public GameObject? tutorial;
+    public bool isSound = true;
+    public bool isVib = true;
+
+    /// <summary>The two switches' looks (kept in step with the flags).</summary>
+    public Toggle? soundSwitch;
+    public Toggle? vibSwitch;
+
+    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+
+    protected override void Start()
+    {
+        // Through the change events: a saved tilt is applied to the camera here.
+        if (slideX is not null) slideX.Value = Profile?.camX ?? 0f;
+        if (slideY is not null) slideY.Value = Profile?.camY ?? 0f;
+        WriteValue(txValueX, slideX?.Value ?? 0f);
+        WriteValue(txValueY, slideY?.Value ?? 0f);
+    }
+
+    public virtual void Setinfor()
+    {
+        tutorial?.SetActive(!Preferences.HasKey(TutorialKey));
+        BoardInputGate.Take();
+        Preferences.SetInt(TutorialKey, 1);
+        Preferences.Save();
+        Show();
+        PanelLinks.RefreshCollapsibleBanner();
+        PanelLinks.CoolDownAdBreak(0);
+    }
+
+    public void ChangeSound()
+    {
+        isSound = !isSound;
+        iconsound?.SetActive(!isSound);
+        soundSwitch?.SetIsOnWithoutNotify(isSound);
+        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+    }
+
+    public void ChangeVib()
+    {
+        isVib = !isVib;
+        iconvib?.SetActive(!isVib);
+        vibSwitch?.SetIsOnWithoutNotify(isVib);
+        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+    }
+
+    public void ChangeSlideX()
+    {
+        if (slideX is null) return;
+        CameraController.Instance?.ChangeX(slideX.Value);
+        WriteValue(txValueX, slideX.Value);
+        tutorial?.SetActive(false);
+    }
+
+    public void ChangeSlidey()
+    {
+        if (slideY is null) return;
+        CameraController.Instance?.ChangeY(slideY.Value);
+        WriteValue(txValueY, slideY.Value);
+        tutorial?.SetActive(false);
+    }
+
+    public void Reset()
+    {
+        if (slideX is not null) slideX.Value = 0f;
+        if (slideY is not null) slideY.Value = 0f;
+    }
+
+    public void Close()
+    {
+        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        PanelLinks.StopAdBreak();
+        Hide();
+        BoardInputGate.Release(this);
+    }
+
+    private static void WriteValue(Text? text, float value)
+    {
+        if (text is not null) text.Value = value.ToString(ValueFormat, CultureInfo.InvariantCulture);
+    }
+
+    public static SettingPanel Create(RectTransform parent) => SettingLayout.Build(parent);
+}

@@ -1,0 +1,78 @@
+using System.Collections;
+using Kelvaro.Ads;
+using Kelvaro.Att;
+using Kelvaro.RemoteConfig;
+using Kelvaro.Tracking;
+using Pinfall.Engine;
+
+/// <summary>
+/// The loading screen's component and the one road out of the start-up scene: wait for the start-up
+/// gate, give the remote configuration at most 5 s, bring the ad layer up with the remote values
+/// applied, give the first app-open ad at most 5 s, then load the gameplay scene. Its label cycles
+/// "Loading ", "Loading .", "Loading .." meanwhile.
+/// </summary>
+public class Loading : Behaviour
+{
+    public const float WaitLimit = 5f;
+    public const float LabelStep = 0.4f;
+    private static readonly string[] Labels = { "Loading ", "Loading .", "Loading .." };
+
+    public HandleSystem? _handleSystem;
+    public Text? txLoading;
+
+    /// <summary>The ad object, off until the configuration wait is over.</summary>
+    public GameObject? adManager;
+
+    public float timeDelta;
+    public float time;
+    public int index;
+
+    /// <summary>The build index loaded at the end of the road.</summary>
+    public int nextScene = 1;
+
+    protected override void Awake() => Log.Enabled = false;
+
+    protected override void Start() => StartCoroutine(Road());
+
+    private IEnumerator Road()
+    {
+        Pinfall.Engine.Time.TargetFrameRate = 60;
+        yield return new WaitUntil(() => _handleSystem is null || _handleSystem.isComplete);
+
+        var config = RemoteConfigManager.Instance;
+        config?.OnFetched();
+        timeDelta = 0f;
+        yield return new WaitUntil(() => config is null || config.isFetchSuccess || timeDelta >= WaitLimit);
+
+        TrackingManager.TrackUserProperty("is_developer", "false");
+        Log.Enabled = false;
+        adManager?.SetActive(true);
+        GameManager.Instance?.GameConfig.GetRemoteConfig();
+
+        if (GameManager.Instance?.PlayerProfiler is { noads: true })
+        {
+            yield return new WaitForSeconds(1f);
+        }
+        else if (AdManager.Instance is { } ads)
+        {
+            timeDelta = 0f;
+            // With app-open ads switched off there is nothing to wait for: the request below shows nothing either way.
+            yield return new WaitUntil(() => ads.IsAppOpenAdsLoaded() || timeDelta >= WaitLimit || !ads.adsConfig.shouldShowAppOpen);
+            ads.ShowAppOpenAds(AdManager.PlacementNone, null);
+        }
+        SceneManager.LoadScene(nextScene);
+    }
+
+    protected override void Update()
+    {
+        float dt = Pinfall.Engine.Time.DeltaTime;
+        time += dt;
+        timeDelta += dt;
+        if (time > LabelStep)
+        {
+            time = 0f;
+            if (txLoading is not null) txLoading.Value = Labels[index];
+            index = (index + 1) % Labels.Length;
+        }
+    }
+}

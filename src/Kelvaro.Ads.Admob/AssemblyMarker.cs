@@ -1,0 +1,1 @@
+namespace Kelvaro.Ads.Admob; internal static class AssemblyMarker { }

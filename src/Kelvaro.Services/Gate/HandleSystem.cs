@@ -1,0 +1,105 @@
+using System.Collections;
+using Pinfall.Engine;
+using Pinfall.Vendors.Consent;
+
+namespace Kelvaro.Att;
+
+/// <summary>
+/// The start-up gate: an optional wait for a local network, the tracking pre-prompt step and the
+/// advertising consent step, then <see cref="isComplete"/>. The network and consent waits are bounded by
+/// <see cref="waitLimitSeconds"/> of real time: past it the game goes on without personalised ads, so a
+/// first start without a network never hangs.
+/// </summary>
+public class HandleSystem : Behaviour
+{
+    public bool isComplete;
+
+    /// <summary>Run the local-network wait first.</summary>
+    public bool checkInternet;
+
+    public ContextScreenManager? context;
+    public GDPRScript? gdpr;
+    public GameObject? noInternetPanel;
+
+    /// <summary>The network test has passed.</summary>
+    public bool isInternet;
+
+    /// <summary>Real seconds the network wait and the consent wait may take each (0 or less: no bound).</summary>
+    public float waitLimitSeconds = 10f;
+
+    /// <summary>Set when a wait ran into its bound.</summary>
+    public bool wentOnWithoutConsent;
+
+    private Routine? internetRoutine;
+
+    protected override void Start() => StartCoroutine(Gate());
+
+    private IEnumerator Gate()
+    {
+        noInternetPanel?.SetActive(false);
+        if (checkInternet)
+        {
+            CheckInternet();
+            yield return Bounded(() => isInternet, "a local network");
+        }
+        context?.Init();
+        yield return new WaitUntil(() => context is null || context.isRquestComplete);
+        gdpr?.Init();
+        yield return Bounded(() => ConsentSdk.Service.CanRequestAds(), "the advertising consent");
+        isComplete = true;
+    }
+
+    private IEnumerator Bounded(Func<bool> condition, string what)
+    {
+        float start = Time.RealtimeSinceStartup;
+        while (!condition())
+        {
+            if (waitLimitSeconds > 0 && Time.RealtimeSinceStartup - start >= waitLimitSeconds)
+            {
+                wentOnWithoutConsent = true;
+                Log.Warning($"Start-up: no {what} after {waitLimitSeconds:0.#} s; going on without personalised ads.");
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Starts the local-network wait (again).</summary>
+    public void CheckInternet()
+    {
+        if (internetRoutine is not null) StopCoroutine(internetRoutine);
+        internetRoutine = StartCoroutine(WaitForLocalNetwork());
+    }
+
+    private IEnumerator WaitForLocalNetwork()
+    {
+        while (!isInternet)
+        {
+            yield return new WaitForSeconds(1f);
+            if (Application.InternetReachability == NetworkReachability.ReachableViaLocalAreaNetwork) isInternet = true;
+        }
+    }
+
+    /// <summary>
+    /// The connection test with the no-connection panel: while the network is down the panel shows and the
+    /// test repeats every second; once it is up the panel hides. This machine asks the platform's
+    /// reachability instead of fetching a web page, since the game sends nothing over the network.
+    /// </summary>
+    public IEnumerator CheckInternetByRequest()
+    {
+        while (!isInternet)
+        {
+            if (Application.InternetReachability == NetworkReachability.NotReachable)
+            {
+                isInternet = false;
+                noInternetPanel?.SetActive(true);
+                yield return new WaitForSeconds(1f);
+            }
+            else
+            {
+                isInternet = true;
+                noInternetPanel?.SetActive(false);
+            }
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using Game.Tests.Screens;
+using Pinfall.Engine;
+using Pinfall.Engine.DebugConsole;
+
+namespace Game.Tests.Debug;
+
+public class DebugConsoleTests : ScreensScene
+{
+    [Fact]
+    public void TheOptionsAreGroupedByCategoryAndSortedWithinEach()
+    {
+        var container = new OptionsContainer();
+        container.Add(new DebugOptions());
+        var groups = container.Groups().Select(g => $"{g.Category}: {string.Join(" ", g.Options.Select(o => $"{o.Name}({o.Kind},{o.Sort})"))}");
+        Assert.Equal(new[]
+        {
+            "--Gameplay1--: coin(Number,0) Add_Gold(Action,1)",
+            "--Gameplay2--: Nail(Number,3) Change_Nail(Action,4)",
+            "--Gameplay3--: Boad(Number,5) Change_Boad(Action,6)",
+            "--Gameplay4--: BG(Number,7) Change_BG(Action,8)",
+            "--ADS--: FakeADS(Action,8) BannerShow(Action,9)",
+        }, groups);
+    }
+
+    [Fact]
+    public void WithoutTheDeveloperSwitchThereIsNoConsoleAndTheKeysDoNothing()
+    {
+        Boot(mode: null);
+        Assert.Null(EngineObject.FindObjectOfType<DebugConsolePanel>());
+        Keyboard.Feed(new[] { Key.F1 }, "");
+        Step();
+        Assert.Null(EngineObject.FindObjectOfType<DebugConsolePanel>());
+        Assert.Empty(OptionsContainer.Current.Options);
+    }
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(-30)]
+    public void AddGoldCountsTheCoinBarByTheAmount(int amount)
+    {
+        Settings.Set(DebugConsolePanel.DeveloperSetting, true);
+        Boot(mode: null);
+        Profile.ChangeCoin(100);
+        StepSeconds(1f);
+        var console = EngineObject.FindObjectOfType<DebugConsolePanel>()!;
+        Keyboard.Feed(new[] { Key.Backquote }, "");
+        Step();
+        Assert.True(console.IsOpen);
+
+        // Type the amount into the coin field, then press the action's button.
+        TapButton(GameObject.Find("Fieldcoin")!);
+        Assert.Equal("coin", console.Editing?.Name);
+        Keyboard.Feed(Array.Empty<Key>(), amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Step();
+        Keyboard.Feed(new[] { Key.Enter }, "");
+        Step();
+        Assert.Equal(amount, OptionsContainer.Current.Find("coin")!.Number);
+        TapButton(GameObject.Find("ButtonAdd_Gold")!);
+        StepSeconds(1f);
+        Assert.Equal(100 + amount, Profile.coin);
+        Assert.Equal((100 + amount).ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.BarPanel!.txCoin!.Value);
+
+        Keyboard.Feed(new[] { Key.F1 }, "");
+        Step();
+        Assert.False(console.IsOpen);
+    }
+
+    [Fact]
+    public void FakedAdsGrantARewardedRequestAtOnce()
+    {
+        Settings.Set(DebugConsolePanel.DeveloperSetting, true);
+        Settings.Set("ads.simulation.fill", false);
+        Boot(mode: null);
+        OptionsContainer.Current.Find("FakeADS")!.Invoke();
+        int rewards = 0;
+        Assert.True(Kelvaro.Ads.AdManager.Instance!.ShowRewardedVideo(() => rewards++, null, "test"));
+        Assert.Equal(1, rewards);
+        Assert.True(Kelvaro.Ads.Admob.AdmobManager.Instance!.isFakeBanner);
+    }
+
+    [Fact]
+    public void EquippingByIndexNeedsNoOwnership()
+    {
+        Settings.Set(DebugConsolePanel.DeveloperSetting, true);
+        Boot(mode: null);
+        var nail = OptionsContainer.Current.Find("Nail")!;
+        nail.Number = 7;
+        OptionsContainer.Current.Find("Change_Nail")!.Invoke();
+        Assert.Equal(7, Profile.nailCur);
+    }
+}

@@ -1,0 +1,76 @@
+using Game.Tests.Screens;
+using Pinfall.Engine;
+using Pinfall.Vendors.Ads;
+
+namespace Game.Tests.Meta;
+
+public class AdBreakTests : ScreensScene
+{
+    private int AdBreaks => Overlay.Lines.Count(l => l == "shown Interstitial " + ADSBreakPanel.Placement);
+
+    private void BootWithRecordedAds()
+    {
+        Boot();
+        SimulatedAdNetwork.Overlay = Overlay;
+        Until(() => Ads.IsInterstitalAdsLoaded(), "an interstitial loaded");
+    }
+
+    /// <summary>
+    /// Steps until the next ad break is asked for and closes its ad. Returns the real seconds from
+    /// frame <paramref name="since"/> to the request; <paramref name="at"/> is the request's frame.
+    /// </summary>
+    private float NextBreakAfter(long since, out long at)
+    {
+        int before = AdBreaks;
+        Until(() => AdBreaks > before, "the next ad break", 20 * 60);
+        at = Time.FrameCount;
+        CloseWhenAllowed();
+        return (at - since) / 60f;
+    }
+
+    [Fact]
+    public void OnTheHomeScreenTheFirstBreakComesAfter15SecondsThenEvery10AndATapStartsAFullCountHidden()
+    {
+        BootWithRecordedAds();
+        var adBreak = Ui.AdsBreakPanel!;
+        Ui.InGamePanel!.Home();
+        long start = Time.FrameCount;
+        Assert.True(adBreak.isCooldown);
+        // The count is in game seconds, and going home keeps the level's time scale.
+        float scale = Time.TimeScale;
+
+        StepSeconds(11f / scale);
+        Assert.False(adBreak.IsVisible());
+        StepSeconds(2.2f / scale);
+        Assert.True(adBreak.IsVisible());
+        Assert.Equal("2", adBreak.txCount!.Value);
+        Assert.Equal(15f, NextBreakAfter(start, out long first) * scale, 0.1f);
+        Assert.False(adBreak.IsVisible());
+        Assert.Equal(10f, NextBreakAfter(first, out _) * scale, 0.1f);
+
+        // Shown again in its last seconds; a press anywhere hides it and starts over from 10.
+        Until(() => adBreak.IsVisible(), "the last seconds shown", 12 * 60);
+        TapScreen(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.13f));
+        long tap = Time.FrameCount - 1;
+        Assert.False(adBreak.IsVisible());
+        Assert.Equal(10f, NextBreakAfter(tap, out _) * scale, 0.1f);
+    }
+
+    [Fact]
+    public void OnTheWinScreenTenGameSecondsPassFasterAndTheNextButtonStopsTheBreak()
+    {
+        BootWithRecordedAds();
+        var adBreak = Ui.AdsBreakPanel!;
+        WinBoardLevel();
+        long start = Time.FrameCount;
+        Assert.Equal(1.5f, Time.TimeScale);
+        Assert.True(adBreak.isCooldown);
+        Assert.Equal(10f / 1.5f, NextBreakAfter(start, out _), 0.1f);
+
+        TapButton(Ui.WinPanel!.btNothanks!);
+        Assert.False(adBreak.isCooldown);
+        Assert.False(adBreak.IsVisible());
+        StepSeconds(12f);
+        Assert.Equal(1, AdBreaks);
+    }
+}

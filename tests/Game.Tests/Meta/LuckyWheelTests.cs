@@ -1,0 +1,134 @@
+using Game.Tests.Screens;
+using Pinfall.Engine;
+
+namespace Game.Tests.Meta;
+
+public class LuckyWheelTests : ScreensScene
+{
+    private static LuckySpinPanel Panel => Ui.LuckySpinPanel!;
+    private static PrizeWheel Wheel => Panel.wheel!;
+
+    private void OpenWheel(double lastFreeSpinSecondsAgo)
+    {
+        Boot();
+        Profile.LuckySpinProfiler.timeSpin = Utc.Now.AddSeconds(-lastFreeSpinSecondsAgo);
+        Panel.SetInfo();
+        Step(30);
+    }
+
+    private static void UntilStopped() => Until(() => !Wheel.mIsPlaying, "the wheel at rest", 20 * 60);
+
+    [Theory]
+    [InlineData(86400.0, true, null)]
+    [InlineData(3600.5, true, null)]
+    [InlineData(3600.0, false, "00:00")]
+    [InlineData(1.0, false, "59:59")]
+    [InlineData(0.0, false, "60:00")]
+    public void TheFreeSpinComesBackOnlyAfterAFullHour(double secondsAgo, bool free, string? countdown)
+    {
+        Boot();
+        Profile.LuckySpinProfiler.timeSpin = Utc.Now.AddSeconds(-secondsAgo);
+        Panel.GetTime();
+        Assert.Equal(free, Panel.isSpinFree);
+        Assert.Equal((free, !free, !free), (Panel.btSpin!.ActiveSelf, Panel.btSpinReward!.ActiveSelf, Panel.txCooldown!.GameObject.ActiveSelf));
+        if (countdown is not null) Assert.Equal(countdown, Panel.txCooldown.Value);
+    }
+
+    [Fact]
+    public void ANewPlayerHasTheFreeSpinAndTheCountdownRunsOnTheWallClock()
+    {
+        Boot();
+        Panel.SetInfo();
+        Assert.True(Panel.isSpinFree);
+
+        Profile.LuckySpinProfiler.timeSpin = Utc.Now.AddSeconds(-3590);
+        Panel.GetTime();
+        Assert.Equal("00:10", Panel.txCooldown!.Value);
+        Time.TimeScale = 1.2f;
+        StepSeconds(5f);
+        Assert.Contains(Panel.txCooldown.Value, new[] { "00:05", "00:04" });
+        Utc.Advance(TimeSpan.FromSeconds(11));
+        StepSeconds(5.5f);
+        Assert.True(Panel.isSpinFree);
+        Assert.True(Panel.btSpin!.ActiveSelf);
+    }
+
+    [Fact]
+    public void EachSpinRestsInsideTheDrawnSlotAndPaysThatSlotOnce()
+    {
+        OpenWheel(86400);
+        var rewards = GameManager.Instance!.LuckyData.RewardInfos;
+        Assert.Equal(rewards.Count, Wheel.Slots.Count);
+        var finished = new List<int>();
+        Wheel._OnFinishSpinning += finished.Add;
+
+        // The free spin, tapped twice: the second tap starts nothing.
+        int coins = Profile.coin;
+        TapButton(Panel.btSpin!);
+        int drawn = Panel.reward;
+        Assert.True(Wheel.mIsPlaying);
+        TapButton(Panel.btSpin!);
+        Panel.SpineREward();
+        Assert.False(Network.IsShowing);
+        UntilStopped();
+        Assert.Equal(new[] { drawn }, finished);
+        Assert.Contains(Audio.History, r => r.ClipId == LuckySpinPanel.KnotSound);
+        Assert.Equal(drawn, Wheel.SlotAt(Wheel.Angle));
+        Assert.Equal(coins + (rewards[drawn].RewardType == RewardType.Gold ? rewards[drawn].value : 0), Profile.coin);
+        Assert.Equal(Utc.Now, Profile.LuckySpinProfiler.timeSpin);
+        Assert.False(Panel.isSpinFree);
+        Assert.Equal("60:00", Panel.txCooldown!.Value);
+        // The prize and the spent free spin are on disk at once.
+        Assert.Equal(Profile.coin, Store.GetInt("coin", -1));
+        Assert.True(Store.HasKey("l_t_p"));
+
+        // Ad spins (their reward is a spin) over many draws; they leave the free-spin clock alone.
+        Wheel._Rotation_MinTime = 1f;
+        Wheel._Rotation_MaxTime = 2f;
+        var stamp = Profile.LuckySpinProfiler.timeSpin;
+        for (int seed = 1; seed <= 24; seed++)
+        {
+            Pinfall.Engine.Random.InitState(seed);
+            Panel.Spin();
+            drawn = Panel.reward;
+            UntilStopped();
+            Assert.Equal(drawn, finished[^1]);
+            int at = Wheel.SlotAt(Wheel.Angle);
+            Assert.True(at == drawn, $"seed {seed}: the wheel rests on slot {at}, drawn {drawn}");
+            float inSlice = Mathf.Repeat(Wheel.Angle - Wheel.StartOf(drawn), 360f);
+            Assert.InRange(inSlice, Wheel.mWheelMaxAngleForKnot * 0.5f, Wheel.SliceOf(drawn));
+        }
+        Assert.Equal(25, finished.Count);
+        Assert.Equal(stamp, Profile.LuckySpinProfiler.timeSpin);
+    }
+
+    [Fact]
+    public void TheAdSpinPaysAfterTheAdAndTheHudButtonsOpenTheWheelAndTheDailyReward()
+    {
+        Boot();
+        StepSeconds(3 * LoadDelay + 0.5f);
+        var hud = Ui.InGamePanel!;
+        TapButton(hud.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Button" + UiIcon.Wheel).GameObject);
+        Step(30);
+        Assert.True(Panel.IsVisible());
+        Assert.True(NailController.Instance!.isControll);
+
+        Profile.LuckySpinProfiler.timeSpin = Utc.Now.AddSeconds(-600);
+        Panel.GetTime();
+        var stamp = Profile.LuckySpinProfiler.timeSpin;
+        TapButton(Panel.btSpinReward!);
+        Assert.True(Network.IsShowing);
+        Until(() => Wheel.mIsPlaying, "the ad spin", (int)((RewardedLength + 2f) * 60));
+        UntilStopped();
+        Assert.Equal(stamp, Profile.LuckySpinProfiler.timeSpin);
+        Assert.Equal("50:00", Panel.txCooldown!.Value);
+        Assert.True(Panel.btSpinReward!.GetComponent<UiKitButton>()!.button!.Interactable);
+
+        Panel.Close();
+        Step(30);
+        TapButton(hud.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Button" + UiIcon.Gift).GameObject);
+        Step(30);
+        Assert.True(Ui.DailyRewardPanel!.IsVisible());
+        Assert.True(NailController.Instance.isControll);
+    }
+}

@@ -1,0 +1,87 @@
+using Kelvaro.UI;
+using Pinfall.Engine;
+
+namespace Game.Tests.Screens;
+
+/// <summary>
+/// Looks of every panel under the registry, whichever panels it holds: texts that fit their boxes
+/// and dims that show each time. Panels added to the registry later are covered without a change here.
+/// </summary>
+public class PanelLookTests : ScreensScene
+{
+    private static BaseUI[] Panels()
+        => Ui.GameObject.GetComponentsInChildren<BaseUI>(includeInactive: true).Where(p => p.uiPanel is not null).ToArray();
+
+    /// <summary>The words of a text, in order, as its author wrote them.</summary>
+    private static string[] Words(string s) => s.Split(new[] { ' ', '\n', '\r' }, StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void EveryTextOfEveryPanelFitsItsBoxAtTheReferenceSizeWithoutBreakingAWord()
+    {
+        Boot(mode: null);
+        Assert.Equal(Canvas.DefaultReferenceResolution, RectTransform.Of(Ui.GameObject).Size);
+        // From this level on the board HUD shows its booster buttons; hidden parts are laid out too.
+        Profile.level = 5;
+        Profile.level_soft = 5;
+        var problems = new List<string>();
+        var lines = new List<(string Line, Vector2 TopLeft)>();
+        int texts = 0;
+        foreach (var panel in Panels())
+        {
+            foreach (var text in panel.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                if (string.IsNullOrWhiteSpace(text.Value)) continue;
+                texts++;
+                var box = text.RectTransform.LocalRect;
+                text.Layout(box, lines, out float size);
+                string where = $"{panel.GetType().Name}/{PathOf(text.Transform, panel.Transform)} \"{text.Value}\"";
+                float width = lines.Max(l => TextMetrics.LineWidth(l.Line, size, text.Bold));
+                float height = lines.Count * TextMetrics.LineHeight(size, text.LineSpacing);
+                if (width > box.Width + 0.5f || height > box.Height + 0.5f)
+                    problems.Add($"{where} is {width:0}x{height:0} at size {size:0.#} in a box of {box.Width:0}x{box.Height:0}");
+                if (!Words(text.Value).SequenceEqual(lines.SelectMany(l => Words(l.Line))))
+                    problems.Add($"{where} breaks inside a word: {string.Join(" / ", lines.Select(l => l.Line))}");
+            }
+        }
+        Assert.True(texts > 10, "the panels hold texts");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void EveryPanelWithADimShowsItEachTimeItOpens()
+    {
+        Boot(mode: null);
+        var dimmed = Panels().Where(p => p.uiPanel!.useBackground).ToArray();
+        Assert.Contains(Ui.WinPanel!, dimmed);
+        Assert.Contains(Ui.WinSoftPanel!, dimmed);
+        // Open and close them in turn, then two at once, so each background of the pool serves each panel.
+        var rounds = Enumerable.Range(0, 3).SelectMany(_ => dimmed.Select(p => new[] { p }))
+            .Append(dimmed.Take(2).ToArray());
+        foreach (var open in rounds)
+        {
+            foreach (var p in open) p.Show();
+            StepSeconds(0.6f);
+            var drawn = UISystem.BuildDrawList();
+            foreach (var p in open)
+            {
+                var bg = p.uiPanel!.bg;
+                Assert.True(bg is not null, $"{p.GetType().Name} took no background");
+                var item = drawn.FirstOrDefault(d => d.Graphic == bg!.bgImg);
+                Assert.True(item.Graphic is not null && item.FinalColor.A > 0.3f,
+                    $"{p.GetType().Name}'s dim is not drawn ({bg!.GameObject.Name}, alpha {(item.Graphic is null ? 0f : item.FinalColor.A):0.00})");
+                Assert.True(bg!.canvas!.SortingOrder < p.uiPanel.Canvas.SortingOrder);
+            }
+            foreach (var p in open) p.Hide();
+            StepSeconds(0.6f);
+            Assert.DoesNotContain(UISystem.BuildDrawList(), d => d.Graphic is Image { } i && i.GetComponent<UIBackground>() is not null);
+        }
+    }
+
+    private static string PathOf(Transform t, Transform root)
+    {
+        var names = new List<string>();
+        for (var at = t; at is not null && at != root; at = at.Parent) names.Add(at.GameObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+}

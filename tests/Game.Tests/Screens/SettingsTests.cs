@@ -1,0 +1,96 @@
+using Kelvaro.UI;
+using Pinfall.Engine;
+
+namespace Game.Tests.Screens;
+
+public class SettingsTests : ScreensScene
+{
+    private static int Clicks => Audio.History.Count(r => r.ClipId == "click_button");
+
+    [Fact]
+    public void TheSoundSwitchSilencesTheGameAndClicksOnlyWhenTurnedOn()
+    {
+        Boot();
+        var settings = Ui.SettingPanel!;
+        Ui.InGamePanel!.Setting();
+        Step(30);
+        int before = Clicks;
+        TapButton(settings.soundSwitch!.GameObject);
+        Assert.False(settings.isSound);
+        Assert.True(settings.iconsound!.ActiveSelf);
+        Assert.Equal(before, Clicks);
+        SoundManager.Instance!.PlayMusic(MusicSoundType.win);
+        Assert.DoesNotContain(Audio.History, r => r.ClipId == "win");
+
+        TapButton(settings.soundSwitch.GameObject);
+        Assert.True(settings.isSound);
+        Assert.False(settings.iconsound.ActiveSelf);
+        Assert.Equal(before + 1, Clicks);
+
+        TapButton(settings.vibSwitch!.GameObject);
+        Assert.False(settings.isVib);
+        Assert.True(settings.iconvib!.ActiveSelf);
+        Assert.False(settings.vibSwitch.IsOn);
+    }
+
+    [Fact]
+    public void TheSlidersTiltTheBoardCameraTheValuesAreSavedAndResetPutsThemBack()
+    {
+        Preferences.DeleteKey("t_tutorial");
+        Boot();
+        var settings = Ui.SettingPanel!;
+        var cam = CameraController.Instance!;
+        settings.Setinfor();
+        Assert.True(settings.tutorial!.ActiveSelf);
+        Assert.Equal(1, Store.GetInt("t_tutorial", 0));
+        Assert.False(NailController.Instance!.isControll);
+
+        settings.slideX!.Value = 0.5f;
+        settings.slideY!.Value = -1f;
+        Assert.False(settings.tutorial.ActiveSelf);
+        Assert.Equal(("0.5", "-1.0"), (settings.txValueX!.Value, settings.txValueY!.Value));
+        Assert.Equal(7.5f, cam.roX!.LocalEulerAngles.X, 2);
+        Assert.Equal((0.5f, -1f), (Profile.camX, Profile.camY));
+        Pinfall.Engine.Engine.SetFocus(false);
+        Pinfall.Engine.Engine.SetFocus(true);
+        Assert.Equal(0.5f, Store.GetFloat("c_x", 0f));
+
+        settings.Reset();
+        Assert.Equal(("0.0", "0.0"), (settings.txValueX.Value, settings.txValueY.Value));
+        Assert.Equal((0f, 0f), (Profile.camX, Profile.camY));
+        Assert.Equal(0f, cam.roX.LocalEulerAngles.X, 2);
+
+        settings.Close();
+        Assert.True(NailController.Instance.isControll);
+        settings.Setinfor();
+        Assert.False(settings.tutorial.ActiveSelf);
+    }
+
+    public static TheoryData<int, string?> Openings => new()
+    {
+        { 6, "t_tutorial" },
+        { 8, "shop" },
+        { 10, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openings))]
+    public void ALevelStartOpensItsScreenOnceAndClosingItGivesTheBoardBack(int counter, string? key)
+    {
+        if (key is not null) Preferences.DeleteKey(key);
+        DeclineOffersAtStart = false;
+        Boot(() => Profile.level = counter);
+        BaseUI? opened = key switch { "t_tutorial" => Ui.SettingPanel, "shop" => Ui.ShopPanel, _ => null };
+        Assert.Equal(opened is not null, Ui.SettingPanel!.IsVisible() || Ui.ShopPanel!.IsVisible());
+        // The settings and the shop leave the skin offer out; level 10 never makes one.
+        Assert.False(Ui.OfferBullongPanel!.IsVisible());
+        if (opened is null) return;
+        Assert.Equal(1, Store.GetInt(key!, 0));
+        Assert.False(NailController.Instance!.isControll);
+        if (opened is SettingPanel s) s.Close(); else ((ShopPanel)opened).Close();
+        Assert.True(NailController.Instance.isControll);
+
+        Ui.InGamePanel!.Retry();
+        Assert.False(opened.IsVisible());
+    }
+}

@@ -1,0 +1,310 @@
+using Game.Tests.Ads;
+using Kelvaro.Ads;
+using Kelvaro.Att;
+using Kelvaro.RemoteConfig;
+using Kelvaro.Tracking;
+using Pinfall.Engine;
+using Pinfall.Vendors.Ads;
+using Pinfall.Vendors.Consent;
+using Pinfall.Vendors.RemoteConfig;
+using Pinfall.Vendors.SecondAnalytics;
+
+namespace Game.Tests.Startup;
+
+/// <summary>The real start-up scene, headless: the gate, the loading screen's road and the remote values applied.</summary>
+public class StartupRoadTests : AdsTestGame
+{
+    private readonly DirectoryInfo dataDir = Directory.CreateTempSubdirectory("pinfall-road-");
+    private readonly LocalConsent consent = new();
+    private readonly LocalSecondAnalytics second = new() { WriteFile = false };
+    private readonly ScriptedForm form = new();
+
+    public StartupRoadTests()
+    {
+        Pinfall.Engine.Engine.Boot(new EngineOptions { RandomSeed = 1, DataPath = dataDir.FullName });
+        Preferences.Store = Store;
+        Clock.Local = Local;
+        SimulatedAdNetwork.Overlay = Overlay;
+        ConsentSdk.Service = consent;
+        RemoteConfigSdk.Service = new LocalRemoteConfig();
+        SecondAnalyticsSdk.Service = second;
+        TrackingManager.CanCollectUserData = true;
+        Settings.Set("consent.formRequired", false);
+        Settings.Set("consent.infoUpdateDelaySeconds", 0f);
+        Settings.Set("consent.formLoadDelaySeconds", 0f);
+        Settings.Set("remoteConfig.fetchDelaySeconds", 0.5f);
+        Settings.Set("remoteConfig.remoteValuesFile", "remote.json");
+        Settings.Set("startup.waitLimitSeconds", 10f);
+        Settings.Set("ads.shouldShowAppOpen", false);
+        StartupScene.Register();
+        GameplayScene.Register();
+        GameplayScene.StartMode = null;
+    }
+
+    public override void Dispose()
+    {
+        ConsentSdk.Service = new LocalConsent();
+        LocalConsent.FormView = null;
+        RemoteConfigSdk.Service = new LocalRemoteConfig();
+        SecondAnalyticsSdk.Service = new LocalSecondAnalytics();
+        GameplayScene.StartMode = null;
+        base.Dispose();
+        dataDir.Delete(recursive: true);
+    }
+
+    private void Remote(string json) => File.WriteAllText(Path.Combine(dataDir.FullName, "remote.json"), json);
+
+    private static void Launch()
+    {
+        SceneManager.LoadSceneNow(StartupScene.BuildIndex);
+        Step();
+    }
+
+    private static bool InGameplay => SceneManager.ActiveScene.BuildIndex == GameplayScene.BuildIndex;
+
+    /// <summary>Seconds of stepping until the condition holds.</summary>
+    private static float SecondsUntil(Func<bool> condition, float limit = 20f)
+    {
+        int frames = 0;
+        while (!condition())
+        {
+            Step();
+            if (++frames > limit * 60) throw new Xunit.Sdk.XunitException($"not within {limit} s");
+        }
+        return frames / 60f;
+    }
+
+    private static HandleSystem Gate => EngineObject.FindObjectOfType<HandleSystem>()!;
+
+    [Fact]
+    public void TheManagersComeUpInTheirOrderAndTheAdLayerOnlyAfterTheConfigurationWait()
+    {
+        Launch();
+        Assert.NotNull(TrackingManager.Instance);
+        Assert.NotNull(RemoteConfigManager.Instance);
+        Assert.NotNull(GameManager.Instance);
+        Assert.Null(AdManager.Instance);
+        Assert.False(GameManager.Instance!.ByteBrew!.ActiveSelf);
+        float up = SecondsUntil(() => AdManager.Instance is not null);
+        Assert.InRange(up, 0.45f, 0.7f);
+        SecondsUntil(() => InGameplay, 7f);
+        Assert.NotNull(UIManager.Instance);
+        Assert.Same(AdManager.Instance, AdManager.Instance); // kept across the load
+        Assert.NotNull(AdManager.Instance);
+    }
+
+    public static TheoryData<string, float, float, float> ConfigurationWaits => new()
+    {
+        // case, consent delay, fetch delay (negative: never answers), seconds until the ad layer is up
+        { "a fetch that ends 2 s after the gate", 0f, 2f, 2f },
+        { "a fetch that never ends: 5 s", 0f, -1f, 5f },
+        { "the first fetch ended before the gate opened: the second one counts", 3f, 1f, 4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConfigurationWaits))]
+    public void TheConfigurationWaitEndsWithAFetchAfterTheGateOrAfterFiveSeconds(string _, float consentDelay, float fetchDelay, float expected)
+    {
+        Settings.Set("consent.infoUpdateDelaySeconds", consentDelay);
+        if (fetchDelay < 0) Settings.Set("remoteConfig.fetchOutcome", "Never");
+        else Settings.Set("remoteConfig.fetchDelaySeconds", fetchDelay);
+        Launch();
+        float up = SecondsUntil(() => AdManager.Instance is not null);
+        Assert.InRange(up, expected - 0.1f, expected + 0.15f);
+    }
+
+    [Fact]
+    public void WithTheNoAdsFlagTheRoadTakesOneSecondAndAsksForNoAppOpenAd()
+    {
+        Settings.Set("ads.shouldShowAppOpen", true);
+        Settings.Set("ads.simulation.loadDelaySeconds", 0f);
+        Preferences.SetInt("n_ads", 1);
+        Launch();
+        SecondsUntil(() => AdManager.Instance is not null);
+        float left = SecondsUntil(() => InGameplay);
+        Assert.InRange(left, 0.95f, 1.1f);
+        Assert.DoesNotContain(Overlay.Lines, l => l.Contains("AppOpen"));
+    }
+
+    [Fact]
+    public void AnAppOpenAdThatIsReadyIsShownAtOnceAndTheGameplaySceneLoadsBehindIt()
+    {
+        Settings.Set("ads.shouldShowAppOpen", true);
+        Settings.Set("ads.simulation.loadDelaySeconds", 0f);
+        Launch();
+        SecondsUntil(() => AdManager.Instance is not null);
+        float left = SecondsUntil(() => InGameplay);
+        Assert.True(left < 0.2f, $"the gameplay scene came {left} s after the ad layer");
+        Assert.Contains("shown AppOpen none", Overlay.Lines);
+    }
+
+    [Fact]
+    public void TheLabelCyclesEveryFourTenthsOfASecond()
+    {
+        Settings.Set("remoteConfig.fetchOutcome", "Never");
+        Launch();
+        var label = EngineObject.FindObjectOfType<Loading>()!.txLoading!;
+        Assert.Equal("", label.Value);
+        var seen = new List<string>();
+        for (int i = 0; i < 60 * 2; i++)
+        {
+            Step();
+            if (seen.Count == 0 || seen[^1] != label.Value) seen.Add(label.Value);
+        }
+        Assert.Equal(new[] { "", "Loading ", "Loading .", "Loading ..", "Loading ", "Loading ." }, seen.Take(6));
+    }
+
+    [Fact]
+    public void TheRemoteValuesReachTheAdSettingsAndTheSortingListChoice()
+    {
+        Remote("""{ "inter_interval": 45, "level_sort": 2, "use_banner_admob": false, "bytebrew_pecent": 0 }""");
+        Launch();
+        SecondsUntil(() => AdManager.Instance is not null);
+        Step();
+        var config = GameManager.Instance!.GameConfig;
+        Assert.Equal(45f, AdManager.Instance!.adsConfig.interAdsIntervalTime);
+        Assert.Equal(2, config.level_soft);
+        Assert.False(config.use_banner_admob);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheRemoteValuesChooseTheBannerNetwork(bool admob)
+    {
+        Remote($$"""{ "use_banner_admob": {{(admob ? "true" : "false")}}, "banner_interval": 25, "use_collapsible": {{(admob ? "true" : "false")}}, "ad_admob": "{\"banner\":[\"unit-a\",\"unit-b\"]}" }""");
+        Launch();
+        SecondsUntil(() => AdManager.Instance is not null);
+        var config = GameManager.Instance!.GameConfig;
+        var settings = Kelvaro.Ads.Admob.AdmobManager.Instance!.adConfig;
+        if (admob)
+        {
+            Assert.Equal(new[] { "unit-a", "unit-b" }, config.adsInfo.banner);
+            Assert.Equal((25, true), (settings.intervalBanner, settings.useCollapsibleBanner));
+            SecondsUntil(() => Kelvaro.Ads.Admob.AdmobManager.Instance.BannerViewController is not null, 3f);
+        }
+        else
+        {
+            // The text is read but not parsed, and the banner network's settings stay as they were.
+            Assert.Empty(config.adsInfo.banner);
+            Assert.NotEqual(25, settings.intervalBanner);
+            Assert.Null(Kelvaro.Ads.Admob.AdmobManager.Instance.BannerViewController);
+        }
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("not json", 0)]
+    [InlineData("[1,2]", 0)]
+    [InlineData("{\"banner\":[\"a\", 3, \"b\"], \"other\": 1}", 2)]
+    public void AnyAdmobValueReadsSafely(string text, int ids)
+        => Assert.Equal(ids, GameConfig.ParseAdsInfo(text).banner.Count);
+
+    public static TheoryData<int?, int, bool> ByteBrewChoices => new()
+    {
+        // stored choice, remote share, service on
+        { null, 100, true },
+        { null, 0, false },
+        { 1, 0, true },
+        { 0, 100, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ByteBrewChoices))]
+    public void TheSecondAnalyticsServiceIsChosenOncePerInstall(int? stored, int share, bool on)
+    {
+        if (stored is { } s) Preferences.SetInt(GameConfig.ByteBrewKey, s);
+        Remote($$"""{ "bytebrew_pecent": {{share}} }""");
+        Launch();
+        SecondsUntil(() => AdManager.Instance is not null);
+        Step(2);
+        Assert.Equal(on, GameManager.Instance!.ByteBrew!.ActiveSelf);
+        Assert.Equal(on ? 1 : 0, Store.GetInt(GameConfig.ByteBrewKey, -1));
+        Assert.Equal(on, second.IsInitialized);
+    }
+
+    [Fact]
+    public void WithoutTheInternetCheckThePrePromptPassesInTheFirstFrameAndConsentFollows()
+    {
+        Launch();
+        var gate = Gate;
+        Assert.True(gate.context!.isRquestComplete);
+        SecondsUntil(() => consent.LastParameters is not null, 0.1f);
+        Assert.Null(consent.LastParameters!.ConsentDebugSettings);
+        SecondsUntil(() => gate.isComplete, 1f);
+    }
+
+    public static TheoryData<NetworkReachability, float, bool> Networks => new()
+    {
+        // reachability, seconds until the gate passes, went on without consent
+        { NetworkReachability.ReachableViaLocalAreaNetwork, 1f, false },
+        { NetworkReachability.ReachableViaCarrierDataNetwork, 10f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Networks))]
+    public void TheNetworkWaitPassesOnALocalNetworkAndIsBoundedOtherwise(NetworkReachability reach, float seconds, bool bounded)
+    {
+        Settings.Set("startup.checkInternet", true);
+        Application.InternetReachability = reach;
+        Launch();
+        var gate = Gate;
+        float passed = SecondsUntil(() => gate.context!.isRquestComplete);
+        Assert.InRange(passed, seconds - 0.1f, seconds + 0.1f);
+        SecondsUntil(() => gate.isComplete);
+        Assert.Equal(bounded, gate.wentOnWithoutConsent);
+    }
+
+    [Fact]
+    public void AFirstStartWithoutANetworkGoesOnAfterTheBound()
+    {
+        Settings.Set("consent.formRequired", true);
+        Application.InternetReachability = NetworkReachability.NotReachable;
+        Launch();
+        float passed = SecondsUntil(() => Gate.isComplete);
+        Assert.InRange(passed, 9.9f, 10.1f);
+        Assert.True(Gate.wentOnWithoutConsent);
+        Assert.True(Log.Contains("Consent information update failed", LogLevel.Error));
+        SecondsUntil(() => InGameplay, 7f);
+    }
+
+    [Fact]
+    public void ADismissedFormIsShownAgainAndAnAnswerEndsTheGateAndIsKept()
+    {
+        Settings.Set("consent.formRequired", true);
+        LocalConsent.FormView = form;
+        form.Answers.Enqueue(ConsentAnswer.Dismiss);
+        form.Answers.Enqueue(ConsentAnswer.Decline);
+        Launch();
+        SecondsUntil(() => Gate.isComplete, 2f);
+        Assert.Equal(2, consent.FormsShown);
+        Assert.False(consent.CanShowPersonalizedAds);
+        Assert.True(File.Exists(Path.Combine(dataDir.FullName, "consent.json")));
+
+        // The next start: the answer is known, no form.
+        var next = new LocalConsent();
+        ConsentSdk.Service = next;
+        Launch();
+        SecondsUntil(() => Gate.isComplete, 2f);
+        Assert.Equal(0, next.FormsShown);
+    }
+
+    [Fact]
+    public void TheConsentDebugSettingsGoOnlyWithTheDeveloperSetting()
+    {
+        Settings.Set("consent.useDebugSettings", true);
+        Settings.Set("consent.testDeviceHashedId", "hash-1");
+        Launch();
+        SecondsUntil(() => consent.LastParameters is not null, 0.1f);
+        var debug = consent.LastParameters!.ConsentDebugSettings!;
+        Assert.Equal(DebugGeography.EEA, debug.DebugGeography);
+        Assert.Equal(new[] { "hash-1" }, debug.TestDeviceHashedIds);
+    }
+
+    private sealed class ScriptedForm : IConsentFormView
+    {
+        public Queue<ConsentAnswer> Answers { get; } = new();
+
+        public void Show(Action<ConsentAnswer> answer) => answer(Answers.Count > 0 ? Answers.Dequeue() : ConsentAnswer.Accept);
+    }
+}
