@@ -30,13 +30,15 @@ internal static class Generator
 
     public static int Run(int seed, string[] args)
     {
-        int first = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
+        int first = args.Length > 0 && !args[0].Contains(',') ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
         int last = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : NormalLevels + SpecialLevels;
         int step = args.Length > 2 ? Math.Max(1, int.Parse(args[2], CultureInfo.InvariantCulture)) : 1;
+        // Or a list of levels: "generate SEED 15,17,30".
+        var list = args.Length > 0 && args[0].Contains(',') ? args[0].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToList() : null;
         Session.Boot();
         var player = Program.NewPlayer(measure: false);
         int failed = 0;
-        for (int i = first; i <= last; i += step)
+        foreach (int i in list ?? Enumerable.Range(0, Math.Max(0, (last - first) / step + 1)).Select(k => first + k * step).ToList())
         {
             bool special = i > NormalLevels;
             string name = special ? $"special_{i - NormalLevels:00}" : $"level_{i:000}";

@@ -211,6 +211,8 @@ internal static class Program
             Show($"move {m.screw}->{m.hole} {(ok ? "" : "REFUSED")}");
             if (level.IsWon) break;
         }
+        if (Environment.GetEnvironmentVariable("LEVELCHECK_FRAMES") is not null)
+            for (int i = 0; i < 120 && !level.IsWon; i++) { player.Step(); Show("frame"); }
         for (int i = 0; i < 8 && !level.IsWon; i++) { player.StepSeconds(0.5f); Show("after"); }
         return 0;
     }
