@@ -10,8 +10,10 @@ namespace LevelCheck;
 /// moves times frame rates, frame times jittered). Prints one row per level and exits non-zero when
 /// any level is not won under every style.
 ///   LevelCheck [--jobs N] [text...]   check the levels whose path contains any text (all by default)
-///   LevelCheck generate SEED [first [last]]   write fresh levels (see Generator)
+///   LevelCheck generate SEED [first [last [step]]] | SEED a,b,c   write fresh levels (see Generator)
 ///   LevelCheck repeat PATH STYLE-INDEX TIMES  replay one level under one style of the matrix
+///   LevelCheck trace PATH STYLE-INDEX         the blocks after every move of one play
+///   LevelCheck points PATH WIDTH HEIGHT       window points of the screws and holes, for trying a level by hand
 ///   LevelCheck probe                  bytes allocated per idle frame, object by object
 /// </summary>
 internal static class Program
