@@ -15,7 +15,9 @@ internal static class Generator
 {
     public const int NormalLevels = 40;
     public const int SpecialLevels = 5;
-    private const int EaseEvery = 80;
+    private static readonly int EaseEvery = int.TryParse(Environment.GetEnvironmentVariable("LEVELCHECK_EASE_EVERY"), out int e) ? Math.Max(1, e) : 80;
+    /// <summary>Normal levels ease no lower than this many blocks (LEVELCHECK_MIN_BLOCKS).</summary>
+    private static readonly int MinBlocks = int.TryParse(Environment.GetEnvironmentVariable("LEVELCHECK_MIN_BLOCKS"), out int m) ? m : 1;
     private static readonly int Tries = int.TryParse(Environment.GetEnvironmentVariable("LEVELCHECK_TRIES"), out int t) ? t : 400;
     private const string Scratch = "levels/board/_candidate.json";
     private static readonly int[] SawLevels = { 12, 19, 27, 34 };
@@ -52,7 +54,7 @@ internal static class Generator
             for (; tries < Tries && kept is null; tries++)
             {
                 // A level that keeps losing some way of playing it gets one block fewer every so often.
-                if (tries > 0 && tries % EaseEvery == 0 && p.Blocks > 1) p = p with { Blocks = p.Blocks - 1, MinMoves = Math.Max(2, (p.Blocks - 1) + (p.Blocks - 1) / 3) };
+                if (tries > 0 && tries % EaseEvery == 0 && p.Blocks > Math.Max(1, special ? 1 : MinBlocks)) p = p with { Blocks = p.Blocks - 1, MinMoves = Math.Max(2, (p.Blocks - 1) + (p.Blocks - 1) / 3) };
                 var d = Layout(rng, p);
                 if (d is null) { noLayout++; continue; }
                 d.name = name;
