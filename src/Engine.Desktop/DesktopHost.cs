@@ -43,9 +43,7 @@ public static class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title);
-        if (!Raylib.IsWindowReady())
+        if (!GraphicsWindow.Open(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title, options.Msaa))
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
             Console.Error.WriteLine($"Pinfall could not open a window on display '{display}' (no OpenGL 3.3 there?).");
@@ -65,16 +63,17 @@ public static class DesktopHost
         }
         catch (Exception e)
         {
-            Log.Error($"The game stopped on an error: {e}");
+            Log.Error($"The game stopped on an error: {e.GetType().Name}: {e.Message}", e);
             exit = ExitFailed;
         }
         finally
         {
             try { Engine.Shutdown(); }
-            catch (Exception e) { Log.Error($"Error while shutting down: {e}"); exit = ExitFailed; }
+            catch (Exception e) { Log.Error($"Error while shutting down: {e.GetType().Name}: {e.Message}", e); exit = ExitFailed; }
             sound?.Dispose();
             renderer?.Dispose();
             TextureCache.UnloadAll();
+            UiFonts.UnloadAll();
             Raylib.CloseWindow();
         }
         return exit;
@@ -83,7 +82,11 @@ public static class DesktopHost
     private static int Loop(DesktopHostOptions options, SceneRenderer renderer, SoundPlayer sound)
     {
         int frames = 0;
-        int targetFps = -1;
+        var stats = options.FrameStatsPath is null ? null : new FrameStats();
+        // The frame-rate cap is kept here rather than by Raylib, so that a frame's time can be read
+        // without the wait that follows it.
+        Raylib.SetTargetFPS(0);
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         int frameErrors = 0;
         bool wasFocused = false;
         bool reportedFocus = true;
@@ -91,12 +94,6 @@ public static class DesktopHost
 
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
-            if (Time.TargetFrameRate != targetFps)
-            {
-                targetFps = Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, targetFps));
-            }
-
             // A window that has never had focus (a virtual screen without a window manager) is not
             // a player leaving the game; losing it, or being minimised, is.
             bool focused = Raylib.IsWindowFocused();
@@ -128,6 +125,7 @@ public static class DesktopHost
                 Raylib.IsMouseButtonDown(MouseButton.Left),
                 Raylib.IsMouseButtonReleased(MouseButton.Left),
                 position);
+            if (options.PointerScript is not null) pointer = options.PointerScript(pointer);
 
             KeyboardFeed.Read(reportedFocus);
             try
@@ -137,7 +135,7 @@ public static class DesktopHost
             catch (Exception e) when (options.SmokeFrames is null)
             {
                 // In play an error in one frame should not end the game; smoke runs fail on it.
-                if (++frameErrors <= 20) Log.Error($"Error in frame {Time.FrameCount}: {e}");
+                if (++frameErrors <= 20) Log.Error($"Error in frame {Time.FrameCount}: {e.GetType().Name}: {e.Message}", e);
             }
             sound.PlayQueued();
 
@@ -152,8 +150,15 @@ public static class DesktopHost
             else if (capture) Screenshot.Save(options.ScreenshotPath ?? NextScreenshotPath(options), vp);
             CaptureKey.HoldBeforeEndDrawing();
             Raylib.EndDrawing();
+            long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            double ms = (frameEnd - frameStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            stats?.Add(ms);
+            int fps = Time.TargetFrameRate;
+            if (fps > 0 && ms < 1000.0 / fps) Raylib.WaitTime((1000.0 / fps - ms) / 1000.0);
+            frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             if (last) break;
         }
+        if (stats is not null) stats.Write(options.FrameStatsPath!, GraphicsWindow.Renderer + (GraphicsWindow.Multisampled ? ", 4x MSAA" : ""));
         return ExitOk;
     }
 

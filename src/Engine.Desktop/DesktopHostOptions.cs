@@ -25,4 +25,16 @@ public sealed class DesktopHostOptions
 
     /// <summary>Window resizes played as if by the player (for smoke runs); frames count from 0.</summary>
     public IReadOnlyList<ScriptedResize> Resizes { get; init; } = [];
+
+    /// <summary>Multisampling: on a graphics card, or always, or never.</summary>
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+
+    /// <summary>Where to write the frame times when the window closes (a developer option); null records none.</summary>
+    public string? FrameStatsPath { get; init; }
+
+    /// <summary>
+    /// Replaces the pointer each frame (benchmarks that play by script); given the pointer read from
+    /// the window. Null uses the window's pointer.
+    /// </summary>
+    public Func<PointerFrame, PointerFrame>? PointerScript { get; init; }
 }

@@ -2,6 +2,7 @@ using Raylib_cs;
 using EngineColor = Pinfall.Engine.Color;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Pinfall.Engine.Desktop;
 
@@ -53,7 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            if (base.a < 0.004) discard;
+            CUTOUT
             if (unlit != 0) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
             vec3 toEye = normalize(viewPosition - fragPosition);
@@ -73,11 +74,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    private readonly Shader shader;
-    private RlMaterial material;
-    private readonly Texture2D white;
+    /// <summary>The scene shader compiled once with and once without the cut-out of see-through pixels.</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public RlMaterial Material;
+        public readonly Texture2D White;
+        public readonly int Uv, LightCount, LightDirections, LightColors, Ambient, Smoothness, Unlit, View;
+
+        // The values last sent, so that a run of renderers with one material sends them once.
+        private Vector4 lastUv = new(float.NaN);
+        private float lastSmoothness = float.NaN;
+        private int lastUnlit = -1;
+
+        public void SetMaterial(Vector4 uv, float smoothness, int unlit)
+        {
+            if (uv != lastUv) { Raylib.SetShaderValue(Shader, Uv, uv, ShaderUniformDataType.Vec4); lastUv = uv; }
+            if (smoothness != lastSmoothness) { Raylib.SetShaderValue(Shader, Smoothness, smoothness, ShaderUniformDataType.Float); lastSmoothness = smoothness; }
+            if (unlit != lastUnlit) { Raylib.SetShaderValue(Shader, Unlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
+        }
+
+        public Program(bool cutout)
+        {
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource.Replace("CUTOUT", cutout ? "if (base.a < 0.004) discard;" : ""));
+            if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The scene shader did not compile on this graphics driver.");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+            Uv = Raylib.GetShaderLocation(Shader, "uvTransform");
+            LightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+            LightDirections = Raylib.GetShaderLocation(Shader, "lightDirections");
+            LightColors = Raylib.GetShaderLocation(Shader, "lightColors");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            Smoothness = Raylib.GetShaderLocation(Shader, "smoothness");
+            Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            View = Raylib.GetShaderLocation(Shader, "viewPosition");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            White = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        }
+
+        public void Dispose()
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = White;
+            Raylib.UnloadMaterial(Material);
+        }
+    }
+
+    // Opaque renderers are drawn without the cut-out: a shader that may discard keeps a software
+    // renderer from skipping hidden pixels before shading them.
+    private readonly Program solid, cutout;
     private readonly MeshCache meshes = new();
-    private readonly int locUv, locLightCount, locLightDirections, locLightColors, locAmbient, locSmoothness, locUnlit, locView;
+    private readonly MeshBatches batches = new();
+    private readonly Dictionary<MeshBatches.Key, List<MeshRenderer>> groups = new();
+    private readonly Stack<List<MeshRenderer>> spareLists = new();
+    private readonly HashSet<MeshBatches.Key> drawnGroups = new();
     private readonly List<(MeshRenderer Renderer, float Distance, int Index)> queue = new();
     private readonly Vector3[] lightDirections = new Vector3[MaxLights];
     private readonly Vector3[] lightColors = new Vector3[MaxLights];
@@ -85,21 +135,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The scene shader did not compile on this graphics driver.");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-        locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
-        locLightDirections = Raylib.GetShaderLocation(shader, "lightDirections");
-        locLightColors = Raylib.GetShaderLocation(shader, "lightColors");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locSmoothness = Raylib.GetShaderLocation(shader, "smoothness");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locView = Raylib.GetShaderLocation(shader, "viewPosition");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        white = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        solid = new Program(cutout: false);
+        cutout = new Program(cutout: true);
     }
 
     /// <summary>Clears the game area to the camera's background and draws every visible renderer.</summary>
@@ -132,14 +169,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // the faces turned toward the camera reach the screen clockwise, so the other side is culled.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        GroupOpaque();
         foreach (var (renderer, _, _) in queue)
         {
+            if (IsOpaque(renderer))
+            {
+                var key = MeshBatches.Key.Of(renderer);
+                var group = groups[key];
+                if (MeshBatches.Fits(renderer.Mesh!, group.Count))
+                {
+                    // The whole group goes where its nearest member stands in the order.
+                    if (drawnGroups.Add(key)) Draw(renderer.Material, batches.Get(key, group), solid, Matrix4x4.Identity);
+                    continue;
+                }
+            }
             bool blended = renderer.Material.Color.A < 0.999f;
             if (blended) Rlgl.DisableDepthMask();
             DrawOne(renderer);
             if (blended) Rlgl.EnableDepthMask();
         }
         Rlgl.DrawRenderBatchActive();
+        batches.EndFrame();
         Rlgl.SetCullFace(CullBack);
 
         Raylib.EndMode3D();
@@ -157,11 +207,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightColors[count] = new Vector3(c.R, c.G, c.B) * light.Intensity;
             count++;
         }
-        Raylib.SetShaderValue(shader, locLightCount, count, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(shader, locLightDirections, lightDirections, ShaderUniformDataType.Vec3, MaxLights);
-        Raylib.SetShaderValueV(shader, locLightColors, lightColors, ShaderUniformDataType.Vec3, MaxLights);
-        Raylib.SetShaderValue(shader, locAmbient, Light.Ambient, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locView, camPos, ShaderUniformDataType.Vec3);
+        foreach (var p in new[] { solid, cutout })
+        {
+            Raylib.SetShaderValue(p.Shader, p.LightCount, count, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueV(p.Shader, p.LightDirections, lightDirections, ShaderUniformDataType.Vec3, MaxLights);
+            Raylib.SetShaderValueV(p.Shader, p.LightColors, lightColors, ShaderUniformDataType.Vec3, MaxLights);
+            Raylib.SetShaderValue(p.Shader, p.Ambient, Light.Ambient, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(p.Shader, p.View, camPos, ShaderUniformDataType.Vec3);
+        }
     }
 
     private void BuildQueue(Vector3 camPos, Vector3 forward)
@@ -186,24 +239,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 int far = b.Distance.CompareTo(a.Distance);
                 if (far != 0) return far;
             }
+            else
+            {
+                // Nearest first, so that the depth test rejects what lies behind before it is shaded.
+                int near = a.Distance.CompareTo(b.Distance);
+                if (near != 0) return near;
+            }
             return a.Index.CompareTo(b.Index);
         });
+    }
+
+    /// <summary>The opaque renderers of this frame by what they share, each group in the order they were enabled.</summary>
+    private void GroupOpaque()
+    {
+        foreach (var list in groups.Values) { list.Clear(); spareLists.Push(list); }
+        groups.Clear();
+        drawnGroups.Clear();
+        var all = MeshRenderer.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.Visible || !IsOpaque(r)) continue;
+            var key = MeshBatches.Key.Of(r);
+            if (!groups.TryGetValue(key, out var list))
+                groups[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<MeshRenderer>();
+            list.Add(r);
+        }
     }
 
     private static bool IsOpaque(MeshRenderer r) => r.SortingOrder == 0 && r.Material.Color.A >= 0.999f;
 
     private void DrawOne(MeshRenderer renderer)
     {
-        var mesh = renderer.Mesh!;
-        if (!meshes.TryGet(mesh, out var gpu)) return;
-        var m = renderer.Material;
-        var texture = TextureCache.Get(m.TextureId) ?? white;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-        Raylib.SetShaderValue(shader, locUv, new Vector4(m.Tiling, m.Offset.X, m.Offset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locSmoothness, Mathf.Clamp01(m.Smoothness), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        if (!meshes.TryGet(renderer.Mesh!, out var gpu)) return;
+        Draw(renderer.Material, gpu, IsOpaque(renderer) ? solid : cutout, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    private static void Draw(Material m, RlMesh gpu, Program p, Matrix4x4 model)
+    {
+        var texture = TextureCache.Get(m.TextureId) ?? p.White;
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+        p.SetMaterial(new Vector4(m.Tiling, m.Offset.X, m.Offset.Y), Mathf.Clamp01(m.Smoothness), m.Unlit ? 1 : 0);
+        Raylib.DrawMesh(gpu, p.Material, model);
     }
 
     internal static RlColor ToRl(EngineColor c)
@@ -215,7 +293,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
-        Raylib.UnloadMaterial(material);
+        batches.Dispose();
+        solid.Dispose();
+        cutout.Dispose();
     }
 }

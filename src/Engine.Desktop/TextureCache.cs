@@ -17,15 +17,7 @@ public static class TextureCache
         {
             if (cache.TryGetValue(id, out var hit) && hit.Version == data.Version) return hit.Texture;
             if (cache.TryGetValue(id, out var old)) Raylib.UnloadTexture(old.Texture);
-            Texture2D tex;
-            fixed (byte* p = data.Rgba)
-            {
-                var img = new Raylib_cs.Image { Data = p, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            var tex = UploadWithMipmaps(data.Width, data.Height, data.Rgba);
             cache[id] = (tex, data.Version);
             return tex;
         }
@@ -38,12 +30,45 @@ public static class TextureCache
             Log.Warning($"Texture not found: {id}");
             return null;
         }
-        var t = Raylib.LoadTexture(path);
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
-        cache[id] = (t, 0);
+        var t = LoadFile(path);
+        if (t is null)
+        {
+            missing.Add(id);
+            Log.Warning($"Texture could not be read: {path}");
+            return null;
+        }
+        cache[id] = (t.Value, 0);
         return t;
+    }
+
+    /// <summary>
+    /// Uploads a picture with its mipmaps made here, by averaging 2x2 pixels per level: the GPU's
+    /// own mipmap generation costs far more on a software renderer.
+    /// </summary>
+    private static unsafe Texture2D UploadWithMipmaps(int width, int height, byte[] rgba)
+    {
+        var chain = MipChain.Build(width, height, rgba, out int levels);
+        Texture2D tex;
+        fixed (byte* p = chain)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        return tex;
+    }
+
+    private static unsafe Texture2D? LoadFile(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var rgba = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+        int w = image.Width, h = image.Height;
+        Raylib.UnloadImage(image);
+        return UploadWithMipmaps(w, h, rgba);
     }
 
     public static void UnloadAll()

@@ -54,7 +54,7 @@ internal static class UiFonts
         return font;
     }
 
-    private static Font Load(bool bold, int size)
+    private static unsafe Font Load(bool bold, int size)
     {
         var path = ContentLoader.PathOf(Path.Combine("fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf"));
         if (!File.Exists(path))
@@ -65,6 +65,14 @@ internal static class UiFonts
         var cps = Codepoints();
         var font = Raylib.LoadFontEx(path, size, cps, cps.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Drawing and measuring need only the atlas and the glyph metrics: the loader's own copy
+        // of every glyph's pixels (megabytes at the larger sizes) goes.
+        if (font.Glyphs != null)
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
         return font;
     }
 
@@ -90,6 +98,7 @@ internal static class UiFonts
 
     public static void UnloadAll()
     {
+
         foreach (var (font, _) in cache.Values) Unload(font);
         cache.Clear();
     }

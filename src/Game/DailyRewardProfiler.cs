@@ -22,12 +22,17 @@ public class DailyRewardProfiler
     public DailyRewardProfiler()
     {
         week = Preferences.GetInt(k_week, 0);
+        if (week < 0)
+        {
+            Log.Error($"Saved \"{k_week}\" = {week} is below 0; using 0.");
+            week = 0;
+        }
         fistTime = PrefsDate.TryGet(k_fistTime, out var start) ? start : Clock.UtcNow;
         var stored = PrefsListExtension.GetListInt(k_status);
         if (stored is null) status = new int[7];
         else if (stored.Count != 7)
         {
-            Log.Warning($"Saved \"{k_status}\" holds {stored.Count} day states instead of 7; using the default.");
+            Log.Error($"Saved \"{k_status}\" holds {stored.Count} day states instead of 7; using the default.");
             status = new int[7];
         }
         else status = stored.ToArray();
@@ -48,15 +53,22 @@ public class DailyRewardProfiler
 
     public void ResetDaily()
     {
-        week += 1;
+        week = Saturating.Add(week, 1);
         fistTime = Clock.UtcNow;
         status = new int[7];
     }
 
     public void ReciveDay(int day) => status[day] = 3;
 
-    /// <summary>Writes "f_time", "d_w", "d_t".</summary>
+    /// <summary>Writes "f_time", "d_w", "d_t" and has the store write them to disk before it returns (a claim saves only these).</summary>
     public void Save()
+    {
+        Put();
+        Preferences.Save();
+    }
+
+    /// <summary>Puts the daily keys in the store; the whole-profile save writes them to disk with the rest.</summary>
+    internal void Put()
     {
         PrefsDate.Set(k_fistTime, fistTime);
         Preferences.SetInt(k_week, week);

@@ -176,7 +176,7 @@ public class GameController : Singleton<GameController>
     public void NextLevel1()
     {
         var profile = GameManager.Instance?.PlayerProfiler;
-        if (profile is not null) profile.level += 1;
+        if (profile is not null) profile.level = Saturating.Add(profile.level, 1);
         CreateMap(null);
     }
 

@@ -5,7 +5,8 @@ using Pinfall.Engine;
 /// The one saved player state. Loaded from the preferences store when created, changed in memory
 /// by the game, and written back as a whole by <see cref="Save"/>. The keys and value forms are
 /// the save format. The store may have been edited by hand or damaged: a value that cannot be used
-/// as it stands is replaced by that key's default and logged, so a bad save never stops the game.
+/// as it stands is replaced by that key's default (or brought into its range) and logged as an error,
+/// which the log switch never silences, so a bad save never stops the game nor resets it unseen.
 /// </summary>
 public class PlayerProfiler
 {
@@ -82,18 +83,18 @@ public class PlayerProfiler
         indexSpecial = LoadIndex(PlayerPrefParamater.Index_special, specialCount);
         camX = Preferences.GetFloat(PlayerPrefParamater.camX, 0f);
         camY = Preferences.GetFloat(PlayerPrefParamater.camY, 0f);
-        level = Preferences.GetInt(PlayerPrefParamater.LEVEL, 0);
-        level_soft = Preferences.GetInt(PlayerPrefParamater.LEVEL_SOFT, 0);
-        index_level_soft = Preferences.GetInt(PlayerPrefParamater.Index_level_soft, 0);
+        level = LoadCounter(PlayerPrefParamater.LEVEL);
+        level_soft = LoadCounter(PlayerPrefParamater.LEVEL_SOFT);
+        index_level_soft = LoadCounter(PlayerPrefParamater.Index_level_soft);
         indexLevelData = LoadIndex(PlayerPrefParamater.LevelData, levelCollection?.Levels.Count ?? 0);
         noads = Preferences.GetInt(PlayerPrefParamater.NOADS, 0) != 0;
-        coin = Preferences.GetInt(PlayerPrefParamater.Coin, 0);
+        coin = LoadCounter(PlayerPrefParamater.Coin);
     }
 
-    /// <summary>Writes every key of the profile and its sub-profiles. Puts values in the store only; the store persists them.</summary>
+    /// <summary>Writes every key of the profile and its sub-profiles, and has the store write them to disk before it returns.</summary>
     public void Save()
     {
-        DailyRewardProfiler.Save();
+        DailyRewardProfiler.Put();
         LuckySpinProfiler.Save();
         Preferences.SetInt(PlayerPrefParamater.LEVEL, level);
         Preferences.SetInt(PlayerPrefParamater.LEVEL_SOFT, level_soft);
@@ -112,6 +113,8 @@ public class PlayerProfiler
         PrefsListExtension.SetListInt(PlayerPrefParamater.Boad, boads);
         PrefsListExtension.SetListInt(PlayerPrefParamater.bgs, bgs);
         PrefsListExtension.SetListInt(PlayerPrefParamater.special, special_states);
+        // A kill or a logout right after a win must not cost the player the level.
+        Preferences.Save();
     }
 
     /// <summary>
@@ -127,7 +130,7 @@ public class PlayerProfiler
     /// <summary>Adds <paramref name="delta"/> coins (negative spends) and announces the new balance.</summary>
     public void ChangeCoin(int delta)
     {
-        coin += delta;
+        coin = Saturating.Coins(coin, delta);
         EventManager.Instance.Raise(new ChangeCoinEvent { cointCur = coin });
     }
 
@@ -157,7 +160,7 @@ public class PlayerProfiler
         if (stored is null) return new int[defaultCount];
         if (stored.Count == 0)
         {
-            Log.Warning($"Saved \"{key}\" holds no readable entry; using the default.");
+            Log.Error($"Saved \"{key}\" holds no readable entry; using the default.");
             return new int[defaultCount];
         }
         return stored.ToArray();
@@ -168,7 +171,16 @@ public class PlayerProfiler
     {
         int value = Preferences.GetInt(key, 0);
         if (value == 0 || (value > 0 && value < count)) return value;
-        Log.Warning($"Saved \"{key}\" = {value} is outside its list of {count}; using the default.");
+        Log.Error($"Saved \"{key}\" = {value} is outside its list of {count}; using the default.");
+        return 0;
+    }
+
+    /// <summary>A stored count that cannot be negative (a level counter, the coins); a negative one reads as 0, logged.</summary>
+    private static int LoadCounter(string key)
+    {
+        int value = Preferences.GetInt(key, 0);
+        if (value >= 0) return value;
+        Log.Error($"Saved \"{key}\" = {value} is below 0; using 0.");
         return 0;
     }
 

@@ -13,7 +13,7 @@ internal static class PrefsDate
         if (!Preferences.HasKey(key)) return false;
         var text = Preferences.GetString(key, "");
         if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out value)) return true;
-        Log.Warning($"Saved \"{key}\" is not a date (\"{text}\"); using the default.");
+        Log.Error($"Saved \"{key}\" is not a date (\"{text}\"); using the default.");
         return false;
     }
 }

@@ -18,6 +18,9 @@ public sealed class CommandLine
           --demo               show the engine demo scene instead of the game
           --debug              allow the debug console (F1 or ` opens it): coins, skins,
                                fake ads, the recording hand
+          --frame-stats FILE   write every frame's time to FILE when the window closes
+          --autoplay           (for checks) play board levels by their recorded solutions
+                               and press Next on each win, printing "autoplay: ..." lines
 
         For trying the window (smoke runs):
           --window WxH         open the window at W x H pixels (default 540x960)
@@ -33,6 +36,9 @@ public sealed class CommandLine
     public bool Demo { get; private init; }
     /// <summary>The developer switch: the debug console may be opened.</summary>
     public bool Debug { get; private init; }
+    /// <summary>Where the frame times go when the window closes (a developer option).</summary>
+    public string? FrameStatsPath { get; private init; }
+    public bool AutoPlay { get; private init; }
     /// <summary>The puzzle to open straight into; null opens on the home screen.</summary>
     public GameType? Mode { get; private init; }
     /// <summary>The window's starting size; null keeps the default.</summary>
@@ -43,9 +49,9 @@ public sealed class CommandLine
     /// <summary>Parses the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false, demo = false, debug = false;
+        bool help = false, demo = false, debug = false, autoPlay = false;
         GameType? startMode = null;
-        string? dataDir = null, screenshot = null;
+        string? dataDir = null, screenshot = null, frameStats = null;
         int? smoke = null;
         (int, int)? window = null;
         var clicks = new List<ScriptedClick>();
@@ -75,11 +81,17 @@ public sealed class CommandLine
                 case "--screenshot":
                     screenshot = Value();
                     break;
+                case "--frame-stats":
+                    frameStats = Value();
+                    break;
                 case "--demo":
                     demo = true;
                     break;
                 case "--debug":
                     debug = true;
+                    break;
+                case "--autoplay":
+                    autoPlay = true;
                     break;
                 case "--mode":
                     var mode = Value();
@@ -116,7 +128,7 @@ public sealed class CommandLine
         return new CommandLine
         {
             Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Debug = debug, Mode = startMode,
-            Window = window, Clicks = clicks, Resizes = resizes,
+            Window = window, Clicks = clicks, Resizes = resizes, FrameStatsPath = frameStats, AutoPlay = autoPlay,
         };
     }
 

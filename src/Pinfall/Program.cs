@@ -47,9 +47,23 @@ public static class Program
         Log.OpenFile(Path.Combine(dataDir, "logs"));
         Log.Info($"Pinfall {Application.Version} starting; data in {dataDir}");
         Preferences.UseFile(dataDir);
+        using var signals = ShutdownSignals.Listen();
+
+        if (!ContentLoader.TryFindRoot(out var where))
+        {
+            Log.Error($"Pinfall cannot find its content folder: {where}.");
+            Log.CloseFile();
+            return DesktopHost.ExitFailed;
+        }
 
         try
         {
+            if (!options.Demo)
+            {
+                Settings.CheckShipped();
+                // Read the user's settings now, while warnings are still written: a broken one is reported here.
+                _ = Settings.Sections;
+            }
             if (options.Debug) Settings.Set("developer.debugOptions", true);
             GameScenes.Register(options.Demo);
             GameplayScene.StartMode = options.Mode;
@@ -57,17 +71,19 @@ public static class Program
         }
         catch (ContentException e)
         {
-            Log.Error($"The game's content could not be loaded from {ContentLoader.Root}: {e.Message} (PINFALL_CONTENT_DIR can name another content folder)");
+            foreach (var line in e.Message.Split('\n')) Log.Error($"Content error: {line}");
+            Log.Error($"Pinfall cannot start until the content in {ContentLoader.Root} is mended (PINFALL_CONTENT_DIR can name another content folder).", e);
             Log.CloseFile();
             return DesktopHost.ExitFailed;
         }
         catch (Exception e)
         {
-            Log.Error($"The first scene could not be built: {e}");
+            Log.Error($"The first scene could not be built: {e.GetType().Name}: {e.Message}", e);
             Log.CloseFile();
             return DesktopHost.ExitFailed;
         }
 
+        DeveloperOptions.Apply(options);
         var defaults = new DesktopHostOptions();
         return DesktopHost.Run(new DesktopHostOptions
         {
@@ -78,6 +94,23 @@ public static class Program
             SmokeFrames = options.SmokeFrames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
+            FrameStatsPath = options.FrameStatsPath is null ? null : Path.GetFullPath(options.FrameStatsPath),
+            Msaa = MsaaSetting(),
         });
+    }
+
+    /// <summary>The "graphics.msaa" setting: "auto" (off on a software renderer), "on" or "off".</summary>
+    private static MsaaMode MsaaSetting()
+    {
+        var value = Settings.GetValue("graphics.msaa", "auto");
+        switch (value.Trim().ToLowerInvariant())
+        {
+            case "auto": return MsaaMode.Auto;
+            case "on": return MsaaMode.On;
+            case "off": return MsaaMode.Off;
+            default:
+                Log.Warning($"Setting graphics.msaa is \"{value}\"; it is \"auto\", \"on\" or \"off\". Using \"auto\".");
+                return MsaaMode.Auto;
+        }
     }
 }

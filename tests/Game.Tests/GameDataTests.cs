@@ -32,6 +32,31 @@ public class GameDataTests : TestGame
         Assert.Null(texture);
     }
 
+    [Fact]
+    public void BuildTimeMetadataReadsEveryShippedFileAsReflectionDoes()
+    {
+        ContentJsonContext.Use();
+        var context = new ContentJsonContext(new System.Text.Json.JsonSerializerOptions(ContentLoader.JsonOptions));
+        var files = new (string Path, Type Type)[]
+        {
+            (GameData.GameConfigFile, typeof(GameConfig)), (GameData.LevelCollectionFile, typeof(LevelCollection)),
+            (GameData.ShopDataFile, typeof(ShopData)), (GameData.SpriteDatasFile, typeof(SpriteDatas)),
+            (GameData.LuckyDataFile, typeof(LuckyData)), (GameData.DailyDataFile, typeof(DailyData)),
+            (GameData.VibrationDataFile, typeof(VibrationData)), (GameData.ObjectPoolFile, typeof(ObjectPoolData)),
+            ("levels/sort/LeveDatas.json", typeof(List<Zeziro.soft.LeveData>)),
+        };
+        var all = files.Concat(ContentLoader.ListFiles("levels/board").Select(f => (f, typeof(LevelTemplateData))));
+        foreach (var (path, type) in all)
+        {
+            var json = File.ReadAllText(ContentLoader.PathOf(path));
+            var generated = System.Text.Json.JsonSerializer.Deserialize(json, context.GetTypeInfo(type)!);
+            var reflected = System.Text.Json.JsonSerializer.Deserialize(json, type, ContentLoader.JsonOptions);
+            Assert.Equal(
+                System.Text.Json.JsonSerializer.Serialize(reflected, type, ContentLoader.JsonOptions),
+                System.Text.Json.JsonSerializer.Serialize(generated, type, ContentLoader.JsonOptions));
+        }
+    }
+
     public sealed record Bad(string File, Action<JsonNode> Break, string Field)
     {
         public override string ToString() => $"{File}: {Field}";
@@ -69,23 +94,50 @@ public class GameDataTests : TestGame
         bad.Break(node);
         string text = node.ToJsonString();
         var shop = ContentLoader.Load<ShopData>(GameData.ShopDataFile);
+        string file = ContentLoader.DisplayName(bad.File);
 
         var e = Assert.Throws<ContentException>(() =>
         {
             switch (bad.File)
             {
-                case GameData.LuckyDataFile: GameData.Check(ContentLoader.Parse<LuckyData>(text, bad.File), shop); break;
-                case GameData.DailyDataFile: GameData.Check(ContentLoader.Parse<DailyData>(text, bad.File), shop); break;
-                case GameData.ShopDataFile: GameData.Check(ContentLoader.Parse<ShopData>(text, bad.File)); break;
-                case GameData.SpriteDatasFile: GameData.Check(ContentLoader.Parse<SpriteDatas>(text, bad.File), shop); break;
-                case GameData.LevelCollectionFile: GameData.Check(ContentLoader.Parse<LevelCollection>(text, bad.File)); break;
-                case GameData.ObjectPoolFile: GameData.Check(ContentLoader.Parse<ObjectPoolData>(text, bad.File), shop); break;
-                case GameData.VibrationDataFile: GameData.Check(ContentLoader.Parse<VibrationData>(text, bad.File)); break;
-                default: GameData.Check(ContentLoader.Parse<GameConfig>(text, bad.File)); break;
+                case GameData.LuckyDataFile: GameData.Check(ContentLoader.Parse<LuckyData>(text, file), shop); break;
+                case GameData.DailyDataFile: GameData.Check(ContentLoader.Parse<DailyData>(text, file), shop); break;
+                case GameData.ShopDataFile: GameData.Check(ContentLoader.Parse<ShopData>(text, file)); break;
+                case GameData.SpriteDatasFile: GameData.Check(ContentLoader.Parse<SpriteDatas>(text, file), shop); break;
+                case GameData.LevelCollectionFile: GameData.Check(ContentLoader.Parse<LevelCollection>(text, file)); break;
+                case GameData.ObjectPoolFile: GameData.Check(ContentLoader.Parse<ObjectPoolData>(text, file), shop); break;
+                case GameData.VibrationDataFile: GameData.Check(ContentLoader.Parse<VibrationData>(text, file)); break;
+                default: GameData.Check(ContentLoader.Parse<GameConfig>(text, file)); break;
             }
         });
-        Assert.Equal(bad.File, e.File);
+        Assert.Equal(file, e.File);
         Assert.StartsWith(bad.Field, e.Field);
+    }
+
+    [Fact]
+    public void ABoardLevelThatFailsItsChecksStopsTheStartNamingFileAndField()
+    {
+        var node = JsonNode.Parse(File.ReadAllText(ContentLoader.PathOf("levels/board/level_001.json")))!;
+        node["solution"]![0]!["hole"] = 999;
+        var root = ContentLoader.Root;
+        var temp = Directory.CreateTempSubdirectory("pinfall-content-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(temp.FullName, "levels"));
+            File.WriteAllText(Path.Combine(temp.FullName, "levels", "bad.json"), node.ToJsonString());
+            ContentLoader.Root = temp.FullName;
+            LevelTemplates.ClearCache();
+            var levels = new LevelCollection { Levels = { "levels/bad.json" } };
+            var e = Assert.Throws<ContentException>(() => GameData.CheckTemplates(levels));
+            Assert.Equal("content/levels/bad.json", e.File);
+            Assert.Equal("solution[0].hole", e.Field);
+        }
+        finally
+        {
+            ContentLoader.Root = root;
+            LevelTemplates.ClearCache();
+            temp.Delete(recursive: true);
+        }
     }
 
     [Fact]

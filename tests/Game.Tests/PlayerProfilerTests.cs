@@ -203,7 +203,57 @@ public class PlayerProfilerTests : TestGame
             new[] { ("index_special", (object)2) }, p => Assert.Equal(0, p.indexSpecial), "\"index_special\" = 2"),
         new("a value of the wrong type",
             new[] { ("coin", (object)"lots") }, p => Assert.Equal(0, p.coin), null),
+        new("a board level below 0",
+            new[] { ("lv", (object)-5) }, p => Assert.Equal(0, p.level), "\"lv\" = -5 is below 0"),
+        new("a sorting level, its index and the coins below 0",
+            new[] { ("lv_s", (object)int.MinValue), ("i_lv_s", -1), ("coin", -20) },
+            p => Assert.Equal((0, 0, 0), (p.level_soft, p.index_level_soft, p.coin)), "\"coin\" = -20 is below 0"),
+        new("a negative count of daily cycles",
+            new[] { ("d_w", (object)-3) }, p => Assert.Equal(0, p.DailyRewardProfiler.week), "\"d_w\" = -3 is below 0"),
+        new("counters at the int limit are kept",
+            new[] { ("lv", (object)int.MaxValue), ("coin", int.MaxValue) }, p => Assert.Equal((int.MaxValue, int.MaxValue), (p.level, p.coin)), null),
     };
+
+    [Fact]
+    public void CoinsAndLevelsStopAtTheIntLimitInsteadOfWrapping()
+    {
+        var p = Load();
+        p.coin = int.MaxValue - 50;
+        p.ChangeCoin(100);
+        Assert.Equal(int.MaxValue, p.coin);
+        p.ChangeCoin(int.MinValue);
+        Assert.Equal(0, p.coin);
+
+        p.level = int.MaxValue;
+        SmallLevels().NextLevel(p);
+        Assert.Equal(int.MaxValue, p.level);
+        Assert.Equal("LEVEL 2147483648", UiKit.LevelText(p.level));
+    }
+
+    [Fact]
+    public void AWholeSaveAndADailySaveReachTheDiskBeforeTheyReturn()
+    {
+        var dir = Directory.CreateTempSubdirectory("pinfall-profile-");
+        try { SavesReachTheDisk(Preferences.UseFile(dir.FullName)); }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    private static void SavesReachTheDisk(FilePreferenceStore store)
+    {
+        var p = Load();
+        p.coin = 300;
+        p.level = 7;
+        p.Save();
+        var onDisk = new FilePreferenceStore(store.Path);
+        Assert.Equal((7, 300), (onDisk.GetInt("lv"), onDisk.GetInt("coin")));
+
+        p.DailyRewardProfiler.ReciveDay(0);
+        p.coin = 999; // a claim writes only the daily keys
+        p.DailyRewardProfiler.Save();
+        onDisk = new FilePreferenceStore(store.Path);
+        Assert.Equal("3,0,0,0,0,0,0", onDisk.GetString("d_t"));
+        Assert.Equal(300, onDisk.GetInt("coin"));
+    }
 
     [Theory]
     [MemberData(nameof(StoredValues))]

@@ -69,6 +69,102 @@ public static class GameProcess
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>The game running in the background, its standard output read line by line.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        private readonly List<string> lines = new();
+        private readonly System.Text.StringBuilder errors = new();
+
+        internal Running(Process process)
+        {
+            this.process = process;
+            process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public int Id => process.Id;
+
+        public string Printed
+        {
+            get
+            {
+                lock (lines) lock (errors) return $"--- stdout ---\n{string.Join("\n", lines)}\n--- stderr ---\n{errors}";
+            }
+        }
+
+        /// <summary>The first output line starting with <paramref name="prefix"/>, waiting up to <paramref name="timeout"/> for it.</summary>
+        public string WaitForLine(string prefix, TimeSpan timeout)
+        {
+            var until = DateTime.UtcNow + timeout;
+            while (DateTime.UtcNow < until)
+            {
+                lock (lines)
+                    foreach (var l in lines)
+                        if (l.StartsWith(prefix, StringComparison.Ordinal)) return l;
+                if (process.HasExited) break;
+                Thread.Sleep(50);
+            }
+            throw new Xunit.Sdk.XunitException($"No line starting with '{prefix}' within {timeout.TotalSeconds:0} s.\n{Printed}");
+        }
+
+        /// <summary>Sends a POSIX signal (SIGKILL is 9, SIGTERM 15, SIGINT 2, SIGHUP 1).</summary>
+        public void Signal(int signal)
+        {
+            if (SysKill(process.Id, signal) != 0) throw new InvalidOperationException($"kill({process.Id}, {signal}) failed");
+        }
+
+        public int WaitForExit(TimeSpan timeout)
+        {
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new Xunit.Sdk.XunitException($"The game did not end within {timeout.TotalSeconds:0} s.\n{Printed}");
+            }
+            process.WaitForExit();
+            return process.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.Dispose();
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+        private static extern int SysKill(int pid, int signal);
+    }
+
+    /// <summary>Starts the game with <paramref name="args"/> and leaves it running.</summary>
+    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var psi = StartInfo(args, environment);
+        return new Running(Process.Start(psi) ?? throw new InvalidOperationException("The game did not start."));
+    }
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(GameAssembly);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment is null || !environment.ContainsKey("XDG_CONFIG_HOME")) psi.Environment["XDG_CONFIG_HOME"] = QuickStartConfig();
+        if (environment is not null)
+            foreach (var (key, value) in environment)
+            {
+                if (value is null) psi.Environment.Remove(key);
+                else psi.Environment[key] = value;
+            }
+        return psi;
+    }
+
     /// <summary>
     /// A user config folder whose settings make the start-up road short: no consent form, answers at once,
     /// no app-open ad. Every run gets one unless the caller sets XDG_CONFIG_HOME itself.

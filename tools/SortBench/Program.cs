@@ -5,8 +5,8 @@ using Pinfall.Vendors.Analytics;
 using Zeziro.soft;
 
 // Headless frame cost of the sorting puzzle on its largest level (20 pillars): the real gameplay
-// scene, played by taps along the solver's solution, level after level. Every frame is timed,
-// idle frames, taps and pieces in flight alike.
+// scene, played by taps along the solver's solution, the level built again each time it is won,
+// so that pieces are moving for the whole run. Every frame is timed, taps and pieces in flight alike.
 //
 //   dotnet run -c Release --project tools/SortBench [-- --frames N]
 
@@ -47,7 +47,7 @@ controller.CreateLevel();
 // A tap every 12 frames (0.2 s): quicker than a leg, so pieces are often in flight together.
 var plan = new List<int>();
 foreach (var move in solution.Moves) { plan.Add(move.From); plan.Add(move.To); }
-int step = 0, levels = 0;
+int step = 0, levels = 0, after = 0;
 
 var times = new double[frames];
 long allocated = 0;
@@ -59,7 +59,24 @@ for (int f = -120; f < frames; f++)
     {
         if (step >= plan.Count)
         {
-            if (controller.IsWon) { controller.CreateLevel(); levels++; step = 0; }
+            // The last pieces land within a few taps' time; then the same level is built again, so
+            // that pieces move for the whole run. A level not won by its solution is a fault.
+            if (++after >= 8)
+            {
+                if (!controller.IsWon) { Console.Error.WriteLine("the solution did not win the level"); return 1; }
+                levels++;
+                // The win screen would take the taps of the next round: close it as its button does.
+                if (UIManager.Instance?.WinSoftPanel is { } win && win.IsVisible()) win.Hide();
+                gm.PlayerProfiler.index_level_soft = 0;
+                controller.CreateLevel();
+                step = 0;
+                after = -10; // the new level settles in before the first tap, as at the start
+            }
+        }
+        else if (after < 0)
+        {
+            after++;
+            if (UIManager.Instance?.WinSoftPanel is { } win && win.IsVisible()) win.Hide();
         }
         else
         {

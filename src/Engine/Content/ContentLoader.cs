@@ -23,6 +23,7 @@ public static class ContentLoader
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         RespectNullableAnnotations = true,
+        AllowDuplicateProperties = false,
         Converters = { new JsonStringEnumConverter() },
     };
 
@@ -30,6 +31,7 @@ public static class ContentLoader
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
     };
 
     /// <summary>The content folder: PINFALL_CONTENT_DIR, else the nearest "content" folder holding content.json at or above the program.</summary>
@@ -51,10 +53,11 @@ public static class ContentLoader
     {
         var shown = DisplayName(relativePath);
         var full = PathOf(relativePath);
-        if (!File.Exists(full)) throw new ContentException(shown, null, "file not found");
-        string text;
-        try { text = File.ReadAllText(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(shown, null, e.Message, e); }
+        switch (RegularFile.TryReadText(full, out var text, out var problem))
+        {
+            case RegularFile.State.Missing: throw new ContentException(shown, null, "file not found");
+            case RegularFile.State.Bad: throw new ContentException(shown, null, problem!);
+        }
         return Parse<T>(text, shown);
     }
 
@@ -94,11 +97,27 @@ public static class ContentLoader
 
     public static T Parse<T>(string json, string fileName) => Parse<T>(json, fileName, "");
 
+    private static System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver? metadata;
+
+    /// <summary>
+    /// Serializer metadata made at build time (a source-generated context built on a copy of
+    /// <see cref="JsonOptions"/>); types it does not know are read by reflection as before.
+    /// </summary>
+    public static void UseMetadata(System.Text.Json.Serialization.JsonSerializerContext context) => metadata ??= context;
+
+    private static T? Deserialize<T>(string json)
+    {
+        if (metadata is System.Text.Json.Serialization.JsonSerializerContext context
+            && context.GetTypeInfo(typeof(T)) is System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info)
+            return JsonSerializer.Deserialize(json, info);
+        return JsonSerializer.Deserialize<T>(json, JsonOptions);
+    }
+
     /// <summary>Parses a part of a file (<paramref name="path"/> is where it sits, for the messages).</summary>
     internal static T Parse<T>(string json, string fileName, string path)
     {
         T? value;
-        try { value = JsonSerializer.Deserialize<T>(json, JsonOptions); }
+        try { value = Deserialize<T>(json); }
         catch (JsonException e) { throw new ContentException(fileName, JsonErrors.Explain(e, json, typeof(T), JsonOptions, DocumentOptions, path), e); }
         if (value is null) throw new ContentException(fileName, path.Length == 0 ? null : path, path.Length == 0 ? "empty document" : "is required");
         Validate(value, fileName, path);
@@ -124,6 +143,18 @@ public static class ContentLoader
             throw new ContentException(fileName, v.Errors.Append(new ContentError(null, $"check failed: {e.Message}")).ToArray(), e);
         }
         v.ThrowIfErrors();
+    }
+
+    /// <summary>Whether <see cref="Root"/> holds the content (its content.json); if not, <paramref name="where"/> says where it was looked for.</summary>
+    public static bool TryFindRoot(out string where)
+    {
+        var found = Root;
+        where = found;
+        if (File.Exists(System.IO.Path.Combine(found, "content.json"))) return true;
+        var env = Environment.GetEnvironmentVariable("PINFALL_CONTENT_DIR");
+        where = (string.IsNullOrEmpty(env) ? "PINFALL_CONTENT_DIR is not set" : $"PINFALL_CONTENT_DIR={env} holds no content.json")
+            + $", and no folder named content with a content.json was found in {AppContext.BaseDirectory} or any folder above it";
+        return false;
     }
 
     private static string FindRoot()

@@ -34,6 +34,8 @@ internal static class JsonErrors
         catch (JsonException syntax)
         {
             string where = syntax.LineNumber is long l ? $" at line {l + 1}, column {(syntax.BytePositionInLine ?? 0) + 1}" : "";
+            if (DuplicateKey(syntax) is { } key)
+                return [new ContentError(FieldOf(e.Path) ?? key, "appears twice" + at)];
             return [new ContentError(FieldOf(e.Path), $"invalid JSON{where}: {Strip(syntax.Message)}")];
         }
 
@@ -53,11 +55,25 @@ internal static class JsonErrors
             var kind = element.Value.ValueKind;
             string message;
             if (kind == JsonValueKind.Null) message = "must not be null";
+            // A converter of the data's own (colours, materials) says best what it expected.
+            else if (!e.Message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal) && e.InnerException is null)
+                message = Strip(e.Message);
             else if (kind == JsonValueKind.Number && IsWhole(type))
                 message = element.Value.TryGetInt64(out _) ? "is out of range" : "must be a whole number";
             else message = $"expected {Describe(type)}, found {Found(element.Value)}";
             return [new ContentError(field.Length == 0 ? null : field, message + at)];
         }
+    }
+
+    /// <summary>The repeated key of a duplicate-key failure, else null. Keys are names, never values, so they may be shown.</summary>
+    public static string? DuplicateKey(JsonException e)
+    {
+        const string lead = "Duplicate property '";
+        var m = e.Message;
+        int i = m.IndexOf(lead, StringComparison.Ordinal);
+        if (i < 0) return null;
+        int end = m.IndexOf('\'', i + lead.Length);
+        return end < 0 ? null : m[(i + lead.Length)..end];
     }
 
     /// <summary>"$.blocks[2]['odd name']" as "blocks[2].odd name"; null for the root or no path.</summary>

@@ -177,36 +177,64 @@ public static class Settings
         return merged = result;
     }
 
+    /// <summary>
+    /// Checks the shipped file at start, so a broken one stops the game with a content error naming
+    /// the file (and the key, for a duplicate) instead of leaving every service on its defaults.
+    /// </summary>
+    /// <exception cref="ContentException">The shipped file is missing or does not read as a JSON object.</exception>
+    public static void CheckShipped()
+    {
+        string path = BasePath;
+        string shown = basePath ?? ContentLoader.DisplayName(FileName);
+        if (Parse(path, out var problem) is null)
+            throw new ContentException(shown, null, problem ?? "file not found");
+    }
+
     private static JsonObject? ReadObject(string path, bool userFile)
     {
         string what = userFile ? "user settings file" : "settings file";
-        string text;
+        var obj = Parse(path, out var problem);
+        if (obj is not null) return obj;
+        if (problem is null)
+        {
+            if (!userFile) Log.Warning($"The {what} {path} is missing; services use their defaults.");
+        }
+        else Report(userFile, $"The {what} {path} {problem}; it is ignored.");
+        return null;
+    }
+
+    /// <summary>The file as a JSON object; null with <paramref name="problem"/> null when it is absent, else with the reason.</summary>
+    private static JsonObject? Parse(string path, out string? problem)
+    {
+        switch (RegularFile.TryReadText(path, out var text, out var why))
+        {
+            case RegularFile.State.Missing: problem = null; return null;
+            case RegularFile.State.Bad: problem = $"cannot be read ({why})"; return null;
+        }
         try
         {
-            if (!File.Exists(path))
+            if (JsonNode.Parse(text, NodeOptions, ContentLoader.DocumentOptions) is JsonObject obj)
             {
-                if (!userFile) Log.Warning($"The {what} {path} is missing; services use their defaults.");
-                return null;
+                problem = null;
+                return obj;
             }
-            text = File.ReadAllText(path);
+            problem = "does not hold a JSON object";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (JsonException e) when (JsonErrors.DuplicateKey(e) is { } key)
         {
-            Report(userFile, $"The {what} {path} cannot be read ({e.GetType().Name}); it is ignored.");
-            return null;
-        }
-        try
-        {
-            if (JsonNode.Parse(text, NodeOptions, ContentLoader.DocumentOptions) is JsonObject obj) return obj;
-            Report(userFile, $"The {what} {path} does not hold a JSON object; it is ignored.");
+            problem = $"holds the key \"{key}\" twice{Where(e)}";
         }
         catch (JsonException e)
         {
             // Only the position: the serializer's message may quote what the file holds.
-            Report(userFile, $"The {what} {path} is not valid JSON (line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}); it is ignored.");
+            problem = $"is not valid JSON{Where(e)}";
         }
         return null;
     }
+
+    private static string Where(JsonException e)
+        => e.LineNumber is null ? "" : $" (line {e.LineNumber + 1}, column {(e.BytePositionInLine ?? 0) + 1})";
+
 
     private static void Report(bool userFile, string message)
     {

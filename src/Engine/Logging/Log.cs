@@ -6,9 +6,9 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);
 
 /// <summary>
-/// The engine log. <see cref="Enabled"/> is the game's log switch: when off, informational and
-/// warning lines are dropped; errors are always recorded, written and printed. Lines go to an
-/// optional file and an in-memory tail (for tests).
+/// The engine log. <see cref="Enabled"/> is the global switch for informational and warning
+/// lines; errors are always recorded, written and printed, since a failed save or a bad file must
+/// never go unseen. Lines go to an optional file and an in-memory tail (for tests).
 /// </summary>
 public static class Log
 {
@@ -17,6 +17,7 @@ public static class Log
     private static StreamWriter? file;
     private static readonly object fileLock = new();
 
+    /// <summary>When off, informational and warning lines are dropped; errors still go through.</summary>
     public static bool Enabled { get; set; } = true;
 
     /// <summary>Echo lines to standard error as well (the desktop host turns this on).</summary>
@@ -30,7 +31,12 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>An error line; the exception's type and stack go to the log file only, after the line.</summary>
+    public static void Error(string message, Exception detail) => Write(LogLevel.Error, message, detail);
+
+    public static void Write(LogLevel level, string message) => Write(level, message, null);
+
+    private static void Write(LogLevel level, string message, Exception? detail)
     {
         if (!Enabled && level != LogLevel.Error) return;
         var entry = new LogEntry(level, message, Clock.Now);
@@ -42,7 +48,12 @@ public static class Log
         lock (fileLock)
         {
             if (file is null) return;
-            try { file.WriteLine(line); file.Flush(); }
+            try
+            {
+                file.WriteLine(line);
+                if (detail is not null) file.WriteLine(detail.ToString());
+                file.Flush();
+            }
             catch (IOException) { file = null; }
         }
     }

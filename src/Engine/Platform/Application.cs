@@ -51,7 +51,10 @@ public static class Application
     public static bool IsPaused { get; internal set; }
 
     /// <summary>True once <see cref="Quit"/> was called; the host closes the window.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested { get => quitRequested; private set => quitRequested = value; }
+
+    // Set from a signal handler thread as well as the main thread.
+    private static volatile bool quitRequested;
 
     /// <summary>Addresses the game asked to open, in order (the desktop also hands them to the system browser when allowed).</summary>
     public static IReadOnlyList<string> OpenedUrls => openedUrls;

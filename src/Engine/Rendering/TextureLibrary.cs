@@ -18,10 +18,12 @@ public static class TextureLibrary
 {
     private static readonly Dictionary<string, TextureData> generated = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<TextureData>> deferred = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Task<TextureData>> started = new(StringComparer.Ordinal);
 
     public static void Register(string id, TextureData data)
     {
         deferred.Remove(id);
+        started.Remove(id);
         generated[id] = data;
     }
 
@@ -33,7 +35,18 @@ public static class TextureLibrary
     {
         ArgumentNullException.ThrowIfNull(make);
         generated.Remove(id);
+        started.Remove(id);
         deferred[id] = make;
+    }
+
+    /// <summary>
+    /// Starts drawing a deferred texture on a worker thread, so that it is ready (or nearly) when
+    /// first asked for; the drawing must touch nothing but its own pixels. No effect on other ids.
+    /// </summary>
+    public static void Prefetch(string? id)
+    {
+        if (id is null || started.ContainsKey(id) || !deferred.TryGetValue(id, out var make)) return;
+        started[id] = Task.Run(make);
     }
 
     /// <summary>Whether <paramref name="id"/> is registered but not drawn yet.</summary>
@@ -43,7 +56,13 @@ public static class TextureLibrary
     {
         if (generated.TryGetValue(id, out data!)) return true;
         if (!deferred.TryGetValue(id, out var make)) return false;
-        data = make();
+        if (started.Remove(id, out var task))
+        {
+            // A worker's failure shows here, on the thread that asked, as if drawn here.
+            try { data = task.GetAwaiter().GetResult(); }
+            catch (Exception e) { Log.Error($"Texture {id} could not be drawn on a worker thread: {e.Message}"); data = make(); }
+        }
+        else data = make();
         deferred.Remove(id);
         generated[id] = data;
         return true;

@@ -14,6 +14,11 @@ namespace Pinfall.Engine;
 /// backup. A file that cannot be read is moved aside as <c>&lt;name&gt;.corrupt-yyyyMMddHHmmss</c> and
 /// logged; the store then starts from the backup, or empty. Nothing here throws on bad data.
 /// </para>
+/// <para>
+/// Temp files left by a save that was cut short are removed at start. Keeping the backup is best
+/// effort: when it cannot be written the main save still goes through. A save that fails is logged
+/// as an error once per cause; its values stay pending and the next save tries again.
+/// </para>
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
@@ -25,11 +30,19 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private long savedRevision;
     private string? lastLoggedError;
+    private string? lastBackupError;
+
+    // The file as it was read at start, so a copy can be kept when a value in it turns out unusable.
+    private byte[]? loadedBytes;
+    private string? loadedPath;
+    private string? wrongKindCopy;
+    private readonly HashSet<string> wrongKindKeys = new(StringComparer.Ordinal);
 
     /// <summary>Opens the store at <paramref name="path"/> and loads it (see the class summary).</summary>
     public FilePreferenceStore(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
+        RemoveLeftoverTemps();
         Load();
         savedRevision = Revision;
         if (needsRewrite) MarkChanged();
@@ -38,6 +51,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public string Path { get; }
     public string BackupPath => Path + ".bak";
     internal string TempPath => Path + ".tmp";
+    private string BackupTempPath => BackupPath + ".tmp";
 
     /// <summary>Which file the values came from at start: the file, its backup, or none (a fresh store).</summary>
     public PreferenceSource LoadedFrom { get; private set; } = PreferenceSource.None;
@@ -77,13 +91,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             WriteDurably(TempPath, bytes, Fault == SaveFault.HalfTempFile);
             if (Fault == SaveFault.BeforeBackup) throw new IOException("simulated fault before the backup");
-            if (File.Exists(Path))
-            {
-                // Copy, not move: the target must exist at every moment.
-                var bakTemp = BackupPath + ".tmp";
-                WriteDurably(bakTemp, File.ReadAllBytes(Path), false);
-                File.Move(bakTemp, BackupPath, overwrite: true);
-            }
+            KeepBackup();
             if (Fault == SaveFault.BeforeRename) throw new IOException("simulated fault before the rename");
             File.Move(TempPath, Path, overwrite: true);
         }
@@ -98,6 +106,62 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         lastLoggedError = null;
         return true;
     }
+
+    /// <summary>Copies the current file to the backup (copy, not move: the target must exist at every moment). Never stops the save.</summary>
+    private void KeepBackup()
+    {
+        try
+        {
+            if (!File.Exists(Path)) return;
+            WriteDurably(BackupTempPath, File.ReadAllBytes(Path), false);
+            File.Move(BackupTempPath, BackupPath, overwrite: true);
+            lastBackupError = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(BackupTempPath);
+            if (e.Message != lastBackupError)
+                Log.Error($"Preferences backup {BackupPath} could not be kept ({e.Message}); the save goes on without it.");
+            lastBackupError = e.Message;
+        }
+    }
+
+    private void RemoveLeftoverTemps()
+    {
+        foreach (var temp in new[] { TempPath, BackupTempPath })
+            if (File.Exists(temp) && TryDelete(temp)) Log.Info($"Removed {temp}, left by a save that was cut short.");
+    }
+
+    private static bool TryDelete(string file)
+    {
+        try { File.Delete(file); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>A stored value read as another kind: said once per key, with a copy of the file as it was read, since the next save replaces it.</summary>
+    protected override void OnWrongKind(string key, PreferenceKind wanted, PreferenceValue found)
+    {
+        if (!wrongKindKeys.Add(key)) return;
+        if (wrongKindCopy is null && loadedBytes is not null && loadedPath is not null)
+        {
+            string copy = NameAside(loadedPath);
+            try
+            {
+                File.WriteAllBytes(copy, loadedBytes);
+                keptAside.Add(copy);
+                wrongKindCopy = copy;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { wrongKindCopy = $"no copy kept ({e.Message})"; }
+        }
+        Log.Error($"Preferences value \"{key}\" in {loadedPath ?? Path} holds {Describe(found.Kind)}, not {Describe(wanted)}; the default is used. Original kept as {wrongKindCopy ?? "no copy"}.");
+    }
+
+    private static string Describe(PreferenceKind kind) => kind switch
+    {
+        PreferenceKind.Int => "an integer",
+        PreferenceKind.Float => "a float",
+        _ => "a text",
+    };
 
     private bool Failed(string reason)
     {
@@ -179,6 +243,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         foreach (var (key, value) in result.Values) values[key] = value;
         LoadedFrom = source;
+        loadedBytes = result.Bytes;
+        loadedPath = source == PreferenceSource.File ? Path : BackupPath;
         if (result.SkippedKeys.Count == 0) return;
         // Keep the file as it was, since the next save drops the entries that did not fit.
         string file = source == PreferenceSource.File ? Path : BackupPath;
@@ -218,7 +284,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private enum ReadState { Missing, Good, Bad }
 
-    private sealed record ReadResult(ReadState State, string? Problem, List<KeyValuePair<string, PreferenceValue>> Values, List<string> SkippedKeys)
+    private sealed record ReadResult(ReadState State, string? Problem, List<KeyValuePair<string, PreferenceValue>> Values, List<string> SkippedKeys, byte[]? Bytes = null)
     {
         public static ReadResult Missing() => new(ReadState.Missing, null, new(), new());
         public static ReadResult Bad(string problem) => new(ReadState.Bad, problem, new(), new());
@@ -226,14 +292,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private static ReadResult Read(string path)
     {
-        byte[] bytes;
-        try
+        switch (RegularFile.TryRead(path, out var bytes, out var problem))
         {
-            if (!File.Exists(path)) return ReadResult.Missing();
-            bytes = File.ReadAllBytes(path);
+            case RegularFile.State.Missing: return ReadResult.Missing();
+            case RegularFile.State.Bad: return ReadResult.Bad(problem!);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ReadResult.Bad(e.Message); }
-        if (bytes.Length == 0) return ReadResult.Bad("the file is empty");
+        if (bytes.Length == 0) return ReadResult.Bad("the file holds only a byte-order mark");
 
         try
         {
@@ -242,7 +306,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             if (root.ValueKind != JsonValueKind.Object) return ReadResult.Bad("the document is not an object");
             if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
                 return ReadResult.Bad("no \"values\" object");
-            var result = new ReadResult(ReadState.Good, null, new(), new());
+            var result = new ReadResult(ReadState.Good, null, new(), new(), bytes);
             foreach (var entry in list.EnumerateObject())
             {
                 if (TryReadValue(entry.Value, out var value)) result.Values.Add(new(entry.Name, value));

@@ -15,13 +15,24 @@ public class MemoryPreferenceStore : IPreferenceStore
     public long Revision { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
-        => values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+        => Find(key, PreferenceKind.Int, out var v) ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f)
-        => values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+        => Find(key, PreferenceKind.Float, out var v) ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
-        => values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text ?? defaultValue : defaultValue;
+        => Find(key, PreferenceKind.String, out var v) ? v.Text ?? defaultValue : defaultValue;
+
+    private bool Find(string key, PreferenceKind kind, out PreferenceValue value)
+    {
+        if (!values.TryGetValue(key, out value)) return false;
+        if (value.Kind == kind) return true;
+        OnWrongKind(key, kind, value);
+        return false;
+    }
+
+    /// <summary>A key was read as another kind than it holds (the default is then given).</summary>
+    protected virtual void OnWrongKind(string key, PreferenceKind wanted, PreferenceValue found) { }
 
     public void SetInt(string key, int value) => Put(key, PreferenceValue.Of(value));
     public void SetFloat(string key, float value) => Put(key, PreferenceValue.Of(value));

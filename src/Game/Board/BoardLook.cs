@@ -30,6 +30,8 @@ public static class BoardLook
     /// <summary>Depth of the centre of block layer <paramref name="layer"/> (0 next to the board).</summary>
     public static float LayerZ(int layer) => BoardFront - 0.05f - layer * LayerStep;
 
+    private static readonly HashSet<string> woodIds = new(StringComparer.Ordinal);
+
     /// <summary>Registers the generated wood textures once (the board skins get wood tinted by index, unless a picture ships).</summary>
     public static void EnsureTextures(SpriteDatas? sprites)
     {
@@ -43,7 +45,10 @@ public static class BoardLook
         {
             string id = sprites.txBoads[i];
             if (string.IsNullOrEmpty(id) || ContentLoader.Exists(Path.Combine("textures", id + ".png"))) continue;
-            if (TextureLibrary.IsDeferred(id) || (TextureLibrary.TryGetGenerated(id, out var existing) && existing.Width >= 256)) continue;
+            // A deferred picture registered elsewhere is a small placeholder: the wood replaces it.
+            if (woodIds.Contains(id) && TextureLibrary.Has(id)) continue;
+            if (!TextureLibrary.IsDeferred(id) && TextureLibrary.TryGetGenerated(id, out var existing) && existing.Width >= 256) continue;
+            woodIds.Add(id);
             var (light, dark, seed) = SkinWood(i);
             TextureLibrary.RegisterDeferred(id, () => TextureFactory.Wood(512, light, dark, seed));
         }

@@ -10,7 +10,8 @@ public static class PieceLooks
     private static void EnsureMeshes()
     {
         headMesh ??= MeshFactory.Cylinder(BoardLook.HeadRadius, 0.05f, 28);
-        domeMesh ??= MeshFactory.Sphere(BoardLook.HeadRadius, 24, 12);
+        // A screw head is some 40 pixels across: 16 sides keep its outline within half a pixel.
+        domeMesh ??= MeshFactory.Sphere(BoardLook.HeadRadius, 16, 8);
         slotMesh ??= MeshFactory.Box(new Vector3(BoardLook.HeadRadius * 1.5f, 0.045f, 0.04f));
         shaftMesh ??= MeshFactory.Cylinder(0.065f, 0.5f, 14);
         ringMesh ??= MeshFactory.Extrude(MeshFactory.Circle(BoardLook.HoleRadius + 0.045f, 28), new[] { MeshFactory.Circle(BoardLook.HoleRadius, 28) }, 0.02f);

@@ -27,6 +27,7 @@ public static class GameData
     /// <summary>Loads, checks and hands every data asset to <paramref name="manager"/>, and builds the pooled pieces' templates.</summary>
     public static void LoadInto(GameManager manager)
     {
+        ContentJsonContext.Use();
         var config = ContentLoader.Load<GameConfig>(GameConfigFile);
         var levels = ContentLoader.Load<LevelCollection>(LevelCollectionFile);
         var shop = ContentLoader.Load<ShopData>(ShopDataFile);
@@ -45,6 +46,7 @@ public static class GameData
         Check(daily, shop);
         Check(vibration);
         Check(pool, shop);
+        CheckTemplates(levels);
 
         EnsureTextures(sprites, shop, levels);
 
@@ -79,6 +81,16 @@ public static class GameData
             if (s.Coin < 0) Fail(LevelCollectionFile, $"LevelSpecial[{i}].Coin", "must not be negative");
             CheckPath(LevelCollectionFile, $"LevelSpecial[{i}].level", s.level);
         }
+    }
+
+    /// <summary>
+    /// Reads and checks every board level the collection names, so a bad template stops the start
+    /// with its file and field rather than showing an empty board later. The data stay cached for the build.
+    /// </summary>
+    public static void CheckTemplates(LevelCollection l)
+    {
+        foreach (var path in l.Levels) LevelTemplates.LoadData(path);
+        foreach (var special in l.LevelSpecial) LevelTemplates.LoadData(special.level);
     }
 
     public static void Check(ShopData s)
@@ -218,5 +230,5 @@ public static class GameData
     }
 
     [System.Diagnostics.CodeAnalysis.DoesNotReturn]
-    private static void Fail(string file, string field, string message) => throw new ContentException(file, field, message);
+    private static void Fail(string file, string field, string message) => throw new ContentException(ContentLoader.DisplayName(file), field, message);
 }

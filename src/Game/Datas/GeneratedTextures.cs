@@ -8,11 +8,11 @@ public static class GeneratedTextures
 {
     private const int Size = 64;
 
-    /// <summary>Registers a generated texture for <paramref name="id"/> unless one exists already.</summary>
+    /// <summary>Registers a generated texture for <paramref name="id"/> unless one exists already; it is drawn when first shown.</summary>
     public static void Ensure(string? id)
     {
         if (string.IsNullOrEmpty(id) || TextureLibrary.Has(id)) return;
-        TextureLibrary.Register(id, Make(id));
+        TextureLibrary.RegisterDeferred(id, () => Make(id));
     }
 
     public static TextureData Make(string id)

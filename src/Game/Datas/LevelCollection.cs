@@ -21,7 +21,7 @@ public class LevelCollection
 
     public void NextLevel(PlayerProfiler profile)
     {
-        profile.level += 1;
+        profile.level = Saturating.Add(profile.level, 1);
         profile.indexLevelData = Pinfall.Engine.Random.Range(0, Levels.Count);
     }
 

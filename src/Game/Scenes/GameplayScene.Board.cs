@@ -13,6 +13,9 @@ public static partial class GameplayScene
     {
         var manager = GameManager.Instance;
         BoardLook.EnsureTextures(manager?.SpriteDatas);
+        // Drawn on worker threads while the window opens: the wood shows in the first frame.
+        TextureLibrary.Prefetch(manager?.SpriteDatas.txBoads.FirstOrDefault());
+        TextureLibrary.Prefetch(BoardLook.BlockGrain);
         SetUpBoardPhysics();
 
         var rig = new GameObject("BoardRig");

@@ -21,16 +21,18 @@ public static class SortMeshes
 
     private static Mesh? piece, liftRing, liftHalo, completeRing, lidPlate, lidKnob, pedestal, rod, rodCap, markHook, markStem, markDot, shine;
 
-    public static Mesh Piece => piece ??= RoundedPuck("SortPiece", PieceRadius, PieceHeight, 0.2f, 40);
+    // Segments round the axis: a piece is drawn at most some 70 pixels across, where 24 sides
+    // stay within a third of a pixel of the circle (smooth normals hide the facets).
+    public static Mesh Piece => piece ??= RoundedPuck("SortPiece", PieceRadius, PieceHeight, 0.2f, 24);
     /// <summary>The bright ring under a lifted piece, just wider than the piece, and its soft outer band.</summary>
-    public static Mesh LiftRing => liftRing ??= Ring("SortLiftRing", PieceRadius * 0.98f, PieceRadius * 1.2f, 40);
-    public static Mesh LiftHalo => liftHalo ??= Ring("SortLiftHalo", PieceRadius * 1.2f, PieceRadius * 1.42f, 40);
+    public static Mesh LiftRing => liftRing ??= Ring("SortLiftRing", PieceRadius * 0.98f, PieceRadius * 1.2f, 24);
+    public static Mesh LiftHalo => liftHalo ??= Ring("SortLiftHalo", PieceRadius * 1.2f, PieceRadius * 1.42f, 24);
     /// <summary>The ring on the table round a completed pillar's pedestal.</summary>
-    public static Mesh CompleteRing => completeRing ??= Ring("SortCompleteRing", PedestalRadius * 1.02f, PedestalRadius * 1.38f, 40);
+    public static Mesh CompleteRing => completeRing ??= Ring("SortCompleteRing", PedestalRadius * 1.02f, PedestalRadius * 1.38f, 28);
     /// <summary>The lid of a completed pillar: a thin plate wider than a piece, with a knob.</summary>
-    public static Mesh LidPlate => lidPlate ??= RoundedPuck("SortLidPlate", PieceRadius * 1.1f, 0.12f, 0.05f, 40);
+    public static Mesh LidPlate => lidPlate ??= RoundedPuck("SortLidPlate", PieceRadius * 1.1f, 0.12f, 0.05f, 24);
     public static Mesh LidKnob => lidKnob ??= RoundedPuck("SortLidKnob", 0.2f, 0.2f, 0.09f, 20);
-    public static Mesh Pedestal => pedestal ??= RoundedPuck("SortPedestal", PedestalRadius, PedestalHeight, 0.1f, 40);
+    public static Mesh Pedestal => pedestal ??= RoundedPuck("SortPedestal", PedestalRadius, PedestalHeight, 0.1f, 28);
     public static Mesh Rod => rod ??= RoundedPuck("SortRod", RodRadius, RodHeight, RodRadius * 0.95f, 16);
     public static Mesh RodCap => rodCap ??= RoundedPuck("SortRodCap", 0.3f, 0.28f, 0.13f, 24);
     public static Mesh Shine => shine ??= RoundedPuck("SortShine", 0.06f, 0.3f, 0.055f, 8);
@@ -47,7 +49,9 @@ public static class SortMeshes
     public static Mesh RoundedPuck(string name, float radius, float height, float fillet, int segments)
     {
         fillet = MathF.Min(fillet, MathF.Min(radius, height * 0.5f));
-        const int arc = 6;
+        // Three steps per quarter round: with smooth normals the fillet reads as round at the size
+        // pieces are drawn, and every extra step costs a ring of triangles on each of dozens of pieces.
+        const int arc = 3;
         var profile = new List<(float r, float y, float nr, float ny)> { (0f, 0f, 0f, -1f) };
         for (int i = 0; i <= arc; i++)
         {

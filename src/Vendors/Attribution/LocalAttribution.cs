@@ -7,7 +7,8 @@ namespace Pinfall.Vendors.Attribution;
 
 /// <summary>
 /// The attribution service on this machine: records every ad-revenue report in memory and, when
-/// asked to, appends it as a JSON line to <c>&lt;data dir&gt;/attribution.jsonl</c>.
+/// asked to, appends it as a JSON line to <c>&lt;data dir&gt;/attribution.jsonl</c>. The line names
+/// the network and the placement but not the ad unit id, which is a setting and stays out of files.
 /// </summary>
 public sealed class LocalAttribution : IAttributionService
 {
@@ -47,7 +48,6 @@ public sealed class LocalAttribution : IAttributionService
             w.WriteString("currency", r.Currency);
             if (double.IsFinite(r.Revenue)) w.WriteNumber("revenue", r.Revenue);
             else w.WriteString("revenue", r.Revenue.ToString(CultureInfo.InvariantCulture));
-            w.WriteString("ad_unit_id", r.AdUnitId);
             w.WriteString("network_name", r.NetworkName);
             w.WriteString("placement_id", r.PlacementId);
             w.WriteEndObject();

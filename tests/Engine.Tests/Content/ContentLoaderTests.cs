@@ -169,6 +169,23 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal("content/none: folder not found", Assert.Throws<ContentException>(() => ContentLoader.LoadAll<TestLevel>("none")).Message);
     }
 
+    [Theory]
+    [InlineData("{ \"blocks\": [], \"count\": 1,\n  \"count\": 2 }", "content/dup.json: count: appears twice (line 2)")]
+    [InlineData("{ \"blocks\": [ { \"size\": 1, \"size\": 2 } ] }", "content/dup.json: blocks[0].size: appears twice (line 1)")]
+    public void ADuplicateKeyIsAContentErrorNamingTheKey(string json, string expected)
+    {
+        dir.Write("dup.json", json);
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load<TestLevel>("dup.json"));
+        Assert.Equal(expected, e.Message);
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkLoads()
+    {
+        File.WriteAllBytes(dir.File("bom.json"), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{ \"blocks\": [], \"name\": \"é\" }")]);
+        Assert.Equal("é", ContentLoader.Load<TestLevel>("bom.json").name);
+    }
+
     [Fact]
     public void TryLoadGivesTheErrorTextInsteadOfThrowing()
     {

@@ -88,6 +88,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData("[ \"ads\" ]")]
     [InlineData("")]
     [InlineData("{ \"ads\": { \"sdkKey\": \"" + Secret + "-user\" ")]
+    [InlineData("{ \"ads\": { \"retries\": 5, \"retries\": 6 } }")]
     public void ABrokenUserFileIsLoggedAndIgnored(string json)
     {
         User(json);
@@ -124,6 +125,30 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal($"{basePath}: ads.retries: must be >= 0", e.Message);
         Assert.Equal(7, Settings.GetValue("review.storeHost.deeper", 7));
         Assert.Equal("fallback", Settings.GetValue("review.storeHost", "fallback"));
+    }
+
+    [Fact]
+    public void ADuplicateKeyInTheShippedFileStopsTheStartNamingTheKey()
+    {
+        Settings.CheckShipped();
+        dir.Write("content/settings.json", """{ "ads": { "sdkKey": "a" }, "review": {}, "ads": {} }""");
+        Settings.Reload();
+        var e = Assert.Throws<ContentException>(Settings.CheckShipped);
+        Assert.Equal($"{basePath}: holds the key \"ads\" twice", e.Message);
+    }
+
+    [Fact]
+    public void FilesWithAByteOrderMarkAreRead()
+    {
+        var bom = new byte[] { 0xEF, 0xBB, 0xBF };
+        User("{}");
+        File.WriteAllBytes(userPath, [.. bom, .. System.Text.Encoding.UTF8.GetBytes("""{ "ads": { "retries": 7 } }""")]);
+        File.WriteAllBytes(basePath, [.. bom, .. File.ReadAllBytes(basePath)]);
+        Settings.Reload();
+        Settings.CheckShipped();
+        Assert.Equal(7, Settings.Get<AdsSection>("ads").retries);
+        Assert.Equal(Secret, Settings.Get<AdsSection>("ads").sdkKey);
+        Assert.True(Settings.OverrideApplied);
     }
 
     [Fact]

@@ -28,4 +28,24 @@ public class TextureLibraryTests
         Assert.Equal(2, replaced.Rgba[0]);
         Assert.Equal(1, draws);
     }
+
+    [Fact]
+    public void PrefetchedTextureIsDrawnOnceWithoutBeingAskedAndAFailedOneIsDrawnAgainOnUse()
+    {
+        int draws = 0;
+        TextureLibrary.RegisterDeferred("test-prefetch", () => { Interlocked.Increment(ref draws); return Pixel(9); });
+        TextureLibrary.Prefetch("test-prefetch");
+        TextureLibrary.Prefetch("test-prefetch");
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref draws) == 1, 10_000), "the prefetch never ran");
+        Assert.True(TextureLibrary.TryGetGenerated("test-prefetch", out var data));
+        Assert.Equal(9, data.Rgba[0]);
+        Assert.Equal(1, draws);
+
+        int tries = 0;
+        TextureLibrary.RegisterDeferred("test-prefetch-fails", () => Interlocked.Increment(ref tries) == 1 ? throw new InvalidOperationException("no") : Pixel(3));
+        TextureLibrary.Prefetch("test-prefetch-fails");
+        Assert.True(TextureLibrary.TryGetGenerated("test-prefetch-fails", out var again));
+        Assert.Equal(3, again.Rgba[0]);
+        Assert.Equal(2, tries);
+    }
 }

@@ -148,8 +148,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(PreferenceSource.File, restarted.LoadedFrom);
         Assert.Equal(250, restarted.GetInt("coin"));
         Assert.Equal("1,0,0", restarted.GetString("nail"));
-        if (fault == FilePreferenceStore.SaveFault.HalfTempFile)
-            Assert.True(new FileInfo(store.TempPath).Length > 0, "the half-written temp file is left behind, unread");
+        Assert.False(File.Exists(store.TempPath), "a temp file left by the cut-short save is removed at start, unread");
 
         // The values stay pending; the next save that works writes them.
         store.Fault = FilePreferenceStore.SaveFault.None;
@@ -281,6 +280,107 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(Assert.Single(store.KeptAside)));
         Assert.True(Log.Contains("skipped 8 unreadable entries", LogLevel.Warning));
         Assert.True(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void ABackupThatCannotBeKeptDoesNotStopTheSave()
+    {
+        var store = Open();
+        store.SetInt("lv", 1);
+        store.Save();
+        Directory.CreateDirectory(store.BackupPath); // something that cannot be replaced by a file
+        File.WriteAllText(Path.Combine(store.BackupPath, "inside"), "x");
+
+        store.SetInt("lv", 2);
+        Assert.True(store.TrySave());
+        store.SetInt("lv", 3);
+        Assert.True(store.TrySave());
+
+        Assert.Equal(3, Open().GetInt("lv"));
+        Assert.Single(Log.Tail, e => e.Level == LogLevel.Error && e.Message.Contains("backup") && e.Message.Contains("could not be kept"));
+        Assert.False(File.Exists(store.BackupPath + ".tmp"));
+    }
+
+    [Fact]
+    public void AFailingSaveIsLoggedOncePerCauseAndRetriedAtTheNextSave()
+    {
+        var store = Open();
+        Directory.CreateDirectory(store.TempPath); // the temp file cannot be written, as on a full or read-only disk
+        store.SetInt("coin", 10);
+        Assert.False(store.TrySave());
+        store.SetInt("coin", 20);
+        Assert.False(store.TrySave());
+        Assert.Single(Log.Tail, e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved"));
+
+        Directory.Delete(store.TempPath);
+        Assert.True(store.TrySave());
+        Assert.Equal(20, Open().GetInt("coin"));
+        Assert.True(Log.Contains("saved to", LogLevel.Info));
+    }
+
+    [Fact]
+    public void TempFilesLeftByAKillAreRemovedAtStart()
+    {
+        var store = Open();
+        store.SetInt("lv", 4);
+        store.Save();
+        File.WriteAllText(store.TempPath, "{ \"version\": 1, \"val");
+        File.WriteAllText(store.BackupPath + ".tmp", "half a backup");
+
+        var restarted = Open();
+
+        Assert.Equal(4, restarted.GetInt("lv"));
+        Assert.False(File.Exists(store.TempPath));
+        Assert.False(File.Exists(store.BackupPath + ".tmp"));
+        Assert.Empty(restarted.KeptAside);
+    }
+
+    [Fact]
+    public void AFileThatBeginsWithAByteOrderMarkIsRead()
+    {
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("""{ "version": 1, "values": { "lv": { "int": 12 } } }""")]);
+        var store = Open();
+        Assert.Equal(PreferenceSource.File, store.LoadedFrom);
+        Assert.Equal(12, store.GetInt("lv"));
+        Assert.Empty(store.KeptAside);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public void ANamedPipeInPlaceOfTheFileIsSetAsideWithoutWaitingOnIt()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(0, mkfifo(path, 0b110_100_100));
+
+        var store = Open(); // would block for ever if the pipe were opened
+
+        Assert.Empty(store.Keys);
+        Assert.Single(store.KeptAside);
+        Assert.True(Log.Contains("not a regular file", LogLevel.Error));
+        store.SetInt("lv", 1);
+        Assert.True(store.TrySave());
+        Assert.Equal(1, Open().GetInt("lv"));
+    }
+
+    [Fact]
+    public void AValueReadAsTheWrongKindIsLoggedOnceAndTheFileKept()
+    {
+        const string content = """{ "version": 1, "values": { "coin": { "text": "lots" }, "lv": { "text": "3" }, "c_x": { "float": 1 } } }""";
+        File.WriteAllText(path, content);
+        var store = Open();
+
+        Assert.Equal(0, store.GetInt("coin"));
+        Assert.Equal(0, store.GetInt("coin"));
+        Assert.Equal(0, store.GetInt("lv"));
+        Assert.Equal(1f, store.GetFloat("c_x"));
+
+        var errors = Log.Tail.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("\"coin\"", errors[0]);
+        Assert.Contains("holds a text, not an integer", errors[0]);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(store.KeptAside)));
     }
 
     private sealed class Saver : Behaviour

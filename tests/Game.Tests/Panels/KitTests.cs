@@ -82,4 +82,19 @@ public class KitTests
                 Assert.True(t.Rgba[x * 4 + 3] < 40 && t.Rgba[(63 * 64 + x) * 4 + 3] < 40, $"{icon} touches the top or bottom edge");
         }
     }
+
+    [Fact]
+    public void BakedPicturesInContentMatchWhatTheCodePaints()
+    {
+        // A picture changed in code needs tools/PictureBake run again, or the game shows the old one.
+        foreach (var (id, draw) in BakedPictures.All())
+        {
+            var path = BakedPictures.PathOf(id);
+            Assert.True(File.Exists(path), $"{path} is missing: run tools/PictureBake");
+            var baked = PngFile.Read(path);
+            var painted = draw();
+            Assert.Equal((painted.Width, painted.Height), (baked.Width, baked.Height));
+            Assert.True(painted.Rgba.AsSpan().SequenceEqual(baked.Rgba), $"{path} differs from what the code paints: run tools/PictureBake");
+        }
+    }
 }

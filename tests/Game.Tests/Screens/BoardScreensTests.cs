@@ -40,4 +40,29 @@ public class BoardScreensTests : ScreensScene
         Assert.True(NailController.Instance.isControll);
         Assert.Equal((1, coins + WinPanel.Gold), (Store.GetInt("lv", -1), Store.GetInt("coin", -1)));
     }
+
+    [Fact]
+    public void NextOnTheWinScreenPutsTheNewLevelAndCoinsOnDiskAtOnce()
+    {
+        var dir = Directory.CreateTempSubdirectory("pinfall-win-");
+        try
+        {
+            var file = Preferences.UseFile(dir.FullName);
+            Boot();
+            WinBoardLevel();
+            StepSeconds(WinPanel.NextButtonDelay + 0.2f);
+            TapButton(Ui.WinPanel!.btNothanks!);
+            StepSeconds(WinPanel.NextLevelDelay + 0.5f);
+
+            // What a start after a kill at this moment would read.
+            var onDisk = new FilePreferenceStore(file.Path);
+            Assert.Equal((1, WinPanel.Gold), (onDisk.GetInt("lv"), onDisk.GetInt("coin")));
+            Assert.False(file.HasUnsavedChanges);
+        }
+        finally
+        {
+            Preferences.Store = Store;
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -49,7 +49,7 @@ public class LevelCollection
     {
         var manager = GameManager.Instance ?? throw new InvalidOperationException("no GameManager holds the player profile");
         var profile = manager.PlayerProfiler;
-        profile.level_soft++;
+        profile.level_soft = Saturating.Add(profile.level_soft, 1);
         profile.index_level_soft = NextIndex(manager.GameConfig.level_soft, profile.level_soft);
     }
 
@@ -71,7 +71,7 @@ public class LevelCollection
     public static List<LeveData> LoadList(string relativePath)
     {
         var list = ContentLoader.Load<List<LeveData>>(relativePath);
-        Validate(list, relativePath);
+        Validate(list, ContentLoader.DisplayName(relativePath));
         return list;
     }
 

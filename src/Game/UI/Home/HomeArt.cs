@@ -18,18 +18,23 @@ internal static class HomeArt
     private static readonly Color SteelDark = Color.FromBytes(120, 128, 146);
     private static readonly Color Shade = new(0f, 0f, 0f, 0.22f);
 
+    /// <summary>Registers each picture that is neither registered nor baked (those are drawn when first shown).</summary>
     public static void EnsureRegistered()
     {
-        Register(Sky, () => TextureFactory.Gradient(64, 128, Color.FromBytes(118, 206, 255), Color.FromBytes(72, 110, 224)));
-        Register(Board, DrawBoard);
-        Register(Sort, DrawSort);
-        Register(Arrow, DrawArrow);
+        foreach (var (id, draw) in Pictures())
+            if (!TextureLibrary.Has(id)) TextureLibrary.RegisterDeferred(id, draw);
     }
 
-    private static void Register(string id, Func<TextureData> draw)
+    /// <summary>Every picture of the home screen by texture id.</summary>
+    public static IEnumerable<(string Id, Func<TextureData> Draw)> Pictures()
     {
-        if (!TextureLibrary.TryGetGenerated(id, out _)) TextureLibrary.Register(id, draw());
+        yield return (Sky, DrawSky);
+        yield return (Board, DrawBoard);
+        yield return (Sort, DrawSort);
+        yield return (Arrow, DrawArrow);
     }
+
+    private static TextureData DrawSky() => TextureFactory.Gradient(64, 128, Color.FromBytes(118, 206, 255), Color.FromBytes(72, 110, 224));
 
     /// <summary>A wooden board with screws, and two planks hanging from them.</summary>
     private static TextureData DrawBoard()

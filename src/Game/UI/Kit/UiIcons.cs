@@ -18,13 +18,18 @@ public static class UiIcons
     /// <summary>The texture id of an icon.</summary>
     public static string Id(UiIcon icon) => "ui_" + icon.ToString().ToLowerInvariant();
 
-    /// <summary>Draws and registers every icon that is not registered yet.</summary>
+    /// <summary>
+    /// Registers every icon that is neither registered nor baked into content/textures (those are
+    /// drawn when first shown).
+    /// </summary>
     public static void EnsureRegistered(int size = DefaultSize)
     {
         foreach (var icon in Enum.GetValues<UiIcon>())
-            if (!TextureLibrary.TryGetGenerated(Id(icon), out _)) TextureLibrary.Register(Id(icon), Draw(icon, size));
-        if (!TextureLibrary.Has("gold") && TextureLibrary.TryGetGenerated(Id(UiIcon.Coin), out var coin))
-            TextureLibrary.Register("gold", coin);
+            if (!TextureLibrary.Has(Id(icon))) TextureLibrary.RegisterDeferred(Id(icon), () => Draw(icon, size));
+        if (TextureLibrary.Has("gold")) return;
+        var coin = Id(UiIcon.Coin);
+        var baked = BakedPictures.PathOf(coin);
+        TextureLibrary.RegisterDeferred("gold", () => TextureLibrary.TryGetGenerated(coin, out var drawn) ? drawn : PngFile.Read(baked));
     }
 
     public static TextureData Draw(UiIcon icon, int size = DefaultSize)

@@ -19,7 +19,7 @@ public static class UiKit
     public static readonly Vector2 TopRight = new(1f, 0f);
 
     /// <summary>The caption of a 0-based level counter: "LEVEL {counter + 1}".</summary>
-    public static string LevelText(int zeroBasedLevel) => string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, zeroBasedLevel + 1);
+    public static string LevelText(int zeroBasedLevel) => string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, (long)zeroBasedLevel + 1);
 
     /// <summary>A root canvas covering the game viewport.</summary>
     public static Canvas RootCanvas(string name = "UI")
