@@ -81,6 +81,8 @@ public sealed class LevelPlayer
     public const float MaxSettleSeconds = 7f;
     /// <summary>Shortest wait after a move before the blocks count as at rest.</summary>
     public const float MinSettleSeconds = 0.5f;
+    /// <summary>The two settle waits in frames of the steady 60 frames per second (for hosts that count frames).</summary>
+    public const int MinSettleFrames = 30, MaxSettleFrames = 420;
     /// <summary>A player's time between taking a screw and tapping its hole (all paces but the fast one).</summary>
     public const float LiftToHoleSeconds = 0.25f;
     /// <summary>How long a player keeps tapping a covered hole before giving the move up.</summary>
