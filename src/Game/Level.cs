@@ -71,6 +71,7 @@ public class Level : Behaviour
             Nails.Add(nail);
         }
         if (!ignore) foreach (var b in Blocks) b.SetInfor();
+        foreach (var t in GetComponentsInChildren<Tutorial>(true)) t.Bind(this);
         Physics.SyncTransforms();
         StartCoroutine(Stages(complete));
     }

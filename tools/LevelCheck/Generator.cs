@@ -9,12 +9,16 @@ namespace LevelCheck;
 /// Authoring: makes candidate layouts of blocks, screws and holes for each level of the set, plays
 /// each under the real headless physics with a greedy player that taps like a person, and keeps a
 /// layout only when its recorded moves win it again on replay.
-///   LevelCheck generate SEED [first [last]]   levels first..last of the normal set (2..40), then the specials
+///   LevelCheck generate SEED [first [last [step]]]   levels first..last (every step-th) of the normal set (2..40), then the specials
 /// </summary>
 internal static class Generator
 {
     public const int NormalLevels = 40;
     public const int SpecialLevels = 5;
+    private static readonly int EaseEvery = int.TryParse(Environment.GetEnvironmentVariable("LEVELCHECK_EASE_EVERY"), out int e) ? Math.Max(1, e) : 80;
+    /// <summary>Normal levels ease no lower than this many blocks (LEVELCHECK_MIN_BLOCKS).</summary>
+    private static readonly int MinBlocks = int.TryParse(Environment.GetEnvironmentVariable("LEVELCHECK_MIN_BLOCKS"), out int m) ? m : 1;
+    private static readonly int Tries = int.TryParse(Environment.GetEnvironmentVariable("LEVELCHECK_TRIES"), out int t) ? t : 400;
     private const string Scratch = "levels/board/_candidate.json";
     private static readonly int[] SawLevels = { 12, 19, 27, 34 };
 
@@ -28,32 +32,57 @@ internal static class Generator
 
     public static int Run(int seed, string[] args)
     {
-        int first = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
+        int first = args.Length > 0 && !args[0].Contains(',') ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
         int last = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : NormalLevels + SpecialLevels;
+        int step = args.Length > 2 ? Math.Max(1, int.Parse(args[2], CultureInfo.InvariantCulture)) : 1;
+        // Or a list of levels: "generate SEED 15,17,30".
+        var list = args.Length > 0 && args[0].Contains(',') ? args[0].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToList() : null;
         Session.Boot();
         var player = Program.NewPlayer(measure: false);
         int failed = 0;
-        for (int i = first; i <= last; i++)
+        foreach (int i in list ?? Enumerable.Range(0, Math.Max(0, (last - first) / step + 1)).Select(k => first + k * step).ToList())
         {
             bool special = i > NormalLevels;
             string name = special ? $"special_{i - NormalLevels:00}" : $"level_{i:000}";
             var p = special ? Params(12 + 6 * (i - NormalLevels), i, special: true) : Params(i, i, special: false);
             var rng = new System.Random(seed * 7919 + i * 104729);
+            string real = $"levels/board/{name}.json";
             LevelTemplateData? kept = null;
-            int tries = 0;
-            for (; tries < 400 && kept is null; tries++)
+            int tries = 0, noLayout = 0, unsolved = 0;
+            fragile = 0;
+            losses.Clear();
+            for (; tries < Tries && kept is null; tries++)
             {
+                // A level that keeps losing some way of playing it gets one block fewer every so often.
+                if (tries > 0 && tries % EaseEvery == 0 && p.Blocks > Math.Max(1, special ? 1 : MinBlocks)) p = p with { Blocks = p.Blocks - 1, MinMoves = Math.Max(2, (p.Blocks - 1) + (p.Blocks - 1) / 3) };
                 var d = Layout(rng, p);
-                if (d is null) continue;
+                if (d is null) { noLayout++; continue; }
                 d.name = name;
-                var solution = Solve(player, d, p, rng);
-                if (solution is null) continue;
-                d.solution = solution;
-                LevelTemplates.Register(Scratch, d);
-                if (!Replays(player, solution, rng)) continue;
+                try
+                {
+                    var solution = Solve(player, d, p, rng);
+                    if (solution is null) { unsolved++; continue; }
+                    d.solution = solution;
+                    // Replayed under its own path, as the check and the tests play it.
+                    LevelTemplates.Register(real, d);
+                    if (!Replays(player, real, special, solution, rng)) { fragile++; continue; }
+                }
+                catch (ArithmeticException e)
+                {
+                    // The physics step met a value it cannot take (a layout that blows up): drop it.
+                    Console.WriteLine($"{name}: candidate dropped, the physics step failed: {e.Message}");
+                    Session.Boot();
+                    fragile++;
+                    continue;
+                }
                 kept = d;
             }
-            if (kept is null) { Console.WriteLine($"{name}: no layout found"); failed++; continue; }
+            if (kept is null)
+            {
+                Console.WriteLine($"{name}: no layout found ({noLayout} layouts did not fit, {unsolved} were not solved, {fragile} lost a replay: {string.Join(", ", losses.Select(kv => $"{kv.Key} x{kv.Value}"))})");
+                failed++;
+                continue;
+            }
             string file = Path.Combine(ContentLoader.Root, "levels", "board", name + ".json");
             File.WriteAllText(file, JsonSerializer.Serialize(kept, Json) + "\n");
             Console.WriteLine($"{name}: {kept.blocks.Count} blocks, {kept.screws.Count} screws, {kept.holes.Count} holes, {kept.solution.Count} moves, layers {kept.blocks.Select(b => b.layer).Distinct().Count()}{(kept.saw is null ? "" : ", saw")} (tries {tries})");
@@ -63,32 +92,41 @@ internal static class Generator
 
     /// <summary>
     /// The moves must win again, also after other levels have come and gone first (the pools and the
-    /// physics world then differ, as they do for a player who arrives from the previous level).
+    /// physics world then differ, as they do for a player who arrives from the previous level), and
+    /// under every play style of the matrix.
     /// </summary>
-    private static bool Replays(LevelPlayer player, List<MoveData> solution, System.Random rng)
+    private static int fragile;
+    private static readonly Dictionary<string, int> losses = new();
+
+    private static bool Replays(LevelPlayer player, string path, bool special, List<MoveData> solution, System.Random rng)
     {
         // First exactly as levelcheck and the tests play it: in a fresh game.
         Session.Boot();
-        if (!player.Play(Scratch, false, solution).Won) return false;
-        var others = GameManager.Instance!.LevelCollection.Levels.Where(p => ContentLoader.Exists(p)).ToList();
+        if (!player.Play(path, special, solution).Won) return false;
+        // Then the way players play it: every pace of the moves under every frame loop of the matrix,
+        // the fast pace first, as it loses most often.
+        foreach (var style in PlayStyle.Matrix().OrderBy(x => x.Pace == MovePace.Fast ? 0 : 1))
+        {
+            Session.Boot();
+            var r = Program.NewPlayer(measure: false, style).Play(path, special, solution);
+            if (!r.Won)
+            {
+                string why = $"{style.Pace} {style.FramesPerSecond}: {(r.Failure ?? "").Split(' ')[0]}";
+                losses[why] = losses.GetValueOrDefault(why) + 1;
+                return false;
+            }
+        }
+        var others = GameManager.Instance!.LevelCollection.Levels.Where(p => p != path && ContentLoader.Exists(p)).ToList();
         for (int i = 0; i < 2; i++)
         {
             if (others.Count > 0)
             {
                 var other = others[rng.Next(others.Count)];
-                var od = LevelTemplates.LoadData(other);
-                player.Play(other, false, od.solution.Take(1 + rng.Next(3)).ToList());
+                // Another generator may be writing that file right now.
+                try { player.Play(other, false, LevelTemplates.LoadData(other).solution.Take(1 + rng.Next(3)).ToList()); }
+                catch (ContentException) { }
             }
-            if (!player.Play(Scratch, false, solution).Won) return false;
-        }
-        // And under small nudges, so that the moves do not hang on the last bit of a block's fall.
-        for (int i = 0; i < 4; i++)
-        {
-            Session.Boot();
-            var nudged = Program.NewPlayer(measure: false);
-            nudged.Nudge = 0.02f;
-            nudged.NudgeSeed = rng.Next();
-            if (!nudged.Play(Scratch, false, solution).Won) return false;
+            if (!player.Play(path, special, solution).Won) return false;
         }
         return true;
     }
@@ -107,8 +145,8 @@ internal static class Generator
             TShapes: i >= 10,
             Plates: i >= 8,
             Saw: saw,
-            FreeHoles: i < 4 ? 1 : 1 + (i % 2),
-            CoveredHoles: i < 4 ? 0 : 1 + Math.Min(2, i / 12),
+            FreeHoles: 2 + (i % 2) + blocks / 3,
+            CoveredHoles: i < 4 ? 0 : 1 + Math.Min(3, i / 10),
             AdHole: !special && i >= 7 && i % 7 == 0,
             Special: special,
             MustUseCovered: i >= 5,
@@ -387,9 +425,16 @@ internal static class Generator
             int lastScrew = -1; Vector2 lastFrom = default;
             bool usedCovered = false;
             int limit = 4 * d.blocks.Count + 6;
+            var before = Under(level);
             while (level != null && !level.IsWon && moves.Count < limit)
             {
-                var best = Best(level, rng, seen, lastScrew, lastFrom);
+                // A player who moves fast taps before the last move's blocks have swung or fallen
+                // (the board has no gravity while the screw flies): only holes whose anchors are the
+                // same before and after that move give the same move at any pace.
+                var now = Under(level);
+                var last = before;
+                var best = Best(level, rng, seen, lastScrew, lastFrom, h => now[h] == last[h]);
+                before = now;
                 if (best is null) break;
                 var from = new Vector2(level.Nails[best.screw].Transform.Position.X, level.Nails[best.screw].Transform.Position.Y);
                 if (!player.Move(level, best)) break;
@@ -398,12 +443,22 @@ internal static class Generator
                 lastScrew = best.screw; lastFrom = from;
                 if (level != null && !level.IsWon) seen.Add(StateKey(level));
             }
-            for (int i = 0; i < LevelPlayer.MaxSettleFrames && level != null && !level.IsWon; i++) player.Step();
+            player.StepUntil(() => level == null || level.IsWon, LevelPlayer.WinWithinSeconds);
             if (level == null || !level.IsWon) continue;
             if (moves.Count < p.MinMoves || (p.MustUseCovered && !usedCovered)) return null;
             return moves;
         }
         return null;
+    }
+
+    private static int HoleAt(Level level, Vector3 at)
+    {
+        for (int h = 0; h < level.Bulongs.Count; h++)
+        {
+            var hp = level.Bulongs[h].Transform.Position;
+            if (MathF.Abs(at.X - hp.X) < 0.05f && MathF.Abs(at.Y - hp.Y) < 0.05f) return h;
+        }
+        return -1;
     }
 
     private static bool Occupied(Level level, int hole)
@@ -436,17 +491,37 @@ internal static class Generator
         return result;
     }
 
-    private static MoveData? Best(Level level, System.Random rng, HashSet<string> seen, int lastScrew, Vector2 lastFrom)
+    /// <summary>For each hole, the anchors that lie on its line now (block and anchor ids).</summary>
+    private static string[] Under(Level level)
+    {
+        var result = new string[level.Bulongs.Count];
+        for (int h = 0; h < result.Length; h++)
+        {
+            var at = level.Bulongs[h].Transform.Position;
+            int n = Physics.RaycastNonAlloc(new Vector3(at.X, at.Y, -10), Vector3.UnitZ, hits, 100, Layers.AnchorMask);
+            var ids = new List<string>();
+            for (int i = 0; i < n; i++)
+                if (hits[i].Collider.GetComponent<PointAnchor>() is { block: Block b } a && b.GameObject.ActiveInHierarchy)
+                    ids.Add(b.Name + "/" + a.id);
+            ids.Sort(StringComparer.Ordinal);
+            result[h] = string.Join(",", ids);
+        }
+        return result;
+    }
+
+    private static MoveData? Best(Level level, System.Random rng, HashSet<string> seen, int lastScrew, Vector2 lastFrom, Func<int, bool> steady)
     {
         bool stuck = level.GetComponentsInChildren<Block>().Any(b => b.indexJoint == 0 && b.collider.Length > 0 && b.collider[0].CompareTag(Tags.Block) && b.Transform.Position.Y > -7f);
         MoveData? best = null;
         double bestScore = double.NegativeInfinity;
         var free = new List<int>();
         for (int h = 0; h < level.Bulongs.Count; h++)
-            if (level.Bulongs[h].GameObject.Layer == Layers.Bulong && !Occupied(level, h) && !level.Bulongs[h].HaveOverBlock()) free.Add(h);
+            if (level.Bulongs[h].GameObject.Layer == Layers.Bulong && !Occupied(level, h) && !level.Bulongs[h].HaveOverBlock() && steady(h)) free.Add(h);
         for (int s = 0; s < level.Nails.Count; s++)
         {
             var at = level.Nails[s].Transform.Position;
+            int from = HoleAt(level, at);
+            if (from >= 0 && !steady(from)) continue;
             var held = PinnedAt(at, jointsOnly: true);
             int freed = held.Count(kv => kv.Key.indexJoint <= kv.Value);
             foreach (int h in free)

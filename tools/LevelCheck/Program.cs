@@ -5,96 +5,223 @@ using Pinfall.Engine;
 namespace LevelCheck;
 
 /// <summary>
-/// levelcheck: builds every board level headless and plays its recorded solution with taps.
-/// Prints one row per level and exits non-zero when any level is not won.
-///   LevelCheck                 check every level of content/data/level_collection.json
-///   LevelCheck generate [seed] write a fresh level set (see Generator)
+/// levelcheck: builds every board level headless and plays its recorded solution with taps, once
+/// measured (the board's benchmark) and then under every play style of the matrix (paces of the
+/// moves times frame rates, frame times jittered). Prints one row per level and exits non-zero when
+/// any level is not won under every style.
+///   LevelCheck [--jobs N] [text...]   check the levels whose path contains any text (all by default)
+///   LevelCheck generate SEED [first [last [step]]] | SEED a,b,c   write fresh levels (see Generator)
+///   LevelCheck repeat PATH STYLE-INDEX TIMES  replay one level under one style of the matrix
+///   LevelCheck trace PATH STYLE-INDEX         the blocks after every move of one play
+///   LevelCheck points PATH WIDTH HEIGHT       window points of the screws and holes, for trying a level by hand
+///   LevelCheck probe                  bytes allocated per idle frame, object by object
 /// </summary>
 internal static class Program
 {
+    /// <summary>Worker processes of a check; the machine is shared, so few.</summary>
+    private const int DefaultJobs = 3;
+
     private static int Main(string[] args)
     {
         try
         {
             if (args.Length > 0 && args[0] == "probe") return Probe();
-            if (args.Length > 1 && args[0] == "robust") return Robust(int.Parse(args[1], CultureInfo.InvariantCulture), args.Skip(2).ToArray());
-            if (args.Length > 2 && args[0] == "repeat") return Repeat(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+            if (args.Length > 2 && args[0] == "trace") return Trace(args[1], Int(args[2]));
+            if (args.Length > 3 && args[0] == "points") return Points(args[1], Int(args[2]), Int(args[3]));
+            if (args.Length > 3 && args[0] == "repeat") return Repeat(args[1], Int(args[2]), Int(args[3]));
+            if (args.Length > 2 && args[0] == "worker") return Worker(Int(args[1]), Int(args[2]), args.Skip(3).ToArray());
             if (args.Length > 0 && args[0] == "generate")
-                return Generator.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1, args.Skip(2).ToArray());
-            return Check(args);
+                return Generator.Run(args.Length > 1 ? Int(args[1]) : 1, args.Skip(2).ToArray());
+            int jobs = DefaultJobs;
+            var only = new List<string>();
+            for (int i = 0; i < args.Length; i++)
+            {
+                if (args[i] == "--jobs" && i + 1 < args.Length) jobs = Math.Max(1, Int(args[++i]));
+                else only.Add(args[i]);
+            }
+            return Check(jobs, only);
         }
         finally { Session.Cleanup(); }
     }
 
-    public static LevelPlayer NewPlayer(bool measure) => new()
+    private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    public static LevelPlayer NewPlayer(bool measure, PlayStyle? style = null) => new()
     {
         Ticks = Stopwatch.GetTimestamp,
         TicksPerMs = Stopwatch.Frequency / 1000.0,
         Allocated = () => GC.GetAllocatedBytesForCurrentThread(),
         Measure = measure,
+        Style = style ?? PlayStyle.Default,
     };
 
-    private static int Check(string[] only)
+    /// <summary>Every level of the collection, normal ones first, then the specials.</summary>
+    public static List<(string path, bool special)> AllLevels()
+    {
+        var collection = GameManager.Instance!.LevelCollection;
+        return collection.Levels.Select(p => (p, false)).Concat(collection.LevelSpecial.Select(s => (s.level, true))).ToList();
+    }
+
+    /// <summary>The styles every level is played under: the steady benchmark play, then the matrix.</summary>
+    public static IReadOnlyList<PlayStyle> Styles { get; } = new[] { PlayStyle.Default }.Concat(PlayStyle.Matrix()).ToList();
+
+    /// <summary>
+    /// Plays one level under every style, each in a fresh game so that no result hangs on the levels
+    /// before it; the first (the steady play) is measured.
+    /// </summary>
+    public static List<LevelRun> PlayAll(string path, bool special, IReadOnlyList<MoveData> moves, IReadOnlyList<PlayStyle> styles, bool measure)
+    {
+        var runs = new List<LevelRun>();
+        for (int i = 0; i < styles.Count; i++)
+        {
+            Session.Boot();
+            runs.Add(NewPlayer(measure && i == 0, styles[i]).Play(path, special, moves));
+        }
+        return runs;
+    }
+
+    /// <summary>Runs the worker processes and prints the table.</summary>
+    private static int Check(int jobs, List<string> only)
     {
         Session.Boot();
-        var collection = GameManager.Instance!.LevelCollection;
-        // One unmeasured play first, so that start-up work (code compiled on first use) is not counted.
-        var warm = collection.Levels[0];
-        NewPlayer(measure: false).Play(warm, false, LevelTemplates.LoadData(warm).solution);
-        var player = NewPlayer(measure: true);
-        var rows = new List<LevelRun>();
-        var paths = collection.Levels.Select(p => (p, false)).Concat(collection.LevelSpecial.Select(s => (s.level, true))).ToList();
-        Console.WriteLine($"{"level",-14} {"blocks",6} {"moves",5} {"won",4} {"frames",6} {"build ms",9} {"mean ms",8} {"p99 ms",7} {"idle B/frame",12}");
-        foreach (var (path, special) in paths)
+        var paths = AllLevels().Where(l => only.Count == 0 || only.Any(o => l.path.Contains(o, StringComparison.Ordinal))).ToList();
+        jobs = Math.Min(jobs, Math.Max(1, paths.Count));
+        var self = Environment.ProcessPath ?? "dotnet";
+        var selfArgs = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? new[] { typeof(Program).Assembly.Location } : Array.Empty<string>();
+        var lines = new List<string>[jobs];
+        var workers = new List<Process>();
+        for (int j = 0; j < jobs; j++)
         {
-            if (only.Length > 0 && !only.Any(o => path.Contains(o, StringComparison.Ordinal))) continue;
-            LevelRun run;
-            try
-            {
-                // Each level in a fresh game, so that its result does not hang on the levels before it.
-                Session.Boot();
-                var d = LevelTemplates.LoadData(path);
-                run = player.Play(path, special, d.solution);
-                // Falling blocks are chaotic: a run can end a hair differently in another process or
-                // build. Up to three more tries in fresh games, each with a small nudge of the blocks;
-                // the row says when one was needed.
-                for (int seed = 1; !run.Won && seed <= 3; seed++)
-                {
-                    Session.Boot();
-                    var nudged = NewPlayer(measure: true);
-                    nudged.Nudge = 0.02f;
-                    nudged.NudgeSeed = seed;
-                    var again = nudged.Play(path, special, d.solution);
-                    again.Retried = true;
-                    if (again.Won) run = again;
-                    else run.Retried = true;
-                }
-            }
+            var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in selfArgs) info.ArgumentList.Add(a);
+            info.ArgumentList.Add("worker");
+            info.ArgumentList.Add(j.ToString(CultureInfo.InvariantCulture));
+            info.ArgumentList.Add(jobs.ToString(CultureInfo.InvariantCulture));
+            foreach (var o in only) info.ArgumentList.Add(o);
+            var proc = Process.Start(info)!;
+            var mine = lines[j] = new List<string>();
+            proc.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (mine) mine.Add(e.Data); };
+            proc.BeginOutputReadLine();
+            workers.Add(proc);
+        }
+        int failedWorkers = 0;
+        foreach (var w in workers) { w.WaitForExit(); if (w.ExitCode > 1) failedWorkers++; }
+
+        var rows = lines.SelectMany(l => l).Where(l => l.StartsWith("ROW\t", StringComparison.Ordinal)).Select(l => l.Split('\t')).ToList();
+        var order = paths.Select(x => Path.GetFileNameWithoutExtension(x.path)).ToList();
+        Console.WriteLine($"{"level",-14} {"blocks",6} {"moves",5} {"wins",7} {"worst s",7} {"frames",6} {"build ms",9} {"mean ms",8} {"p99 ms",7} {"idle B/frame",12}");
+        int lost = 0, runs = 0, wins = 0;
+        double worstAfter = 0, heaviestP99 = 0, slowestBuild = 0, mostIdle = 0;
+        var failures = new List<string>();
+        foreach (var name in order)
+        {
+            var mine = rows.Where(r => r[1] == name).ToList();
+            if (mine.Count == 0) { failures.Add($"{name}: no result"); lost++; continue; }
+            var first = mine.First(r => r[2] == "0");
+            int won = mine.Count(r => r[4] == "1");
+            runs += mine.Count;
+            wins += won;
+            double after = mine.Where(r => r[4] == "1").Select(r => D(r[6])).DefaultIfEmpty().Max();
+            worstAfter = Math.Max(worstAfter, after);
+            heaviestP99 = Math.Max(heaviestP99, D(first[10]));
+            slowestBuild = Math.Max(slowestBuild, D(first[8]));
+            mostIdle = Math.Max(mostIdle, D(first[11]));
+            if (won < mine.Count) lost++;
+            foreach (var r in mine.Where(r => r[4] != "1")) failures.Add($"{name} [{r[3]}]: {r[12]}");
+            Console.WriteLine($"{name,-14} {first[13],6} {first[14],5} {won + "/" + mine.Count,7} {after,7:F2} {first[5],6} {D(first[8]),9:F2} {D(first[9]),8:F3} {D(first[10]),7:F3} {D(first[11]),12:F1}");
+        }
+        foreach (var f in failures) Console.WriteLine("  lost: " + f);
+        Console.WriteLine(FormattableString.Invariant(
+            $"{order.Count} levels x {Styles.Count} styles: {wins}/{runs} runs won, {order.Count - lost} levels won under every style, {lost} not; worst {worstAfter:F2} s from the last move to the win; heaviest p99 {heaviestP99:F3} ms; slowest build {slowestBuild:F2} ms; most idle bytes/frame {mostIdle:F1}"));
+        Console.WriteLine("styles: " + string.Join(", ", Styles.Select((s, i) => $"{i} {s}")));
+        return lost == 0 && failedWorkers == 0 ? 0 : 1;
+    }
+
+    private static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+
+    /// <summary>Plays every <paramref name="of"/>-th level from <paramref name="slice"/> under every style; one ROW line per run.</summary>
+    private static int Worker(int slice, int of, string[] only)
+    {
+        Session.Boot();
+        var paths = AllLevels().Where(l => only.Length == 0 || only.Any(o => l.path.Contains(o, StringComparison.Ordinal))).ToList();
+        // One unmeasured play first, so that start-up work (code compiled on first use) is not counted.
+        var warm = paths[0];
+        NewPlayer(measure: false).Play(warm.path, warm.special, LevelTemplates.LoadData(warm.path).solution);
+        for (int i = slice; i < paths.Count; i += of)
+        {
+            var (path, special) = paths[i];
+            string name = Path.GetFileNameWithoutExtension(path);
+            List<LevelRun> runs;
+            try { runs = PlayAll(path, special, LevelTemplates.LoadData(path).solution, Styles, measure: true); }
             catch (ContentException e)
             {
-                run = new LevelRun { Name = Path.GetFileNameWithoutExtension(path), Failure = e.Message };
+                Console.WriteLine(string.Join('\t', "ROW", name, "0", "-", "0", "0", "0", "0", "0", "0", "0", "0", e.Message.Replace('\t', ' '), "0", "0"));
+                continue;
             }
-            rows.Add(run);
-            var ms = run.FrameMs.Order().ToList();
-            double mean = ms.Count > 0 ? ms.Average() : 0;
-            double p99 = ms.Count > 0 ? ms[Math.Min(ms.Count - 1, (int)Math.Ceiling(ms.Count * 0.99) - 1)] : 0;
-            Console.WriteLine(FormattableString.Invariant(
-                $"{run.Name,-14} {run.Blocks,6} {run.Moves,5} {(run.Won ? (run.Retried ? "yes2" : "yes") : "no"),4} {run.Frames,6} {run.BuildMs,9:F2} {mean,8:F3} {p99,7:F3} {run.IdleBytesPerFrame,12:F1}") + (run.Won ? "" : "  " + run.Failure));
+            for (int s = 0; s < runs.Count; s++)
+            {
+                var run = runs[s];
+                var ms = run.FrameMs.Order().ToList();
+                double mean = ms.Count > 0 ? ms.Average() : 0;
+                double p99 = ms.Count > 0 ? ms[Math.Min(ms.Count - 1, (int)Math.Ceiling(ms.Count * 0.99) - 1)] : 0;
+                Console.WriteLine(string.Join('\t', "ROW", name, s.ToString(CultureInfo.InvariantCulture), run.Style.ToString(), run.Won ? "1" : "0",
+                    run.Frames.ToString(CultureInfo.InvariantCulture), F(run.SecondsAfterLastMove), F(0), F(run.BuildMs), F(mean), F(p99), F(run.IdleBytesPerFrame),
+                    (run.Failure ?? "").Replace('\t', ' '), run.Blocks.ToString(CultureInfo.InvariantCulture), run.Moves.ToString(CultureInfo.InvariantCulture)));
+            }
         }
-        int lost = rows.Count(r => !r.Won);
-        int retried = rows.Count(r => r.Won && r.Retried);
-        var all = rows.SelectMany(r => r.FrameMs).Order().ToList();
-        Console.WriteLine(FormattableString.Invariant(
-            $"{rows.Count} levels, {rows.Count - lost} won ({retried} on the second try), {lost} not won; heaviest p99 {rows.Select(P99).DefaultIfEmpty().Max():F3} ms; slowest build {rows.Select(r => r.BuildMs).DefaultIfEmpty().Max():F2} ms; most idle bytes/frame {rows.Select(r => r.IdleBytesPerFrame).DefaultIfEmpty().Max():F1}"));
-        return lost == 0 ? 0 : 1;
+        return 0;
+    }
+
+    private static string F(double v) => v.ToString("F3", CultureInfo.InvariantCulture);
+
+    /// <summary>Where the screws and holes of a level show in a window of the given size (for trying a level by hand).</summary>
+    private static int Points(string path, int width, int height)
+    {
+        Session.Boot();
+        float aspect = 9f / 16f;
+        int w = width > height * aspect ? (int)MathF.Round(height * aspect) : width;
+        int h = width > height * aspect ? height : (int)MathF.Round(width / aspect);
+        int x0 = (width - w) / 2, y0 = (height - h) / 2;
+        Screen.SetSize(w, h);
+        var level = NewPlayer(measure: false).Start(path, path.Contains("special", StringComparison.Ordinal));
+        void Print(string what, int i, Vector3 at)
+        {
+            var s = LevelPlayer.Camera.WorldToScreenPoint(at);
+            Console.WriteLine(FormattableString.Invariant($"{what} {i} at ({at.X:F2},{at.Y:F2}): window {x0 + s.X:F0} {y0 + s.Y:F0}"));
+        }
+        for (int i = 0; i < level.Nails.Count; i++) Print("screw", i, level.Nails[i].Transform.Position + new Vector3(0, 0, -0.05f));
+        for (int i = 0; i < level.Bulongs.Count; i++) Print("hole", i, level.Bulongs[i].Transform.Position);
+        return 0;
+    }
+
+    /// <summary>Plays one level under one style and prints the blocks after every move.</summary>
+    private static int Trace(string path, int style)
+    {
+        Session.Boot();
+        var player = NewPlayer(measure: false, Styles[style]);
+        var level = player.Start(path, false);
+        void Show(string what)
+        {
+            Console.WriteLine($"{player.RealTime:F2}s {what} gravity {Physics.Gravity.Y} left {level.countBlockFall}");
+            foreach (var b in level.Blocks)
+                Console.WriteLine(FormattableString.Invariant($"   {b.Name} at ({b.Transform.Position.X:F2},{b.Transform.Position.Y:F2}) rot {b.Transform.EulerAngles.Z:F0} joints {b.indexJoint} v {b.rig!.Velocity.Length():F2}"));
+        }
+        Show("start");
+        foreach (var m in LevelTemplates.LoadData(path).solution)
+        {
+            bool ok = player.Move(level, m);
+            Show($"move {m.screw}->{m.hole} {(ok ? "" : "REFUSED")}");
+            if (level.IsWon) break;
+        }
+        if (Environment.GetEnvironmentVariable("LEVELCHECK_FRAMES") is not null)
+            for (int i = 0; i < 120 && !level.IsWon; i++) { player.Step(); Show("frame"); }
+        for (int i = 0; i < 8 && !level.IsWon; i++) { player.StepSeconds(0.5f); Show("after"); }
+        return 0;
     }
 
     /// <summary>Bytes per idle frame with no level, then with every board object switched off in turn.</summary>
     private static int Probe()
     {
-        var world = Type.GetType("Jitter2.World, Jitter2");
-        foreach (var f in world?.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public) ?? Array.Empty<System.Reflection.FieldInfo>())
-            Console.WriteLine($"World static {f.Name}: {f.GetValue(null)}");
         Session.Boot();
         GameController.Instance!.DestroyLevel();
         double Measure()
@@ -113,50 +240,19 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>Plays one level <paramref name="times"/> times, each in a fresh game, and prints how each run ended.</summary>
-    private static int Repeat(string path, int times)
+    /// <summary>Plays one level under one style <paramref name="times"/> times, each in a fresh game, and prints how each run ended.</summary>
+    private static int Repeat(string path, int style, int times)
     {
+        Session.Boot();
         int lost = 0;
+        var s = Styles[style];
         for (int i = 0; i < times; i++)
         {
             Session.Boot();
-            var run = NewPlayer(measure: false).Play(path, path.Contains("special", StringComparison.Ordinal), LevelTemplates.LoadData(path).solution);
-            Console.WriteLine($"{run.Name}: {(run.Won ? "won" : "lost")} in {run.Frames} frames {run.Failure}");
+            var run = NewPlayer(measure: false, s).Play(path, path.Contains("special", StringComparison.Ordinal), LevelTemplates.LoadData(path).solution);
+            Console.WriteLine($"{run.Name} [{s}]: {(run.Won ? "won" : "lost")} in {run.Frames} frames, {run.SecondsAfterLastMove:F2} s after the last move {run.Failure}");
             if (!run.Won) lost++;
         }
         return lost == 0 ? 0 : 1;
-    }
-
-    /// <summary>Plays every level under <paramref name="times"/> different small nudges; prints the levels that lost any.</summary>
-    private static int Robust(int times, string[] only)
-    {
-        Session.Boot();
-        var collection = GameManager.Instance!.LevelCollection;
-        var paths = collection.Levels.Select(p => (p, false)).Concat(collection.LevelSpecial.Select(s => (s.level, true))).ToList();
-        int fragile = 0;
-        foreach (var (path, special) in paths)
-        {
-            if (only.Length > 0 && !only.Any(o => path.Contains(o, StringComparison.Ordinal))) continue;
-            var d = LevelTemplates.LoadData(path);
-            int won = 0;
-            for (int i = 0; i < times; i++)
-            {
-                Session.Boot();
-                var player = NewPlayer(measure: false);
-                player.Nudge = 0.02f;
-                player.NudgeSeed = i + 1;
-                if (player.Play(path, special, d.solution).Won) won++;
-            }
-            if (won < times) { fragile++; Console.WriteLine($"{path} {won}/{times}"); }
-        }
-        Console.WriteLine($"{fragile} fragile");
-        return fragile == 0 ? 0 : 1;
-    }
-
-    private static double P99(LevelRun r)
-    {
-        if (r.FrameMs.Count == 0) return 0;
-        var ms = r.FrameMs.Order().ToList();
-        return ms[Math.Min(ms.Count - 1, (int)Math.Ceiling(ms.Count * 0.99) - 1)];
     }
 }

@@ -9,26 +9,86 @@ public sealed class LevelRun
     public bool Won;
     /// <summary>Frames from the end of the build to the win (or to giving up).</summary>
     public int Frames;
+    /// <summary>Real seconds from the last move's tap on its hole to the win (0 when won before the last move).</summary>
+    public float SecondsAfterLastMove;
     public double BuildMs;
     public List<double> FrameMs = new();
     public double IdleBytesPerFrame;
-    /// <summary>A second try was needed (or also failed).</summary>
-    public bool Retried;
+    /// <summary>The way the level was played.</summary>
+    public PlayStyle Style = PlayStyle.Default;
     /// <summary>Why the run stopped early, when it did.</summary>
     public string? Failure;
 }
 
+/// <summary>How a player spaces the moves.</summary>
+public enum MovePace
+{
+    /// <summary>Each move once every block has come to rest and input is on.</summary>
+    AtRest,
+    /// <summary>
+    /// Each move as soon as the game has taken the last one (its screw has landed and the board's
+    /// gravity is back), without waiting for the blocks; a covered hole is tapped again until it
+    /// takes the screw.
+    /// </summary>
+    Fast,
+    /// <summary>Half a second between one move and the next.</summary>
+    HalfSecond,
+    /// <summary>Two seconds between one move and the next.</summary>
+    TwoSeconds,
+}
+
+/// <summary>
+/// One way of playing a level: the pace of the moves and the window's frame loop (frames per
+/// second, with frame times jittered the way a desktop's are).
+/// </summary>
+public readonly record struct PlayStyle(MovePace Pace, int FramesPerSecond, float Jitter = 0f, int Seed = 0)
+{
+    /// <summary>Steady 60 frames per second, each move at rest: the tests' fixtures play this way.</summary>
+    public static readonly PlayStyle Default = new(MovePace.AtRest, 60);
+
+    public static readonly int[] FrameRates = { 30, 60, 144 };
+
+    /// <summary>Every pace at every frame rate, with jittered frame times; what every shipped level must win under.</summary>
+    public static IReadOnlyList<PlayStyle> Matrix(int seed = 1)
+    {
+        var all = new List<PlayStyle>();
+        foreach (var pace in Enum.GetValues<MovePace>())
+            foreach (int fps in FrameRates)
+                all.Add(new PlayStyle(pace, fps, 0.3f, seed * 31 + all.Count));
+        return all;
+    }
+
+    public float PauseSeconds => Pace switch
+    {
+        MovePace.HalfSecond => 0.5f,
+        MovePace.TwoSeconds => 2f,
+        _ => 0f,
+    };
+
+    public override string ToString() => FormattableString.Invariant($"{Pace} {FramesPerSecond}fps{(Jitter > 0 ? "~" : "")}");
+}
+
 /// <summary>
 /// Plays board levels headless in a loaded gameplay scene the way a player would: taps on the
-/// screen point of a screw head, then of a hole, and waits for the screw to land and the blocks to
-/// settle before the next move. Timing and allocation probes are given by the host.
+/// screen point of a screw head, then of a hole, spaced as the <see cref="Style"/> says, with the
+/// frames fed to the engine as the desktop window feeds them (one <c>Engine.Frame</c> per frame
+/// with the real time that passed). Timing and allocation probes are given by the host.
 /// </summary>
 public sealed class LevelPlayer
 {
-    public const float FrameSeconds = 1f / 60f;
-    public const int MaxSettleFrames = 420;
-    public const int MinSettleFrames = 30;
     public const int IdleFrames = 30;
+    /// <summary>Longest wait for the blocks to come to rest (real seconds).</summary>
+    public const float MaxSettleSeconds = 7f;
+    /// <summary>Shortest wait after a move before the blocks count as at rest.</summary>
+    public const float MinSettleSeconds = 0.5f;
+    /// <summary>The two settle waits in frames of the steady 60 frames per second (for hosts that count frames).</summary>
+    public const int MinSettleFrames = 30, MaxSettleFrames = 420;
+    /// <summary>A player's time between taking a screw and tapping its hole (all paces but the fast one).</summary>
+    public const float LiftToHoleSeconds = 0.25f;
+    /// <summary>How long a player keeps tapping a covered hole before giving the move up.</summary>
+    public const float RetrySeconds = 3f;
+    /// <summary>After the last move every demanded block must have fallen within this many real seconds.</summary>
+    public const float WinWithinSeconds = 4f;
 
     /// <summary>A high-resolution tick source for the frame and build times (none: no times).</summary>
     public Func<long>? Ticks { get; init; }
@@ -40,15 +100,17 @@ public sealed class LevelPlayer
     /// <summary>Keep per-frame times (levelcheck) or not (tests).</summary>
     public bool Measure { get; init; }
 
-    private LevelRun? run;
+    /// <summary>The pace of the moves and the frame loop they are played under.</summary>
+    public PlayStyle Style { get; set; } = PlayStyle.Default;
 
-    /// <summary>
-    /// A tiny random spin given to every block once the level is built (radians per second, 0 for
-    /// none): authoring plays a solution under several of these to keep only moves that do not hang
-    /// on the last bit of a falling block's path.
-    /// </summary>
-    public float Nudge { get; set; }
-    public int NudgeSeed { get; set; }
+    private LevelRun? run;
+    private System.Random frameTimes = new(0);
+    private double realTime;
+    private double lastMoveAt;
+    private int framesStepped;
+
+    /// <summary>Real seconds fed to the engine since this player started its last level.</summary>
+    public double RealTime => realTime;
 
     /// <summary>
     /// Loads the start-up scene and then the gameplay scene, the same way for every headless host,
@@ -64,9 +126,9 @@ public sealed class LevelPlayer
         GameplayScene.StartMode = GameType.Tarvenk; // straight into the board, past the home screen
         GameplayScene.Register();
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
-        for (int i = 0; i < 3; i++) Pinfall.Engine.Engine.Frame(FrameSeconds, PointerFrame.Idle(Vector2.Zero));
+        for (int i = 0; i < 3; i++) Pinfall.Engine.Engine.Frame(1f / PlayStyle.Default.FramesPerSecond, PointerFrame.Idle(Vector2.Zero));
         SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
-        for (int i = 0; i < 3; i++) Pinfall.Engine.Engine.Frame(FrameSeconds, PointerFrame.Idle(Vector2.Zero));
+        for (int i = 0; i < 3; i++) Pinfall.Engine.Engine.Frame(1f / PlayStyle.Default.FramesPerSecond, PointerFrame.Idle(Vector2.Zero));
     }
 
     /// <summary>Frames for a declined offer's dim to fade away, so the next tap reaches the board.</summary>
@@ -91,6 +153,10 @@ public sealed class LevelPlayer
     public Level Start(string path, bool special, LevelRun? into = null)
     {
         run = into;
+        if (run is not null) run.Style = Style;
+        frameTimes = new System.Random(Style.Seed);
+        realTime = 0;
+        lastMoveAt = double.NegativeInfinity;
         var gc = GameController.Instance ?? throw new InvalidOperationException("The gameplay scene is not loaded.");
         long t0 = Ticks?.Invoke() ?? 0;
         if (special) gc.CreateMap(new LevelSpecial { level = path });
@@ -105,13 +171,7 @@ public sealed class LevelPlayer
         if (DeclineOffers()) Step(OfferFadeFrames);
         if (run is not null && Ticks is not null) run.BuildMs = (Ticks() - t0) / TicksPerMs;
         var level = gc.Level ?? throw new InvalidOperationException($"{path}: the level was not built.");
-        for (int i = 0; i < 40 && !level.IsBuilt; i++) Step();
-        if (Nudge > 0)
-        {
-            var rng = new System.Random(NudgeSeed);
-            foreach (var b in level.Blocks)
-                if (b.rig != null) b.rig.AngularVelocity += new Vector3(0, 0, (float)(rng.NextDouble() - 0.5) * Nudge);
-        }
+        StepUntil(() => level.IsBuilt, 1f);
         Settle(level);
         // The idle stretch runs whether or not it is measured, so every host plays the same frames.
         Step(3);
@@ -121,30 +181,57 @@ public sealed class LevelPlayer
         return level;
     }
 
-    /// <summary>One recorded move by taps: the screw's head, then the hole; false when a tap was refused.</summary>
+    /// <summary>
+    /// One recorded move by taps, paced as <see cref="Style"/> says: the screw's head, then the hole.
+    /// False when the screw could not be taken or the hole never took it.
+    /// </summary>
     public bool Move(Level level, MoveData move)
     {
         if (move.screw >= level.Nails.Count || move.hole >= level.Bulongs.Count) return false;
         var nail = level.Nails[move.screw];
         var hole = level.Bulongs[move.hole];
         var nc = NailController.Instance!;
-        for (int i = 0; i < MaxSettleFrames && !nc.isControll && !level.IsWon; i++)
+        bool Over() => level == null || level.IsWon;
+
+        switch (Style.Pace)
         {
-            if (DeclineOffers()) Step(OfferFadeFrames);
-            Step();
+            case MovePace.AtRest: Settle(level, minSeconds: 0); break;
+            case MovePace.Fast: break;
+            default: StepUntil(() => realTime - lastMoveAt >= Style.PauseSeconds || Over(), Style.PauseSeconds); break;
         }
-        Tap(nail.Transform.Position + new Vector3(0, 0, -0.05f));
+        // Input may be off (a saw runs); a move is over once its screw has landed.
+        StepUntil(() =>
+        {
+            if (!nc.isControll && DeclineOffers()) Step(OfferFadeFrames);
+            return (nc.isControll && !level.Nails.Any(n => n.IsFlying)) || Over();
+        }, MaxSettleSeconds);
+        if (Over()) return true;
+
+        Tap(HeadOf(nail));
         if (!ReferenceEquals(nc.NailOn, nail)) return false;
-        Tap(hole.Transform.Position);
-        if (nc.NailOn != null)
+        if (Style.Pace != MovePace.Fast) StepSeconds(LiftToHoleSeconds);
+
+        // A covered hole refuses the screw; a player taps again a moment later.
+        double giveUp = realTime + RetrySeconds;
+        while (true)
         {
-            // Refused (covered): put the screw back so the board is as it was.
-            Tap(nail.Transform.Position + new Vector3(0, 0, -0.05f));
-            return false;
+            if (Over()) return true;
+            Tap(hole.Transform.Position);
+            if (nc.NailOn == null) break;
+            if (realTime >= giveUp)
+            {
+                // Given up: put the screw back so the board is as it was.
+                Tap(HeadOf(nail));
+                return false;
+            }
+            if (Style.Pace != MovePace.Fast) StepSeconds(LiftToHoleSeconds);
         }
-        if (level != null && !level.IsWon) Settle(level);
+        lastMoveAt = realTime;
+        if (Style.Pace == MovePace.AtRest && !Over()) Settle(level);
         return true;
     }
+
+    private static Vector3 HeadOf(Nail nail) => nail.Transform.Position + new Vector3(0, 0, -0.05f);
 
     /// <summary>Plays a whole recorded solution; returns the run.</summary>
     public LevelRun Play(string path, bool special, IReadOnlyList<MoveData> moves, string? name = null)
@@ -159,17 +246,18 @@ public sealed class LevelPlayer
             result.Moves++;
             if (!Move(level, m)) { result.Failure = $"move {result.Moves} (screw {m.screw} to hole {m.hole}) was refused"; break; }
         }
-        for (int i = 0; i < MaxSettleFrames && level != null && !level.IsWon; i++) Step();
+        double last = realTime;
+        if (result.Failure is null) StepUntil(() => level == null || level.IsWon, WinWithinSeconds);
         result.Won = level == null || level.IsWon;
-        if (!result.Won && result.Failure is null) result.Failure = $"{level!.countBlockFall} block(s) still on the board";
+        result.SecondsAfterLastMove = (float)(realTime - last);
+        if (!result.Won && result.Failure is null)
+            result.Failure = FormattableString.Invariant($"{level!.countBlockFall} block(s) still on the board {WinWithinSeconds:0} s after the last move");
         result.Frames = framesStepped - startFrame;
         run = null;
         return result;
     }
 
-    private int framesStepped;
-
-    /// <summary>Taps the screen point where <paramref name="world"/> shows.</summary>
+    /// <summary>Taps the screen point where <paramref name="world"/> shows: pressed in one frame, released in the next.</summary>
     public void Tap(Vector3 world)
     {
         var s = Camera.WorldToScreenPoint(world);
@@ -183,29 +271,55 @@ public sealed class LevelPlayer
         for (int i = 0; i < frames; i++) Frame(PointerFrame.Idle(Vector2.Zero));
     }
 
+    /// <summary>Steps frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        double end = realTime + seconds;
+        while (realTime < end) Step();
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds or <paramref name="seconds"/> of real time have passed.</summary>
+    public bool StepUntil(Func<bool> done, float seconds)
+    {
+        double end = realTime + seconds;
+        while (!done())
+        {
+            if (realTime >= end) return false;
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>The real time of the next frame: the frame rate's, jittered, now and then a hitch.</summary>
+    private float NextDelta()
+    {
+        float dt = 1f / Style.FramesPerSecond;
+        if (Style.Jitter <= 0) return dt;
+        dt *= 1f + Style.Jitter * (float)(frameTimes.NextDouble() * 2 - 1);
+        if (frameTimes.NextDouble() < 0.02) dt *= 3f;
+        return dt;
+    }
+
     private void Frame(PointerFrame pointer)
     {
+        float dt = NextDelta();
         if (run is not null && Measure && Ticks is not null)
         {
             long t = Ticks();
-            Pinfall.Engine.Engine.Frame(FrameSeconds, pointer);
+            Pinfall.Engine.Engine.Frame(dt, pointer);
             run.FrameMs.Add((Ticks() - t) / TicksPerMs);
         }
-        else Pinfall.Engine.Engine.Frame(FrameSeconds, pointer);
+        else Pinfall.Engine.Engine.Frame(dt, pointer);
+        realTime += Math.Min(dt, Time.MaximumDeltaTime);
         framesStepped++;
     }
 
     /// <summary>Steps until every block still on the board is at rest (or falling out of it has ended), and input is back.</summary>
-    public void Settle(Level level)
+    public void Settle(Level level, float minSeconds = MinSettleSeconds)
     {
         var nc = NailController.Instance!;
-        for (int i = 0; i < MaxSettleFrames; i++)
-        {
-            Step();
-            if (level == null || level.IsWon) return;
-            if (i < MinSettleFrames) continue;
-            if (nc.isControll && AtRest(level)) return;
-        }
+        double start = realTime;
+        StepUntil(() => level == null || level.IsWon || (realTime - start >= minSeconds && nc.isControll && AtRest(level)), MaxSettleSeconds);
     }
 
     public static bool AtRest(Level level)

@@ -239,6 +239,8 @@ public static class LevelTemplates
     {
         var go = new GameObject("Tutorial", parent);
         var tutorial = go.AddComponent<Tutorial>();
+        tutorial.screwIndex = d.tutorial!.screw;
+        tutorial.holeIndex = d.tutorial.hole;
         var screw = d.screws[d.tutorial!.screw];
         var hole = d.holes[d.tutorial.hole];
         tutorial.handles = new[]
@@ -246,6 +248,8 @@ public static class LevelTemplates
             Pointer(go.Transform, new Vector2(screw.x, screw.y), new Color(1f, 1f, 1f, 0.9f)),
             Pointer(go.Transform, new Vector2(hole.x, hole.y), new Color(0.4f, 1f, 0.5f, 0.9f)),
         };
+        // The hole's pointer shows once the screw has been taken.
+        tutorial.handles[1].SetActive(false);
     }
 
     private static GameObject Pointer(Transform parent, Vector2 at, Color colour)

@@ -37,10 +37,13 @@ public static class PieceLooks
         var col = shaft.AddComponent<CylinderCollider>();
         col.Direction = 2;
         col.Radius = BoardLook.ScrewRadius;
-        // From just behind the head to the board's face. Its centre is kept off every layer's centre:
-        // two shapes centred on one point give the contact search no direction to start from.
-        col.Height = BoardLook.BoardFront - 0.03f;
-        col.Center = new Vector3(0, 0, 0.0237f + col.Height * 0.5f);
+        // From just behind the head on into the board, well past every block layer on both sides:
+        // a block that reaches the shaft then always meets its side. Were a block to overlap one of
+        // the shaft's ends, the shallowest way out would be along z, which neither body can move
+        // along, and the contact would fling the block away. The centre is kept between two layers'
+        // centres: two shapes centred on one point give the contact search no direction to start from.
+        col.Center = new Vector3(0, 0, 0.3f);
+        col.Height = 2f * (0.3f - 0.0237f);
         col.IsTrigger = true;
         nail.Collider = col;
 

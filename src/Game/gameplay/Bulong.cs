@@ -31,6 +31,8 @@ public class Bulong : Behaviour
     public void SetInfo(bool _isADS)
     {
         isADS = _isADS;
+        // A pooled hole may come back with its collider switched off by a teaching level.
+        if (Collider != null) Collider.Enabled = true;
         if (g_ads != null) g_ads.SetActive(_isADS);
         SetLayer(_isADS ? Layers.BulongADS : Layers.Bulong);
     }

@@ -1,0 +1,53 @@
+using Pinfall.Engine;
+
+namespace Game.Tests.Board;
+
+public class ShippedLevelsTests : BoardGame
+{
+    /// <summary>Every shipped level, normal ones first, then the specials.</summary>
+    public static TheoryData<string, bool> ShippedLevels()
+    {
+        var collection = ContentLoader.Load<LevelCollection>(GameData.LevelCollectionFile);
+        var data = new TheoryData<string, bool>();
+        foreach (var path in collection.Levels) data.Add(path, false);
+        foreach (var s in collection.LevelSpecial) data.Add(s.level, true);
+        return data;
+    }
+
+    /// <summary>
+    /// Each level is won by its recorded solution however it is played: each move at rest, half a
+    /// second or two seconds apart, or as fast as the game takes them, under the window's frame
+    /// loop at 30, 60 and 144 frames per second with jittered frame times; and once the last move is
+    /// made, the demanded blocks have all fallen within a few seconds.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void EveryShippedLevelIsWonByItsRecordedSolutionHoweverItIsPlayed(string path, bool special)
+    {
+        var lost = new List<string>();
+        foreach (var style in new[] { PlayStyle.Default }.Concat(PlayStyle.Matrix()))
+        {
+            // Each run in a fresh game, as levelcheck plays it, so no result hangs on the one before.
+            Reboot(new MemoryPreferenceStore());
+            var run = new LevelPlayer { Style = style }.Play(path, special, LevelTemplates.LoadData(path).solution);
+            if (!run.Won) lost.Add($"{style}: {run.Failure}");
+            else Assert.InRange(run.SecondsAfterLastMove, 0f, LevelPlayer.WinWithinSeconds);
+        }
+        Assert.Empty(lost);
+    }
+
+    [Fact]
+    public void TheSetRisesFromATeachingLevelToLayeredOnesWithSawsAndTimedSpecials()
+    {
+        var collection = GameManager.Instance!.LevelCollection;
+        Assert.True(collection.Levels.Count >= 40);
+        var normal = collection.Levels.Select(LevelTemplates.LoadData).ToList();
+        Assert.Single(normal[0].screws);
+        Assert.NotNull(normal[0].tutorial);
+        Assert.True(normal.Count(d => d.blocks.Count >= 10 && d.blocks.Select(b => b.layer).Distinct().Count() >= 3) >= 4);
+        Assert.True(normal.Count(d => d.saw is not null) >= 4);
+        var specials = collection.LevelSpecial.Select(s => LevelTemplates.LoadData(s.level)).ToList();
+        Assert.True(specials.Count >= 4);
+        Assert.All(specials, d => Assert.True(d.IsSpecial && d.CoolDown > 0));
+    }
+}
