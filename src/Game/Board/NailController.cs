@@ -102,7 +102,7 @@ public class NailController : Singleton<NailController>
             {
                 var hole = EngineObject.Instantiate(Bulong);
                 hole.Transform.Position = new Vector3(board.Point.X, board.Point.Y, BoardLook.HoleZ);
-                hole.Transform.Rotation = Rotations.Euler(new Vector3(0, -90, -90));
+                hole.Transform.Rotation = PieceLooks.HoleTurn;
                 if (level != null) hole.Transform.SetParent(level.Transform, true);
                 hole.SetInfo(false);
             }
