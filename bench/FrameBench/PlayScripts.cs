@@ -21,8 +21,7 @@ internal static class PlayScripts
         var data = Directory.CreateTempSubdirectory("pinfall-framebench-");
         try
         {
-            Engine.Boot(new EngineOptions { DataPath = data.FullName, RandomSeed = 1 });
-            Preferences.Store = new MemoryPreferenceStore();
+            HeadlessGame.Boot(new EngineOptions { DataPath = data.FullName, RandomSeed = 1 });
             Log.Enabled = false;
             Func<PointerFrame, PointerFrame> script = mode switch
             {
@@ -99,7 +98,7 @@ internal static class PlayScripts
                         break;
                     }
                     // As the level checker plays: the next move once the blocks are at rest, or after the longest settle.
-                    if (!nc.isControll || (!LevelPlayer.AtRest(level) && wait < LevelPlayer.MaxSettleFrames)) break;
+                    if (!nc.isControll || (!BoardRest.AtRest(level) && wait < LevelPlayer.MaxSettleFrames)) break;
                     var m = moves[move];
                     if (m.screw >= level.Nails.Count || m.hole >= level.Bulongs.Count) { move = moves.Count; break; }
                     at = Screen(level.Nails[m.screw].Transform.Position + new Vector3(0, 0, -0.05f));

@@ -86,10 +86,8 @@ static double BootToHome(List<string>? phases)
     try
     {
         var clock = Stopwatch.StartNew();
-        Engine.Boot(new EngineOptions { DataPath = dir.FullName });
+        HeadlessGame.Boot(new EngineOptions { DataPath = dir.FullName });
         Preferences.UseFile(dir.FullName);
-        Settings.OverridePath = null; // never the developer's own settings file
-        Settings.Reload();
         // The scene order of the executable: the start-up scene places the kept managers, then opens the gameplay scene.
         SceneManager.Register(StartupScene.BuildIndex, StartupScene.SceneName, () =>
         {
@@ -97,7 +95,6 @@ static double BootToHome(List<string>? phases)
             SceneManager.LoadScene(GameplayScene.BuildIndex);
         });
         GameplayScene.Register();
-        GameplayScene.StartMode = null;
         phases?.Add($"boot and settings {clock.Elapsed.TotalMilliseconds:F0}");
         double mark = clock.Elapsed.TotalMilliseconds;
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
@@ -113,38 +110,23 @@ static double BootToHome(List<string>? phases)
     }
     finally
     {
-        Engine.Boot();
-        Settings.Reset();
+        HeadlessGame.Boot();
         try { dir.Delete(recursive: true); } catch (IOException) { }
     }
 }
 
 static string PlayTwentyLevels()
 {
-    Engine.Boot(new EngineOptions { RandomSeed = 1 });
-    Preferences.Store = new MemoryPreferenceStore();
+    HeadlessGame.Boot();
     var start = new DateTime(2024, 3, 10, 12, 0, 0, DateTimeKind.Utc);
     Clock.Utc = new ManualClock(start);
     Clock.Local = new ManualClock(start);
-    PanelHooks.Reset();
-    AnalyticsSdk.Service = new LocalAnalytics(new AnalyticsSettings { WriteFile = false });
-    AttributionSdk.Service = new LocalAttribution { WriteFile = false };
-    Settings.OverridePath = null;
-    Settings.Reload();
-    SimulatedAdNetwork.Overlay = null; // ads close themselves when their countdown ends
-    TrackingManager.CanCollectUserData = true;
     // The first level start would otherwise answer with the settings or shop pop-up.
     Preferences.SetInt("t_tutorial", 1);
     Preferences.SetInt("shop", 1);
 
-    StartupScene.Register();
-    GameplayScene.Register();
-    GameplayScene.StartMode = GameType.Tarvenk;
-    SceneManager.LoadSceneNow(StartupScene.BuildIndex);
-    Step(3);
-    SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
-    SimulatedAdNetwork.Overlay = null;
-    Step(3);
+    // No overlay: ads close themselves when their countdown ends.
+    HeadlessGame.LoadScenes(GameType.Tarvenk, gameplayBuilt: () => SimulatedAdNetwork.Overlay = null);
 
     var ui = UIManager.Instance!;
     var profile = GameManager.Instance!.PlayerProfiler;

@@ -97,7 +97,7 @@ internal sealed class AutoPlay : Behaviour
             gc.CreateMap(gc.levelSpecial);
             return;
         }
-        if (!nc.isControll || (!LevelPlayer.AtRest(current) && waited < MaxWaitFrames)) return;
+        if (!nc.isControll || (!BoardRest.AtRest(current) && waited < MaxWaitFrames)) return;
         var m = moves[nextMove++];
         if (m.screw >= current.Nails.Count) return;
         var nail = current.Nails[m.screw];

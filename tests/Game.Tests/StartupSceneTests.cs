@@ -9,12 +9,9 @@ public class StartupSceneTests : TestGame
 {
     private readonly DirectoryInfo dataDir = Directory.CreateTempSubdirectory("pinfall-start-");
 
-    public StartupSceneTests()
-    {
-        Pinfall.Engine.Engine.Boot(new EngineOptions { RandomSeed = 1, DataPath = dataDir.FullName });
-        Preferences.Store = Store;
-        StartupScene.Register();
-    }
+    public StartupSceneTests() => StartupScene.Register();
+
+    protected override string? DataPath => dataDir.FullName;
 
     public override void Dispose()
     {

@@ -17,12 +17,19 @@ public class TestGame : IDisposable
     public LocalAnalytics Analytics { get; } = new(new AnalyticsSettings { WriteFile = false });
     public LocalAttribution Attribution { get; } = new() { WriteFile = false };
 
-    public TestGame()
+    public TestGame() => Reboot(Store);
+
+    /// <summary>
+    /// The data directory of the engine (saves, logs, service records); null for none. Read by the
+    /// constructor, so an override may only return what the fixture's field initialisers made.
+    /// </summary>
+    protected virtual string? DataPath => null;
+
+    /// <summary>A fresh headless game over <paramref name="store"/>, with this fixture's clock and recording services plugged in.</summary>
+    protected void Reboot(IPreferenceStore store)
     {
-        Pinfall.Engine.Engine.Boot(new EngineOptions { RandomSeed = 1 });
-        Preferences.Store = Store;
+        HeadlessGame.Boot(new EngineOptions { RandomSeed = 1, DataPath = DataPath }, store);
         Clock.Utc = Utc;
-        PanelHooks.Reset();
         AnalyticsSdk.Service = Analytics;
         AttributionSdk.Service = Attribution;
     }
@@ -62,10 +69,7 @@ public class TestGame : IDisposable
         return GameManager.Instance!;
     }
 
-    public static void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Pinfall.Engine.Engine.Frame(1 / 60f, PointerFrame.Idle(Vector2.Zero));
-    }
+    public static void Step(int frames = 1) => HeadlessGame.Step(frames);
 
     public virtual void Dispose()
     {

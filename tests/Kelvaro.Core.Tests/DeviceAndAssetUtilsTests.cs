@@ -153,8 +153,26 @@ public class DeviceAndAssetUtilsTests : EngineTest
         Assert.Equal(0.667f, WaitUtils.Wait0p66Sec.Seconds);
         Assert.Equal(1.333f, WaitUtils.Wait1p3Sec.Seconds);
         Assert.Equal(0.08f, WaitUtils.Text.Seconds);
-        Assert.Same(WaitUtils.Wait0p1Sec, WaitUtils.Wait0p1Sec);
         Assert.IsType<WaitForEndOfFrame>(WaitUtils.WaitForFrame);
+
+        // One shared wait, two routines started three frames apart: each waits its own tenth of a second.
+        var host = new GameObject("host").AddComponent<Marker>();
+        var resumed = new List<long>();
+        System.Collections.IEnumerator Wait()
+        {
+            long from = Time.FrameCount;
+            yield return WaitUtils.Wait0p1Sec;
+            resumed.Add(Time.FrameCount - from);
+        }
+        host.StartCoroutine(Wait());
+        Step(3);
+        host.StartCoroutine(Wait());
+        Step(1);
+        Assert.Empty(resumed);
+        Step(20);
+        Assert.Equal(2, resumed.Count);
+        Assert.Equal(resumed[0], resumed[1]);
+        Assert.InRange(resumed[0], 5, 7);
     }
 
     [Fact]

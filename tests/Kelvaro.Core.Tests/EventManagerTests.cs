@@ -89,8 +89,16 @@ public class EventManagerTests
     }
 
     [Fact]
-    public void TheProcessBusIsOneObject()
+    public void TheProcessBusKeepsItsListenersUntilReset()
     {
-        Assert.Same(EventManager.Instance, EventManager.Instance);
+        EventManager.Reset();
+        EventManager.Instance.AddListener<Ping>(A);
+        EventManager.Instance.Raise(new Ping { n = 1 });
+
+        EventManager.Reset();
+        EventManager.Instance.Raise(new Ping { n = 2 });
+
+        Assert.Equal(new[] { "A1" }, calls);
+        Assert.Equal(0, EventManager.Instance.DelegateLookupCount);
     }
 }

@@ -24,14 +24,26 @@ public class ShippedLevelsTests : BoardGame
     [MemberData(nameof(ShippedLevels))]
     public void EveryShippedLevelIsWonByItsRecordedSolutionHoweverItIsPlayed(string path, bool special)
     {
-        var lost = new List<string>();
-        foreach (var style in new[] { PlayStyle.Default }.Concat(PlayStyle.Matrix()))
+        var solution = LevelTemplates.LoadData(path).solution;
+        // Each run in a fresh game, as levelcheck plays it, so no result hangs on the one before.
+        LevelRun Run(PlayStyle style)
         {
-            // Each run in a fresh game, as levelcheck plays it, so no result hangs on the one before.
             Reboot(new MemoryPreferenceStore());
-            var run = new LevelPlayer { Style = style }.Play(path, special, LevelTemplates.LoadData(path).solution);
+            return new LevelPlayer { Style = style }.Play(path, special, solution);
+        }
+
+        // The exact replay first: each move at rest, at 60 frames a second.
+        var exact = Run(PlayStyle.Default);
+        Assert.True(exact.Won, $"the exact replay: {exact.Failure}");
+        Assert.InRange(exact.SecondsAfterLastMove, 0f, LevelPlayer.WinWithinSeconds);
+
+        // Then the other paces and frame loops, each of which must win too.
+        var lost = new List<string>();
+        foreach (var style in PlayStyle.Matrix())
+        {
+            var run = Run(style);
             if (!run.Won) lost.Add($"{style}: {run.Failure}");
-            else Assert.InRange(run.SecondsAfterLastMove, 0f, LevelPlayer.WinWithinSeconds);
+            else if (run.SecondsAfterLastMove > LevelPlayer.WinWithinSeconds) lost.Add($"{style}: won {run.SecondsAfterLastMove:0.0} s after the last move");
         }
         Assert.Empty(lost);
     }

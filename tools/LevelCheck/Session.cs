@@ -1,6 +1,4 @@
 using Pinfall.Engine;
-using Pinfall.Vendors.Analytics;
-using Pinfall.Vendors.Attribution;
 
 namespace LevelCheck;
 
@@ -12,10 +10,7 @@ internal static class Session
     public static void Boot()
     {
         dataDir ??= Directory.CreateTempSubdirectory("levelcheck-").FullName;
-        Pinfall.Engine.Engine.Boot(new EngineOptions { RandomSeed = 1, DataPath = dataDir });
-        Preferences.Store = new MemoryPreferenceStore();
-        AnalyticsSdk.Service = new LocalAnalytics(new AnalyticsSettings { WriteFile = false });
-        AttributionSdk.Service = new LocalAttribution { WriteFile = false };
+        HeadlessGame.Boot(new EngineOptions { RandomSeed = 1, DataPath = dataDir });
         Log.Enabled = false;
         LevelPlayer.LoadBoardScenes();
     }

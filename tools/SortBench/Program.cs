@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Kelvaro.Tracking;
 using Pinfall.Engine;
-using Pinfall.Vendors.Analytics;
 using Zeziro.soft;
 
 // Headless frame cost of the sorting puzzle on its largest level (20 pillars): the real gameplay
@@ -15,23 +14,10 @@ for (int i = 0; i < args.Length; i++)
     if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) frames = n;
 
 const float dt = 1f / 60f;
-Engine.Boot(new EngineOptions { RandomSeed = 1 });
-Preferences.Store = new MemoryPreferenceStore();
-AnalyticsSdk.Service = new LocalAnalytics(new AnalyticsSettings { WriteFile = false });
+HeadlessGame.Boot();
 Log.Enabled = false;
-TrackingManager.CanCollectUserData = true;
-GameplayScene.StartMode = GameType.ZeziroSoft;
-SceneManager.Register(0, "Managers", () =>
-{
-    StartupScene.Place<TrackingManager>("TrackingManager", t => t.trackerTypes.Add(TrackerType.Firebase));
-    StartupScene.Place<GameManager>("GameManager", GameData.LoadInto);
-    StartupScene.Place<SoundManager>("SoundManager", _ => { });
-});
-GameplayScene.Register();
-SceneManager.LoadSceneNow(0);
-Engine.Frame(dt, PointerFrame.Idle(Vector2.Zero));
-SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
-Engine.Frame(dt, PointerFrame.Idle(Vector2.Zero));
+HeadlessGame.LoadGameplayOverManagers(GameType.ZeziroSoft);
+HeadlessGame.Step();
 
 var gm = GameManager.Instance!;
 var level = gm.LevelCollectionSoft.LeveDatas.Concat(gm.LevelCollectionSoft.LeveDatasB).First(l => l.PillarUnits.Count == SortRules.MaxPillars);

@@ -17,7 +17,7 @@ public static class Program
     {
         string output = args.Length > 0 ? args[0] : "ui-preview.png";
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 90;
-        Engine.Boot(new EngineOptions { DataPath = Path.Combine(Path.GetTempPath(), "pinfall-ui-preview") });
+        HeadlessGame.Boot(new EngineOptions { DataPath = Path.Combine(Path.GetTempPath(), "pinfall-ui-preview") });
         Log.EchoToConsole = true;
         SceneManager.Register(0, "Preview", Build);
         SceneManager.LoadSceneNow(0);

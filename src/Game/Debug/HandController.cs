@@ -146,21 +146,6 @@ public class HandController : Singleton<HandController>
         StartCoroutine(ReleasePose());
     }
 
-    /// <summary>Raised, pressed, raised again and away, at a point of the overlay; nothing starts it.</summary>
-    public IEnumerator TapPose(Vector2 localPosition)
-    {
-        if (handTrans is null) yield break;
-        handTrans.AnchoredPosition = localPosition;
-        handTrans.GameObject.SetActive(true);
-        ShowStyle(fingerUpSprites);
-        yield return new WaitForSeconds(0.2f);
-        ShowStyle(fingerDownSprites);
-        yield return new WaitForSeconds(0.2f);
-        ShowStyle(fingerUpSprites);
-        yield return new WaitForSeconds(tapTime);
-        if (!isHandFollowMouse) handTrans.GameObject.SetActive(false);
-    }
-
     protected override void Update()
     {
         if (isHolding || !isShowHand || !isHandFollowMouse || handTrans is null || canvas is null) return;

@@ -3,9 +3,6 @@ using Pinfall.Engine;
 
 public static partial class GameplayScene
 {
-    /// <summary>Sorting order of the screens that do not draw anything yet.</summary>
-    private const int QuietPanelOrder = 20;
-
     /// <summary>The coin bar sorts above the win screens so their coins are seen counting up.</summary>
     private const int CoinBarOrder = 50;
 
@@ -70,15 +67,5 @@ public static partial class GameplayScene
     {
         var pill = bar.txCoin!.Transform.Parent!;
         return pill.Children.FirstOrDefault(c => c.GameObject.Name == "Icon") ?? pill;
-    }
-
-    /// <summary>A screen that shows nothing yet: an empty, hidden panel without a dim.</summary>
-    private static T Quiet<T>(RectTransform parent) where T : BaseUI, new()
-    {
-        var rt = UiKit.Fill(parent, typeof(T).Name);
-        var panel = UiKit.MakePanel(rt, QuietPanelOrder, startHidden: true, useBackground: false);
-        var screen = rt.GameObject.AddComponent<T>();
-        screen.uiPanel = panel;
-        return screen;
     }
 }

@@ -25,6 +25,13 @@ public class TrackingManager : Singleton<TrackingManager>
     /// <summary>The trackers built by <see cref="Init"/>; null before.</summary>
     public static IReadOnlyList<ITracker>? Trackers => trackers;
 
+    /// <summary>Back to the launch state: no trackers, the gate on (a fresh headless game).</summary>
+    public static void Reset()
+    {
+        trackers = null;
+        CanCollectUserData = true;
+    }
+
     public override void Init()
     {
         Log.Enabled = false;

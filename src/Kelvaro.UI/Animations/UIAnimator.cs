@@ -98,19 +98,6 @@ public static class UIAnimator
     /// <summary>Kills the target's loop tweens of the given id.</summary>
     public static void StopLoops(RectTransform target, string id) => Tweens.KillById(target.GetInstanceID() + id);
 
-    /// <summary>
-    /// A never-ending pulse of the target's scale between its current scale and <paramref name="factor"/>
-    /// times it, on real time, with the id that <see cref="StopLoops"/> takes.
-    /// </summary>
-    public static Tween LoopScale(RectTransform target, float factor, float period, string id)
-    {
-        var t = target.Transform;
-        var rest = t.LocalScale;
-        return Tweens.To(v => t.LocalScale = v, rest, rest * factor, period * 0.5f)
-            .SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUpdate(isTimeScaleIndependent)
-            .SetId(target.GetInstanceID() + id).SetTarget(target);
-    }
-
     /// <summary>The id a tween of this kind and direction gets on the target.</summary>
     public static string TweenId(RectTransform target, string kind, AnimationType animationType)
         => target.GetInstanceID().ToString(System.Globalization.CultureInfo.InvariantCulture) + kind + animationType;

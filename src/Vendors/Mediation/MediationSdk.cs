@@ -24,6 +24,9 @@ public sealed class MediationSdk
     /// <summary>The service made last (the window's banner strip draws its views).</summary>
     public static MediationSdk? Current { get; private set; }
 
+    /// <summary>Forgets the service made last (a fresh headless game).</summary>
+    public static void ResetCurrent() => Current = null;
+
     /// <summary>The simulation underneath: fill, the ad on screen, the views, the revenue paid.</summary>
     public SimulatedAdNetwork Network { get; }
 

@@ -24,6 +24,9 @@ public sealed class MobileAdsSdk
     /// <summary>The service made last (the window's banner strip draws its views).</summary>
     public static MobileAdsSdk? Current { get; private set; }
 
+    /// <summary>Forgets the service made last (a fresh headless game).</summary>
+    public static void ResetCurrent() => Current = null;
+
     /// <summary>The simulation that puts the full-screen ads on screen.</summary>
     public SimulatedAdNetwork Network { get; }
 

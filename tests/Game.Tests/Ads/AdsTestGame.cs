@@ -28,8 +28,6 @@ public class AdsTestGame : TestGame
     public AdsTestGame()
     {
         Clock.Local = Local;
-        Settings.OverridePath = null; // never the developer's own settings file
-        Settings.Reload();
         SimulatedAdNetwork.Overlay = Overlay;
         Settings.Set("ads.simulation.loadDelaySeconds", LoadDelay);
         Settings.Set("ads.simulation.closeButtonDelaySeconds", CloseDelay);

@@ -23,7 +23,7 @@ public class BlockAndHoleTests : BoardGame
 
         block.TakeOff(0, screw0);
         Assert.Equal(1, block.indexJoint);
-        Assert.Equal((RigidbodyConstraints)8, block.rig.Constraints);
+        Assert.Equal(Block.Pinned, block.rig.Constraints);
         Assert.False(Physics.GetIgnoreCollision(block.collider[0], screw0));
         Assert.True(Physics.GetIgnoreCollision(block.collider[0], screw1));
 

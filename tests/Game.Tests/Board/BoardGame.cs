@@ -14,16 +14,17 @@ public class BoardGame : TestGame
 
     public BoardGame()
     {
-        Reboot(Store);
+        LevelPlayer.LoadBoardScenes();
         Log.Enabled = true;
         Log.Logged += OnLog;
     }
 
-    /// <summary>A fresh engine with the board's scenes loaded, as levelcheck makes one for each level.</summary>
-    protected void Reboot(IPreferenceStore store)
+    protected override string? DataPath => dataDir.FullName;
+
+    /// <summary>A fresh game with the board's scenes loaded, as levelcheck makes one for each level.</summary>
+    protected new void Reboot(IPreferenceStore store)
     {
-        Pinfall.Engine.Engine.Boot(new EngineOptions { RandomSeed = 1, DataPath = dataDir.FullName });
-        Preferences.Store = store;
+        base.Reboot(store);
         LevelPlayer.LoadBoardScenes();
     }
 

@@ -118,6 +118,32 @@ public class LifecycleTests : BoardGame
     }
 
     [Fact]
+    public void NothingReopensTheBoardAfterAWinHasBegunUntilTheNextLevelIsBuilt()
+    {
+        (Ui.WinPanel, Ui.InGamePanel) = (Panel<CountingWin>(), Panel<CountingInGame>());
+        var level = Build(SawLevel());
+        Player.Tap(level.Nails[0].Transform.Position + new Vector3(0, 0, -0.05f));
+        Player.Tap(level.Bulongs[4].Transform.Position);
+        Assert.True(StepUntil(() => !Hand.isControll, 300), "the saw launched");
+
+        // The win begins while the saw is still in flight.
+        level.countBlockFall = 0;
+        Controller.EvaluateWin(level);
+        Assert.True(level.IsWon);
+        Tweens.DelayedCall(0.1f, () => Hand.OpenInput());
+
+        // The saw lands and cuts, the late tween fires, a covering screen closes: the board stays shut.
+        Assert.True(StepUntil(() => !level.blockSaw!.GameObject.ActiveSelf, 600), "the saw cut its block");
+        Step(30);
+        BoardInputGate.Release(null);
+        Assert.False(Hand.OpenInput());
+        Assert.False(Hand.isControll);
+
+        Controller.NextLevel();
+        Assert.True(Hand.isControll);
+    }
+
+    [Fact]
     public void ASawInFlightStopsWithItsLevel()
     {
         var level = Build(SawLevel());

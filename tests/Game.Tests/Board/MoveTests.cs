@@ -130,13 +130,13 @@ public class BoosterAndAdHoleTests : BoardGame
         var level = Build(Level(new[] { Plank(0, 0, 2.5f, 0, 0, -1f, 1f) }, new[] { (-1f, 0f), (1f, 0f) }, new[] { (-1f, 0f), (1f, 0f) }));
         Ui.InGamePanel!.isCreateBulong = true;
 
-        Player.Tap(new Vector3(9f, 0, 0.54f)); // beside the board
+        Player.Tap(new Vector3(9f, 0, BoardLook.HoleZ)); // beside the board
         Assert.True(Ui.InGamePanel!.isCreateBulong);
 
-        Player.Tap(new Vector3(0.3f, 0, 0.54f)); // over the plank
+        Player.Tap(new Vector3(0.3f, 0, BoardLook.HoleZ)); // over the plank
         Assert.False(Ui.InGamePanel!.isCreateBulong);
         var added = level.GetComponentsInChildren<Bulong>().Single();
-        Assert.Equal(0.54f, added.Transform.Position.Z, 3);
+        Assert.Equal(BoardLook.HoleZ, added.Transform.Position.Z, 3);
         Assert.Equal(0.3f, added.Transform.Position.X, 2);
         Assert.DoesNotContain(added, level.Bulongs);
         Assert.True(added.HaveOverBlock(), "the plank still covers it");

@@ -26,8 +26,6 @@ public class HomeScene : TestGame
     {
         Clock.Local = Local;
         Screen.SetSize(540, 960);
-        Settings.OverridePath = null;
-        Settings.Reload();
         Settings.Set("ads.simulation.fill", fill);
         Settings.Set("ads.simulation.loadDelaySeconds", 0.2f);
         Settings.Set("ads.simulation.closeButtonDelaySeconds", CloseDelay);
@@ -35,23 +33,10 @@ public class HomeScene : TestGame
         Settings.Set("ads.checkLoadAdsInterval", 0.5f);
         Settings.Set("ads.interAdsIntervalTime", Gap);
         Settings.Set("ads.isShowOpenWhenShowInter", false);
-        SimulatedAdNetwork.Overlay = null;
-        TrackingManager.CanCollectUserData = true;
-        GameplayScene.StartMode = null;
         // Every skin the level-start offer could draw is owned: no offer covers the board in these tests.
         PrefsListExtension.SetListInt(PlayerPrefParamater.Nail, Enumerable.Repeat(1, OfferBullongPanel.OfferedSkins).ToList());
         profile?.Invoke();
-        SceneManager.Register(0, "Managers", () =>
-        {
-            StartupScene.Place<TrackingManager>("TrackingManager", t => t.trackerTypes.Add(TrackerType.Firebase));
-            StartupScene.Place<GameManager>("GameManager", GameData.LoadInto);
-            StartupScene.Place<SoundManager>("SoundManager", _ => { });
-            StartupScene.Place<AdManager>("AdManger", AdsSettings.LoadInto);
-        });
-        GameplayScene.Register();
-        SceneManager.LoadSceneNow(0);
-        Step();
-        SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
+        HeadlessGame.LoadGameplayOverManagers(null, () => StartupScene.Place<AdManager>("AdManger", AdsSettings.LoadInto));
         Step(2);
         WinPanel = new GameObject("RecordingWinPanel").AddComponent<Sorting.SortScene.RecordingWinPanel>();
         UIManager.Instance!.WinSoftPanel = WinPanel;

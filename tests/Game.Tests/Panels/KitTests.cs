@@ -6,7 +6,7 @@ public class KitTests
 {
     private static Canvas Scene()
     {
-        Pinfall.Engine.Engine.Boot(new EngineOptions { RandomSeed = 1 });
+        HeadlessGame.Boot();
         Screen.SetSize(540, 960);
         SceneManager.Register(0, "Kit", () => { });
         SceneManager.LoadSceneNow(0);

@@ -23,7 +23,7 @@ public sealed class PanelScene
     /// <param name="withManager">False places the panels under a plain canvas.</param>
     public static PanelScene Build(int panels = 3, bool withBackground = true, bool withManager = true)
     {
-        Pinfall.Engine.Engine.Boot(new EngineOptions { RandomSeed = 1 });
+        HeadlessGame.Boot();
         Screen.SetSize(540, 960);
         var scene = new PanelScene();
         SceneManager.Register(0, "Panels", () =>

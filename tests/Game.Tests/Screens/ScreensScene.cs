@@ -25,23 +25,19 @@ public class ScreensScene : AdsTestGame
     /// <summary>Boots both scenes; <paramref name="beforeGameplay"/> runs once the kept managers are up.</summary>
     public void Boot(Action? beforeGameplay = null, GameType? mode = GameType.Tarvenk)
     {
-        StartupScene.Register();
-        GameplayScene.Register();
-        GameplayScene.StartMode = mode;
-        SceneManager.LoadSceneNow(StartupScene.BuildIndex);
-        Step(3);
-        // The loading screen's road is skipped: bring the ad layer up and apply the remote values as it would.
-        EngineObject.FindObjectOfType<Loading>()!.adManager!.SetActive(true);
-        GameManager.Instance!.GameConfig.GetRemoteConfig();
-        Step();
-        // Every skin the level-start offer could draw is owned, so no skin offer covers the board
-        // at the level starts of these tests (the shop and offer tests switch this off).
-        if (OwnOfferedSkins) Array.Fill(GameManager.Instance!.PlayerProfiler.nails, 1, 0, OfferBullongPanel.OfferedSkins);
-        beforeGameplay?.Invoke();
-        SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
+        HeadlessGame.LoadScenes(mode, () =>
+        {
+            // The loading screen's road is skipped: bring the ad layer up and apply the remote values as it would.
+            EngineObject.FindObjectOfType<Loading>()!.adManager!.SetActive(true);
+            GameManager.Instance!.GameConfig.GetRemoteConfig();
+            Step();
+            // Every skin the level-start offer could draw is owned, so no skin offer covers the board
+            // at the level starts of these tests (the shop and offer tests switch this off).
+            if (OwnOfferedSkins) Array.Fill(GameManager.Instance!.PlayerProfiler.nails, 1, 0, OfferBullongPanel.OfferedSkins);
+            beforeGameplay?.Invoke();
+        },
         // No overlay: simulated ads close themselves when their countdown ends.
-        Pinfall.Vendors.Ads.SimulatedAdNetwork.Overlay = null;
-        Step(3);
+        gameplayBuilt: () => SimulatedAdNetwork.Overlay = null);
         // A level start may answer with a skin or special-level offer; these tests play on.
         if (DeclineOffersAtStart && LevelPlayer.DeclineOffers()) Step(LevelPlayer.OfferFadeFrames);
     }

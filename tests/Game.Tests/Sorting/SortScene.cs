@@ -16,18 +16,7 @@ public class SortScene : TestGame
 
     public SortScene()
     {
-        TrackingManager.CanCollectUserData = true;
-        GameplayScene.StartMode = GameType.ZeziroSoft;
-        SceneManager.Register(0, "Managers", () =>
-        {
-            StartupScene.Place<TrackingManager>("TrackingManager", t => t.trackerTypes.Add(TrackerType.Firebase));
-            StartupScene.Place<GameManager>("GameManager", GameData.LoadInto);
-            StartupScene.Place<SoundManager>("SoundManager", _ => { });
-        });
-        GameplayScene.Register();
-        SceneManager.LoadSceneNow(0);
-        Step();
-        SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
+        HeadlessGame.LoadGameplayOverManagers(GameType.ZeziroSoft);
         Step();
         WinPanel = new GameObject("RecordingWinPanel").AddComponent<RecordingWinPanel>();
         UIManager.Instance!.WinSoftPanel = WinPanel;

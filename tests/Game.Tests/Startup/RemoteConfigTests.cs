@@ -12,14 +12,12 @@ public class RemoteConfigTests : TestGame
 
     public RemoteConfigTests()
     {
-        Pinfall.Engine.Engine.Boot(new EngineOptions { RandomSeed = 1, DataPath = dataDir.FullName });
-        Preferences.Store = Store;
-        Settings.OverridePath = null;
-        Settings.Reload();
         Settings.Set("remoteConfig.fetchDelaySeconds", 1f);
         Settings.Set("remoteConfig.remoteValuesFile", "remote.json");
         RemoteConfigSdk.Service = service;
     }
+
+    protected override string? DataPath => dataDir.FullName;
 
     public override void Dispose()
     {

@@ -21,10 +21,6 @@ public class StartupRoadTests : AdsTestGame
 
     public StartupRoadTests()
     {
-        Pinfall.Engine.Engine.Boot(new EngineOptions { RandomSeed = 1, DataPath = dataDir.FullName });
-        Preferences.Store = Store;
-        Clock.Local = Local;
-        SimulatedAdNetwork.Overlay = Overlay;
         ConsentSdk.Service = consent;
         RemoteConfigSdk.Service = new LocalRemoteConfig();
         SecondAnalyticsSdk.Service = second;
@@ -40,6 +36,8 @@ public class StartupRoadTests : AdsTestGame
         GameplayScene.Register();
         GameplayScene.StartMode = null;
     }
+
+    protected override string? DataPath => dataDir.FullName;
 
     public override void Dispose()
     {

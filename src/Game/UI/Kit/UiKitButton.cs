@@ -19,9 +19,4 @@ public sealed class UiKitButton : Behaviour
         if (lip is not null) lip.Color = l;
         if (button is not null) button.Interactable = value != UiButtonColor.Grey;
     }
-
-    public void SetLabel(string text)
-    {
-        if (label is not null) label.Value = text;
-    }
 }

@@ -17,8 +17,11 @@ public class EventManager
     private readonly Dictionary<Type, EventDelegate> delegates = new();
     private readonly Dictionary<Delegate, EventDelegate> delegateLookup = new();
 
-    /// <summary>The bus; created by the first read and never torn down.</summary>
+    /// <summary>The bus; created by the first read after start-up or <see cref="Reset"/>.</summary>
     public static EventManager Instance => instance ??= new EventManager();
+
+    /// <summary>Drops the process bus and its listeners; the next read of <see cref="Instance"/> makes a fresh one.</summary>
+    public static void Reset() => instance = null;
 
     /// <summary>Number of typed listeners currently registered.</summary>
     public int DelegateLookupCount => delegateLookup.Count;

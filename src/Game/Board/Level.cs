@@ -58,7 +58,7 @@ public class Level : Behaviour
             var hole = pool?.InstantiateBullong();
             if (hole == null) continue;
             hole.Transform.Position = info.pos;
-            hole.Transform.Rotation = Rotations.Euler(new Vector3(0, -90, -90));
+            hole.Transform.Rotation = PieceLooks.HoleTurn;
             hole.SetInfo(info.isAds);
             Bulongs.Add(hole);
         }

@@ -63,7 +63,7 @@ public class GameController : Singleton<GameController>
     public void CreateMap(LevelSpecial? _levelSpecial)
     {
         var nc = NailController.Instance;
-        if (nc != null) nc.isControll = true;
+        nc?.OpenForNewLevel();
         var profile = GameManager.Instance?.PlayerProfiler;
         int counter = profile?.level ?? 0;
         bool popup = false;
@@ -131,8 +131,7 @@ public class GameController : Singleton<GameController>
         if (of == null || !ReferenceEquals(of, Level) || of.countBlockFall > 0 || of.IsWon) return;
         of.IsWon = true;
         Time.TimeScale = WinTimeScale;
-        var nc = NailController.Instance;
-        if (nc != null) nc.isControll = false;
+        NailController.Instance?.BeginWin();
         UIManager.Instance?.InGamePanel?.Close();
         StartCoroutine(Win(of));
     }

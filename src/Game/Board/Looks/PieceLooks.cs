@@ -3,7 +3,8 @@ using Pinfall.Engine;
 /// <summary>The screw, hole and skin-head templates: their meshes, colliders and layers.</summary>
 public static class PieceLooks
 {
-    private static readonly Quaternion HoleTurn = Rotations.Euler(new Vector3(0, -90, -90));
+    /// <summary>The turn every hole is placed with.</summary>
+    public static readonly Quaternion HoleTurn = Rotations.Euler(new Vector3(0, -90, -90));
     private static readonly Quaternion SkinTurn = Rotations.Euler(new Vector3(90, 180, 0));
     private static Mesh? headMesh, domeMesh, slotMesh, shaftMesh, ringMesh, pitMesh, badgeMesh;
 

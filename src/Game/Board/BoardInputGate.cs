@@ -10,7 +10,7 @@ public static class BoardInputGate
     /// <summary>Switches the board input off (a covering screen opens).</summary>
     public static void Take()
     {
-        if (NailController.Instance is { } nc) nc.isControll = false;
+        NailController.Instance?.CloseInput();
     }
 
     /// <summary>Switches the board input on as <paramref name="closing"/> closes, unless another covering screen is open.</summary>
@@ -18,7 +18,7 @@ public static class BoardInputGate
     {
         if (NailController.Instance is not { } nc) return;
         if (AnyCoveringOpen(closing)) return;
-        nc.isControll = true;
+        nc.OpenInput();
     }
 
     /// <summary>Whether a covering screen other than <paramref name="except"/> is open.</summary>

@@ -12,7 +12,8 @@ public class NailController : Singleton<NailController>
 
     public Camera? cam;
     public float distance = 100f;
-    public bool isControll;
+    /// <summary>Whether taps reach the board. Written only through <see cref="CloseInput"/>, <see cref="OpenInput"/>, <see cref="BeginWin"/> and <see cref="OpenForNewLevel"/>.</summary>
+    public bool isControll { get; private set; }
     public Bulong? Bulong;
     public Nail? NailOn;
     public RaycastHit[] hitPointOn = new RaycastHit[7];
@@ -30,6 +31,35 @@ public class NailController : Singleton<NailController>
     public static Action<string, Action> ShowRewardedVideo { get; set; } = ShowRewardedVideoThroughAds;
 
     public override void Init() { }
+
+    // Set from the moment a win begins until the next level is built: a saw landing, a late tween
+    // or a screen closing in between must not hand the board back to the player.
+    private bool winning;
+
+    /// <summary>Shuts the board input (a screen covers it, a saw flies).</summary>
+    public void CloseInput() => isControll = false;
+
+    /// <summary>Opens the board input, unless a win has begun; returns whether it opened.</summary>
+    public bool OpenInput()
+    {
+        if (winning) return false;
+        isControll = true;
+        return true;
+    }
+
+    /// <summary>Shuts the board input for the rest of the level: its win has begun.</summary>
+    public void BeginWin()
+    {
+        winning = true;
+        isControll = false;
+    }
+
+    /// <summary>Opens the board input for a level being built, ending any win of the last one.</summary>
+    public void OpenForNewLevel()
+    {
+        winning = false;
+        isControll = true;
+    }
 
     /// <summary>Forgets the lifted screw and its recorded anchors (a level was built or destroyed).</summary>
     public void ClearSelection()
@@ -71,8 +101,8 @@ public class NailController : Singleton<NailController>
             if (Bulong != null)
             {
                 var hole = EngineObject.Instantiate(Bulong);
-                hole.Transform.Position = new Vector3(board.Point.X, board.Point.Y, 0.54f);
-                hole.Transform.Rotation = Rotations.Euler(new Vector3(0, -90, -90));
+                hole.Transform.Position = new Vector3(board.Point.X, board.Point.Y, BoardLook.HoleZ);
+                hole.Transform.Rotation = PieceLooks.HoleTurn;
                 if (level != null) hole.Transform.SetParent(level.Transform, true);
                 hole.SetInfo(false);
             }

@@ -137,9 +137,6 @@ public static class SortSolver
         return search.Run();
     }
 
-    /// <summary>The lower bound of the heuristic for a level's starting position.</summary>
-    public static int StartBound(LeveData level) => TryEncode(level, out var start, out _) ? Heuristic(start) : 0;
-
     private static SortSolveResult Unsupported(string? reason) => new() { Status = SortSolveStatus.Unsupported, Reason = reason };
 
     private static bool TryEncode(LeveData level, out int[] codes, out string? reason)

@@ -74,8 +74,7 @@ public class Saw : Behaviour
         var track = current.blockSaw.Line;
         if (track._saw == null) return;
         launched = true;
-        var nc = NailController.Instance;
-        if (nc != null) nc.isControll = false;
+        NailController.Instance?.CloseInput();
         Transform.MoveTo(track._saw.Position, FlySeconds).SetEase(Ease.Linear).SetId(this);
         Transform.RotateTo(track._saw.Rotation, FlySeconds).SetEase(Ease.Linear).SetId(this).OnComplete(() =>
         {
@@ -85,8 +84,7 @@ public class Saw : Behaviour
             {
                 if (current == null) return;
                 current.blockSaw?.InstantiateBlock(current);
-                var controller = NailController.Instance;
-                if (controller != null) controller.isControll = true;
+                NailController.Instance?.OpenInput();
             });
         });
     }

@@ -49,7 +49,7 @@ public class WinPanel : BaseUI
         AdmobManager.Instance?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
-        if (NailController.Instance is { } nc) nc.isControll = false;
+        NailController.Instance?.CloseInput();
         btXreward?.SetActive(true);
         spine?.Spin();
         ShowNextLater(ref showNext, btNothanks);

@@ -115,20 +115,14 @@ public sealed class LevelPlayer
     /// <summary>
     /// Loads the start-up scene and then the gameplay scene, the same way for every headless host,
     /// so that a level played right after this behaves the same in a tool and in a test. The caller
-    /// boots the engine and sets the preferences store first.
+    /// boots through <see cref="HeadlessGame.Boot"/> first.
     /// </summary>
     public static void LoadBoardScenes()
     {
         // Answered already: a level start would otherwise open the settings or the shop.
         Preferences.SetInt("t_tutorial", 1);
         Preferences.SetInt("shop", 1);
-        StartupScene.Register();
-        GameplayScene.StartMode = GameType.Tarvenk; // straight into the board, past the home screen
-        GameplayScene.Register();
-        SceneManager.LoadSceneNow(StartupScene.BuildIndex);
-        for (int i = 0; i < 3; i++) Pinfall.Engine.Engine.Frame(1f / PlayStyle.Default.FramesPerSecond, PointerFrame.Idle(Vector2.Zero));
-        SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
-        for (int i = 0; i < 3; i++) Pinfall.Engine.Engine.Frame(1f / PlayStyle.Default.FramesPerSecond, PointerFrame.Idle(Vector2.Zero));
+        HeadlessGame.LoadScenes(GameType.Tarvenk); // straight into the board, past the home screen
     }
 
     /// <summary>Frames for a declined offer's dim to fade away, so the next tap reaches the board.</summary>
@@ -322,15 +316,5 @@ public sealed class LevelPlayer
         StepUntil(() => level == null || level.IsWon || (realTime - start >= minSeconds && nc.isControll && AtRest(level)), MaxSettleSeconds);
     }
 
-    public static bool AtRest(Level level)
-    {
-        foreach (var b in level.GetComponentsInChildren<Block>())
-        {
-            if (!b.GameObject.ActiveInHierarchy || b.rig == null) continue;
-            if (b.collider.Length > 0 && !b.collider[0].CompareTag(Tags.Block)) continue;
-            if (b.Transform.Position.Y < -8f) return false;
-            if (b.rig.Velocity.LengthSquared() > 0.0025f || b.rig.AngularVelocity.LengthSquared() > 0.0025f) return false;
-        }
-        return true;
-    }
+    public static bool AtRest(Level level) => BoardRest.AtRest(level);
 }
