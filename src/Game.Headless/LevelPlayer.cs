@@ -132,14 +132,7 @@ public sealed class LevelPlayer
     /// Says no to a skin or special-level offer that a level start put over the board, as a player
     /// who only plays would. True when one was open.
     /// </summary>
-    public static bool DeclineOffers()
-    {
-        var ui = UIManager.Instance;
-        bool any = false;
-        if (ui?.OfferBullongPanel is { } skin && skin.uiPanel != null && skin.IsVisible()) { skin.Nothank(); any = true; }
-        if (ui?.SpecialPanel is { } special && special.uiPanel != null && special.IsVisible()) { special.NoThank(); any = true; }
-        return any;
-    }
+    public static bool DeclineOffers() => UIManager.Instance?.DeclineLevelStartOffers() == true;
 
     public static Camera Camera => NailController.Instance!.cam!;
 

@@ -68,6 +68,9 @@ internal sealed class AutoPlay : Behaviour
             return;
         }
 
+        // A level start may open a skin or special-level offer over the board: say no, as a player who only plays would.
+        if (!nc.isControll && UIManager.Instance?.DeclineLevelStartOffers() == true) return;
+
         var current = gc.Level;
         if (current == null || !current.IsBuilt) return;
         if (!ReferenceEquals(current, level)) Begin(current, gc, gm, profile);

@@ -42,4 +42,16 @@ public class UIManager : UIManagerSingleton<UIManager>
         }
         TrackingManager.TrackEvent(LoadedEvent);
     }
+
+    /// <summary>
+    /// Says no to a skin or special-level offer that a level start put over the board, as a player who only
+    /// plays would (the autoplay switch and the level checks). True when one was open.
+    /// </summary>
+    public bool DeclineLevelStartOffers()
+    {
+        bool any = false;
+        if (OfferBullongPanel is { } skin && skin.uiPanel != null && skin.IsVisible()) { skin.Nothank(); any = true; }
+        if (SpecialPanel is { } special && special.uiPanel != null && special.IsVisible()) { special.NoThank(); any = true; }
+        return any;
+    }
 }
