@@ -129,10 +129,10 @@ public sealed class LevelPlayer
     public const int OfferFadeFrames = 20;
 
     /// <summary>
-    /// Says no to a skin or special-level offer that a level start put over the board, as a player
-    /// who only plays would. True when one was open.
+    /// Says no to a screen that a level start put over the board by itself (an offer, the settings,
+    /// the shop), as a player who only plays would. True when one was open.
     /// </summary>
-    public static bool DeclineOffers() => UIManager.Instance?.DeclineLevelStartOffers() == true;
+    public static bool DeclineOffers() => UIManager.Instance?.DeclineLevelStartScreens() == true;
 
     public static Camera Camera => NailController.Instance!.cam!;
 

@@ -1,4 +1,6 @@
 using Pinfall.Engine;
+using Pinfall.Vendors.Ads;
+using Pinfall.Vendors.Consent;
 
 namespace PinfallApp;
 
@@ -8,6 +10,12 @@ namespace PinfallApp;
 /// the progress has been saved ("autoplay: saved level L coins C"), and one at start
 /// ("autoplay: start level L coins C"). Used by tools/killcheck.sh and the smoke tests to reach a
 /// win from outside the process; players never see it.
+/// <para>
+/// It plays as someone who only plays: every screen that opens by itself is answered no, the way a
+/// player would answer it (the first start's consent form by its decline; the offers, the settings
+/// and the shop that a level start opens by the panel registry's one decline), and a full-screen ad
+/// is closed with its close button as soon as that shows. So it runs for hours on the shipped settings.
+/// </para>
 /// </summary>
 internal sealed class AutoPlay : Behaviour
 {
@@ -37,6 +45,7 @@ internal sealed class AutoPlay : Behaviour
 
     protected override void Update()
     {
+        if (AnswerOverlays()) return;
         var gm = GameManager.Instance;
         var gc = GameController.Instance;
         var nc = NailController.Instance;
@@ -68,8 +77,8 @@ internal sealed class AutoPlay : Behaviour
             return;
         }
 
-        // A level start may open a skin or special-level offer over the board: say no, as a player who only plays would.
-        if (!nc.isControll && UIManager.Instance?.DeclineLevelStartOffers() == true) return;
+        // A level start may open an offer, the settings or the shop over the board: say no, as a player who only plays would.
+        if (!nc.isControll && UIManager.Instance?.DeclineLevelStartScreens() == true) return;
 
         var current = gc.Level;
         if (current == null || !current.IsBuilt) return;
@@ -113,6 +122,30 @@ internal sealed class AutoPlay : Behaviour
         else if (++refused < MaxRefused) nextMove--; // covered by a block still moving: the same move again
         if (lifted != null) refused = 0;
         waited = 0;
+    }
+
+    /// <summary>
+    /// What covers the whole window, answered as a player would: a full-screen ad is closed with its
+    /// close button once the button shows, the consent form is declined. True while one is on screen
+    /// (nothing under it can be played).
+    /// </summary>
+    private static bool AnswerOverlays()
+    {
+        if (SimulatedAdNetwork.Overlay is AdOverlayPanel ad && ad != null && ad.Ad is not null)
+        {
+            if (ad.btClose is { } close && close.ActiveInHierarchy)
+            {
+                Say("closed a full-screen ad");
+                ad.OnClose();
+            }
+            return true;
+        }
+        if (LocalConsent.FormView is ConsentFormPanel form && form != null && form.IsShown)
+        {
+            form.Answer(ConsentAnswer.Decline);
+            return true;
+        }
+        return false;
     }
 
     private void Begin(Level current, GameController gc, GameManager gm, PlayerProfiler profile)
