@@ -158,6 +158,7 @@ public static partial class Physics
         contactEvents.Clear();
         contactSamples.Clear();
         world.Step(dt, multiThread: false);
+        GuardNonFinite();
         SyncOut();
         TriggerPass();
         Deliver();
