@@ -52,6 +52,10 @@ public static partial class Physics
         }
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
+        // The step ends by working out what forces add at the start of the next; from a bad state that is bad too.
+        ref var data = ref jb.Data;
+        data.DeltaVelocity = JVector.Zero;
+        data.DeltaAngularVelocity = JVector.Zero;
         for (int k = 0; k < pb.Joints.Count; k++)
         {
             pb.Joints[k].configDirty = true;
