@@ -71,6 +71,7 @@ internal static class Generator
                     if (Session.NonFinite)
                     {
                         Console.WriteLine($"{name}: candidate dropped, a body came out of a physics step non-finite");
+                        KeepFailed(d, name, seed, tries, "a body came out of a physics step non-finite");
                         fragile++;
                         continue;
                     }
@@ -79,15 +80,9 @@ internal static class Generator
                 {
                     // The physics step met a value it cannot take (a layout that blows up): drop it.
                     Console.WriteLine($"{name}: candidate dropped, the physics step failed: {e.GetType().Name}: {e.Message}");
-                    if (Environment.GetEnvironmentVariable("LEVELCHECK_KEEP_FAILED") is { } keep)
-                    {
-                        Directory.CreateDirectory(keep);
-                        string at = Path.Combine(keep, $"{name}-seed{seed}-try{tries}.json");
-                        // With the moves the greedy player had made up to the failure, so that it replays.
-                        d.solution = tried.ToList();
-                        File.WriteAllText(at, JsonSerializer.Serialize(d, Json) + "\n");
-                        Console.WriteLine($"{name}: kept the failed candidate in {at}\n{e}");
-                    }
+                    // With the moves the greedy player had made up to the failure, so that it replays.
+                    d.solution = tried.ToList();
+                    KeepFailed(d, name, seed, tries, e.ToString());
                     Session.Boot();
                     fragile++;
                     continue;
@@ -149,6 +144,16 @@ internal static class Generator
 
     /// <summary>How much sooner than the check's limit every replay must win (seconds from the last move).</summary>
     public const float MarginSeconds = 1f;
+
+    /// <summary>With LEVELCHECK_KEEP_FAILED=DIR, writes a layout that made the physics fail (and its moves) into DIR.</summary>
+    private static void KeepFailed(LevelTemplateData d, string name, int seed, int tries, string why)
+    {
+        if (Environment.GetEnvironmentVariable("LEVELCHECK_KEEP_FAILED") is not { } keep) return;
+        Directory.CreateDirectory(keep);
+        string at = Path.Combine(keep, $"{name}-seed{seed}-try{tries}.json");
+        File.WriteAllText(at, JsonSerializer.Serialize(d, Json) + "\n");
+        Console.WriteLine($"{name}: kept the failed candidate in {at}\n{why}");
+    }
 
     /// <summary>A fresh game with the candidate registered under <paramref name="path"/>.</summary>
     private static void Fresh(string path, LevelTemplateData candidate)
