@@ -4,6 +4,7 @@ using Pinfall.Engine;
 public static class LoadingScreen
 {
     public const int SortingOrder = 0;
+    private const float LabelSize = 72f;
 
     /// <summary>Builds the screen; returns its label.</summary>
     public static Text Build()
@@ -26,7 +27,10 @@ public static class LoadingScreen
         image.PreserveAspect = true;
         image.RaycastTarget = false;
 
-        var label = UiKit.Label(UiKit.Rect(rt, "Label", UiKit.BottomCenter, new Vector2(600f, 120f), new Vector2(0f, -300f)), "", 72f, UiStyle.TextLight, bold: true, align: TextAnchor.MiddleLeft);
+        // Left-aligned in a box as wide as its longest text: the word stands still while the dots come
+        // and go, and the whole sits in the middle.
+        float width = Loading.Labels.Max(l => TextMetrics.LineWidth(l, LabelSize, bold: true)) + 8f;
+        var label = UiKit.Label(UiKit.Rect(rt, "Label", UiKit.BottomCenter, new Vector2(width, 120f), new Vector2(0f, -300f)), "", LabelSize, UiStyle.TextLight, bold: true, align: TextAnchor.MiddleLeft);
         label.BestFit = false;
         return label;
     }
