@@ -321,11 +321,13 @@ public class StartupRoadTests : TestGame
 
         form.Answer(ConsentAnswer.Accept);
         SecondsUntil(() => UISystem.BuildDrawList().Any(d => d.Graphic == label) && label.Value.Length > 0, 2f);
-        // Left-aligned so the word stands still as the dots change, and the longest text in the middle.
+        // Left-aligned so the word stands still as the dots change, and the word in the middle.
         var box = label.RectTransform.GetCanvasCorners();
         float widest = Loading.Labels.Max(l => TextMetrics.LineWidth(l, label.FontSize, label.Bold));
         Assert.True(widest <= box[2].X - box[0].X, "every text fits its box");
-        Assert.InRange(box[0].X + widest * 0.5f, Canvas.DefaultReferenceResolution.X * 0.5f - 10f, Canvas.DefaultReferenceResolution.X * 0.5f + 10f);
+        Assert.Equal(TextAnchor.MiddleLeft, label.Alignment);
+        float word = TextMetrics.LineWidth("Loading", label.FontSize, label.Bold);
+        Assert.InRange(box[0].X + word * 0.5f, Canvas.DefaultReferenceResolution.X * 0.5f - 4f, Canvas.DefaultReferenceResolution.X * 0.5f + 4f);
     }
 
     private sealed class ScriptedForm : IConsentFormView

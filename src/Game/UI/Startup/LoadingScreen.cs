@@ -27,10 +27,12 @@ public static class LoadingScreen
         image.PreserveAspect = true;
         image.RaycastTarget = false;
 
-        // Left-aligned in a box as wide as its longest text: the word stands still while the dots come
-        // and go, and the whole sits in the middle.
+        // Left-aligned in a box as wide as its longest text, placed so the word itself is in the
+        // middle: it stands still while the dots come and go after it.
         float width = Loading.Labels.Max(l => TextMetrics.LineWidth(l, LabelSize, bold: true)) + 8f;
-        var label = UiKit.Label(UiKit.Rect(rt, "Label", UiKit.BottomCenter, new Vector2(width, 120f), new Vector2(0f, -300f)), "", LabelSize, UiStyle.TextLight, bold: true, align: TextAnchor.MiddleLeft);
+        float word = TextMetrics.LineWidth(Loading.Labels[0].TrimEnd(), LabelSize, bold: true);
+        var box = UiKit.Rect(rt, "Label", UiKit.BottomCenter, new Vector2(width, 120f), new Vector2((width - word) * 0.5f, -300f));
+        var label = UiKit.Label(box, "", LabelSize, UiStyle.TextLight, bold: true, align: TextAnchor.MiddleLeft);
         label.BestFit = false;
         return label;
     }
