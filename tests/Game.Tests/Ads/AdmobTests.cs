@@ -231,8 +231,11 @@ public class AdmobTests : AdsTestGame
         Local.Advance(TimeSpan.FromSeconds(1));
         admob.ShowInter();
         Assert.Equal(new[] { "shown Interstitial " }, Overlay.Lines);
+        var unit = admob.InterstitialViewController!.interViews[0];
+        Until(() => unit.Ad!.Shown!.CanClose, "the close button");
+        Assert.True(unit.Ad!.Shown!.Close());
         Step();
-        Assert.Equal(StatusType.Showed, admob.InterstitialViewController!.interViews[0].StatusType); // used up once opened
+        Assert.Equal(StatusType.Showed, unit.StatusType); // used up once opened
     }
 
     [Fact]
@@ -271,6 +274,7 @@ public class AdmobTests : AdsTestGame
 
         admob.ShowReward(() => rewarded++);
         Until(() => unit.Ad!.Shown!.RewardEarned, "the reward");
+        Assert.True(unit.Ad!.Shown!.Close());
         Step();
         Assert.Equal(1, rewarded);
     }

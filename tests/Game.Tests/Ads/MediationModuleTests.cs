@@ -122,6 +122,7 @@ public class MediationModuleTests : AdsTestGame
         var ads = BootLoaded(analytics: true);
 
         ads.ShowInterstitialAds("adbread", ignoreInterval: true);
+        CloseWhenAllowed();
         Step();
 
         var impression = Assert.Single(Analytics.Events, e => e.Name == AdsFunnel.ImpressionEvent);
