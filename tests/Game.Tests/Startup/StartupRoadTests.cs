@@ -288,6 +288,50 @@ public class StartupRoadTests : AdsTestGame
     }
 
     [Fact]
+    public void TheFormWaitsForItsAnswerPastTheBoundAndTheAnswerIsKept()
+    {
+        Settings.Set("consent.formRequired", true);
+        Launch();
+        var panel = EngineObject.FindObjectOfType<ConsentFormPanel>()!;
+        SecondsUntil(() => panel.IsShown, 1f);
+
+        // A minute with the form on screen: it stays, and the road waits for it.
+        StepSeconds(60f);
+        Assert.True(panel.IsShown);
+        Assert.False(Gate.isComplete || Gate.wentOnWithoutConsent);
+        Assert.Equal(StartupScene.BuildIndex, SceneManager.ActiveScene.BuildIndex);
+
+        var accept = GameObject.Find("ButtonAccept")!;
+        Game.Tests.Screens.ScreensScene.TapButton(accept);
+        Assert.False(panel.IsShown);
+        SecondsUntil(() => Gate.isComplete, 0.5f);
+        Assert.False(Gate.wentOnWithoutConsent);
+        Assert.True(consent.CanShowPersonalizedAds);
+        SecondsUntil(() => InGameplay, 7f);
+
+        // The next start knows the answer and shows no form.
+        var next = new LocalConsent();
+        ConsentSdk.Service = next;
+        Launch();
+        SecondsUntil(() => Gate.isComplete, 2f);
+        Assert.Equal(0, next.FormsShown);
+        Assert.False(EngineObject.FindObjectOfType<ConsentFormPanel>()!.IsShown);
+    }
+
+    [Fact]
+    public void AFormThatLoadsOnlyAfterTheGateWentOnWithoutItIsNotShown()
+    {
+        Settings.Set("consent.formRequired", true);
+        Settings.Set("consent.formLoadDelaySeconds", 12f);
+        LocalConsent.FormView = form;
+        Launch();
+        Assert.InRange(SecondsUntil(() => Gate.isComplete), 9.9f, 10.1f);
+        Assert.True(Gate.wentOnWithoutConsent);
+        StepSeconds(3f);
+        Assert.Equal(0, consent.FormsShown);
+    }
+
+    [Fact]
     public void TheConsentDebugSettingsGoOnlyWithTheDeveloperSetting()
     {
         Settings.Set("consent.useDebugSettings", true);
