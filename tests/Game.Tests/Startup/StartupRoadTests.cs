@@ -267,6 +267,22 @@ public class StartupRoadTests : AdsTestGame
     }
 
     [Fact]
+    public void WithoutANetworkNoConnectionShowsAndNoAdIsDrawnOverIt()
+    {
+        Settings.Set("ads.shouldShowAppOpen", true);
+        Application.InternetReachability = NetworkReachability.NotReachable;
+        Launch();
+        SecondsUntil(() => InGameplay, 20f);
+        StepSeconds(3f);
+
+        Assert.True(ErrorNetworkPanel.Current!.IsVisible());
+        Assert.Empty(Overlay.Lines);
+        Assert.False(Ads.IsAppOpenAdsLoaded() || Ads.IsInterstitalAdsLoaded() || Ads.IsRewardAdsLoaded());
+        Assert.DoesNotContain(Network.Views.Values, v => v.IsLoaded);
+        Assert.DoesNotContain(Pinfall.Vendors.MobileAds.MobileAdsSdk.Current?.Banners ?? [], b => b.IsLoaded);
+    }
+
+    [Fact]
     public void ADismissedFormIsShownAgainAndAnAnswerEndsTheGateAndIsKept()
     {
         Settings.Set("consent.formRequired", true);
