@@ -46,7 +46,8 @@ public sealed class AdOverlayPanel : Behaviour, IAdOverlay
         var overlay = root.GameObject.AddComponent<AdOverlayPanel>();
         overlay.canvas = canvas;
 
-        var dim = UiKit.Dim(root, 0.94f);
+        // Opaque, as a real full-screen ad is: the paused game is not seen under it.
+        var dim = UiKit.Dim(root, 1f);
         dim.RaycastTarget = true;
 
         var frame = UiKit.Rect(root, "Frame", UiKit.Center, new Vector2(860f, 1100f));
