@@ -99,7 +99,7 @@ public class AdPauseTests : ScreensScene
     }
 
     [Fact]
-    public void NoAdBreakIsAskedForWhileAnAdShowsAndTheCountGoesOnAfterIt()
+    public void AnAdSavesTheProfileAndNoAdBreakIsAskedForWhileItShows()
     {
         Settings.Set("ads.simulation.rewardedDurationSeconds", LongAd);
         Boot();
@@ -110,10 +110,14 @@ public class AdPauseTests : ScreensScene
         Assert.True(adBreak.isCooldown);
         int requests = InterstitialRequests;
 
-        // 10 s into the home screen's 15 s count a rewarded ad is watched for 30 s.
+        // 10 s into the home screen's 15 s count a rewarded ad is watched for 30 s. The pause it brings
+        // saves the profile, as a phone's pause does.
         StepSeconds(10f / scale);
+        Profile.coin += 7;
         Ads.ShowRewardedVideo(null, null, "spin");
         Assert.True(Network.IsShowing);
+        Step();
+        Assert.Equal(Profile.coin, Store.GetInt("coin", -1));
         StepSeconds(LongAd - 1f);
         Assert.True(Network.IsShowing);
         Until(() => !Network.IsShowing, "the ad's end");
