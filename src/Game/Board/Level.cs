@@ -102,7 +102,13 @@ public class Level : Behaviour
     private void ReturnPieces()
     {
         var pool = GameManager.Instance?.ObjectPool;
-        foreach (var hole in Bulongs) if (hole != null) pool?.DestroyBullong(hole.GameObject);
+        foreach (var hole in Bulongs)
+        {
+            if (hole == null) continue;
+            // A hole still flying in must not be moved on once the next level has placed it.
+            Tweens.Kill(hole.Transform);
+            pool?.DestroyBullong(hole.GameObject);
+        }
         foreach (var nail in Nails)
         {
             if (nail == null) continue;
