@@ -3,14 +3,16 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Meta;
 
-public class LuckyWheelTests : ScreensScene
+public class LuckyWheelTests : TestGame
 {
+    public LuckyWheelTests() => UseScreens();
+
     private static LuckySpinPanel Panel => Ui.LuckySpinPanel!;
     private static PrizeWheel Wheel => Panel.wheel!;
 
     private void OpenWheel(double lastFreeSpinSecondsAgo)
     {
-        Boot();
+        BootScreens();
         Profile.LuckySpinProfiler.timeSpin = Utc.Now.AddSeconds(-lastFreeSpinSecondsAgo);
         Panel.SetInfo();
         Step(30);
@@ -26,7 +28,7 @@ public class LuckyWheelTests : ScreensScene
     [InlineData(0.0, false, "60:00")]
     public void TheFreeSpinComesBackOnlyAfterAFullHour(double secondsAgo, bool free, string? countdown)
     {
-        Boot();
+        BootScreens();
         Profile.LuckySpinProfiler.timeSpin = Utc.Now.AddSeconds(-secondsAgo);
         Panel.GetTime();
         Assert.Equal(free, Panel.isSpinFree);
@@ -37,7 +39,7 @@ public class LuckyWheelTests : ScreensScene
     [Fact]
     public void ANewPlayerHasTheFreeSpinAndTheCountdownRunsOnTheWallClock()
     {
-        Boot();
+        BootScreens();
         Panel.SetInfo();
         Assert.True(Panel.isSpinFree);
 
@@ -132,7 +134,7 @@ public class LuckyWheelTests : ScreensScene
     [Fact]
     public void TheAdSpinPaysAfterTheAdAndTheHudButtonsOpenTheWheelAndTheDailyReward()
     {
-        Boot();
+        BootScreens();
         StepSeconds(3 * LoadDelay + 0.5f);
         var hud = Ui.InGamePanel!;
         TapButton(hud.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Button" + UiIcon.Wheel).GameObject);

@@ -3,24 +3,24 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Panels;
 
-public class PanelFrameworkTests
+public class PanelFrameworkTests : TestGame
 {
     [Fact]
     public void StartUpPoolHoldsThePatternAndOneCopyAllHidden()
     {
-        var s = PanelScene.Build();
+        var s = BuildPanels();
         Assert.Equal(2, s.Manager.backgroundQueue.Count);
         Assert.Contains(s.Manager.background!, s.Manager.backgroundQueue);
-        Assert.All(PanelScene.AllBackgrounds(), b => Assert.False(b.Element!.isVisible));
-        s.Step();
-        Assert.All(PanelScene.AllBackgrounds(), b => Assert.False(PanelScene.CanvasOn(b.Element!)));
-        Assert.All(s.Panels, p => Assert.False(PanelScene.CanvasOn(p)));
+        Assert.All(AllBackgrounds(), b => Assert.False(b.Element!.isVisible));
+        Step();
+        Assert.All(AllBackgrounds(), b => Assert.False(CanvasOn(b.Element!)));
+        Assert.All(s.Panels, p => Assert.False(CanvasOn(p)));
     }
 
     [Fact]
     public void ShowTakesABackgroundBelowThePanelAndHideGivesItBackForReuse()
     {
-        var s = PanelScene.Build();
+        var s = BuildPanels();
         var panel = s.Panels[1];
 
         panel.Show(false);
@@ -29,35 +29,35 @@ public class PanelFrameworkTests
         Assert.Single(s.Manager.backgroundQueue);
         Assert.Equal(panel.Canvas.SortingOrder - 1, bg!.canvas!.SortingOrder);
         Assert.Equal(bg.defaultColor, bg.bgImg!.Color);
-        s.StepSeconds(0.4f);
-        Assert.True(PanelScene.CanvasOn(panel));
-        Assert.True(PanelScene.CanvasOn(bg.Element!));
+        StepSeconds(0.4f);
+        Assert.True(CanvasOn(panel));
+        Assert.True(CanvasOn(bg.Element!));
         Assert.Equal(1f, bg.Element!.CanvasGroup.Alpha, 3);
 
         panel.Hide(false);
         Assert.Null(panel.bg);
         Assert.Equal(2, s.Manager.backgroundQueue.Count);
-        s.StepSeconds(0.5f);
-        Assert.False(PanelScene.CanvasOn(panel));
-        Assert.False(PanelScene.CanvasOn(bg.Element!));
+        StepSeconds(0.5f);
+        Assert.False(CanvasOn(panel));
+        Assert.False(CanvasOn(bg.Element!));
         Assert.True(panel.GameObject.ActiveSelf, "a hidden panel keeps its object active");
 
         // Three panels at once need a third background; it stays in the pool and is reused.
         foreach (var p in s.Panels) p.Show(false);
-        Assert.Equal(3, PanelScene.AllBackgrounds().Length);
+        Assert.Equal(3, AllBackgrounds().Length);
         Assert.Equal(3, s.Panels.Select(p => p.bg).Distinct().Count());
-        s.StepSeconds(0.4f);
+        StepSeconds(0.4f);
         foreach (var p in s.Panels) p.Hide(false);
-        s.StepSeconds(0.5f);
+        StepSeconds(0.5f);
         Assert.Equal(3, s.Manager.backgroundQueue.Count);
         foreach (var p in s.Panels) p.Show(true);
-        Assert.Equal(3, PanelScene.AllBackgrounds().Length);
+        Assert.Equal(3, AllBackgrounds().Length);
     }
 
     [Fact]
     public void PanelColourOverridesTheBackgroundUntilAPlainPanelTakesItAgain()
     {
-        var s = PanelScene.Build(panels: 2);
+        var s = BuildPanels(panels: 2);
         var tinted = s.Panels[0];
         tinted.newColorBackground = true;
         tinted.backgroundColor = new Color(0.2f, 0f, 0.4f, 0.5f);
@@ -65,11 +65,11 @@ public class PanelFrameworkTests
         var bg = tinted.bg!;
         Assert.Equal(tinted.backgroundColor, bg.bgImg!.Color);
         tinted.Hide(true);
-        s.Step(3);
+        Step(3);
         // The queue is first-in first-out: take the other one, then this one again.
         s.Panels[1].Show(true);
         s.Panels[1].Hide(true);
-        s.Step(3);
+        Step(3);
         var plain = s.Panels[1];
         plain.Show(true);
         Assert.Same(bg, plain.bg);
@@ -79,7 +79,7 @@ public class PanelFrameworkTests
     [Fact]
     public void AnimationsAndWaitsRunOnRealTimeWhenTheGameIsStopped()
     {
-        var s = PanelScene.Build();
+        var s = BuildPanels();
         var panel = s.Panels[0];
         int started = 0, finished = 0;
         panel.OnInAnimationsStart.AddListener(() => started++);
@@ -87,33 +87,33 @@ public class PanelFrameworkTests
         Time.TimeScale = 0f;
 
         panel.Show(false);
-        s.Step(3);
-        Assert.True(PanelScene.CanvasOn(panel));
+        Step(3);
+        Assert.True(CanvasOn(panel));
         Assert.Equal(1, started);
         Assert.True(panel.CanvasGroup.Alpha < 1f, "the fade is still running");
-        s.StepSeconds(0.4f);
+        StepSeconds(0.4f);
         Assert.Equal(1f, panel.CanvasGroup.Alpha, 3);
         Assert.Equal(Vector3.One, panel.Transform.LocalScale);
         Assert.Equal(1, finished);
         Assert.Null(panel.cShow);
 
         panel.Hide(false);
-        s.StepSeconds(0.4f);
-        Assert.False(PanelScene.CanvasOn(panel));
+        StepSeconds(0.4f);
+        Assert.False(CanvasOn(panel));
         Assert.Equal(0f, panel.CanvasGroup.Alpha, 3);
     }
 
     [Fact]
     public void VisibilityFollowsTheCallsAndAShowCancelsARunningHide()
     {
-        var s = PanelScene.Build();
+        var s = BuildPanels();
         var panel = s.Panels[0];
         panel.Show(false);
-        s.StepSeconds(0.4f);
+        StepSeconds(0.4f);
 
         panel.Hide(false);
         Assert.False(panel.isVisible);
-        s.Step(5);
+        Step(5);
         Assert.NotNull(panel.cHide);
         panel.Show(false);
         Assert.True(panel.isVisible);
@@ -121,8 +121,8 @@ public class PanelFrameworkTests
         Assert.NotNull(panel.bg);
         for (int i = 0; i < 30; i++)
         {
-            s.Step();
-            Assert.True(PanelScene.CanvasOn(panel), $"canvas switched off in frame {i} after the show");
+            Step();
+            Assert.True(CanvasOn(panel), $"canvas switched off in frame {i} after the show");
         }
         Assert.Equal(1f, panel.CanvasGroup.Alpha, 3);
 
@@ -136,42 +136,42 @@ public class PanelFrameworkTests
     [Fact]
     public void HideWithDisableDeactivatesTheObjectAfterTheOutAnimation()
     {
-        var s = PanelScene.Build();
+        var s = BuildPanels();
         var panel = s.Panels[0];
         panel.Show(true);
-        s.Step(2);
+        Step(2);
         panel.Hide(false, shouldDisable: true);
-        s.StepSeconds(0.2f);
+        StepSeconds(0.2f);
         Assert.True(panel.GameObject.ActiveSelf);
-        s.StepSeconds(0.3f);
+        StepSeconds(0.3f);
         Assert.False(panel.GameObject.ActiveSelf);
         panel.ExecuteShow(false);
         Assert.True(panel.GameObject.ActiveSelf);
-        s.StepSeconds(0.4f);
-        Assert.True(PanelScene.CanvasOn(panel));
+        StepSeconds(0.4f);
+        Assert.True(CanvasOn(panel));
     }
 
     [Fact]
     public void MissingAnimationsManagerOrPatternAreLoggedAndNothingBreaks()
     {
-        var s = PanelScene.Build(panels: 1);
+        var s = BuildPanels(panels: 1);
         var panel = s.Panels[0];
         panel.inAnimations = new Anim(AnimationType.In);
         panel.Show(false);
         Assert.True(Log.Contains("[UI] [Panel0] You are trying to SHOW the  UIElement, but you didn't enable any IN animations.", LogLevel.Warning));
         Assert.False(panel.isVisible);
 
-        s = PanelScene.Build(panels: 1, withBackground: false);
+        s = BuildPanels(panels: 1, withBackground: false);
         Assert.True(Log.Contains("No background attached", LogLevel.Error));
         s.Panels[0].Show(false);
         Assert.Null(s.Panels[0].bg);
         Assert.True(s.Panels[0].isVisible);
 
-        s = PanelScene.Build(panels: 1, withManager: false);
+        s = BuildPanels(panels: 1, withManager: false);
         s.Panels[0].Show(false);
         Assert.True(Log.Contains("Cannot find UiManager", LogLevel.Error));
-        s.StepSeconds(0.4f);
-        Assert.True(PanelScene.CanvasOn(s.Panels[0]));
+        StepSeconds(0.4f);
+        Assert.True(CanvasOn(s.Panels[0]));
     }
 
     public static TheoryData<bool, bool, bool, bool, float, float> AnimSets => new()
@@ -203,7 +203,7 @@ public class PanelFrameworkTests
     [InlineData(MoveDirection.MiddleCenter, 0f, 0f)]
     public void NamedMovePositionsLieJustOutsideTheCanvas(MoveDirection direction, float x, float y)
     {
-        var s = PanelScene.Build(panels: 1);
+        var s = BuildPanels(panels: 1);
         var rt = s.Panels[0].RectTransform;   // 800 x 900, pivot in the middle, on a 1080 x 1920 canvas
         var p = UIAnimator.NamedPosition(rt, direction, Vector3.Zero, new Vector3(20f, 50f, 0f));
         Assert.Equal(new Vector3(x, y, 0f), p);
