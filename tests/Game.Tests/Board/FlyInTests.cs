@@ -2,8 +2,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Board;
 
-public class FlyInTests : BoardGame
+public class FlyInTests : TestGame
 {
+    public FlyInTests() => UseBoard();
+
     private const float Near = 0.02f;
 
     [Fact]

@@ -210,23 +210,23 @@ public class PanelFrameworkTests : TestGame
     }
 }
 
-public class LoopAndPunchTests
+public class LoopAndPunchTests : TestGame
 {
     private const string LoopId = "UIElementLoopAnimations";
 
     /// <summary>A shown panel at rest away from the origin, with the game stopped: loops and punches run on real time.</summary>
-    private static (PanelScene s, UIPanel panel) Resting()
+    private static UIPanel Resting()
     {
-        var s = PanelScene.Build();
+        var s = BuildPanels();
         var panel = s.Panels[0];
         panel.Show(false);
-        s.StepSeconds(0.4f);
+        StepSeconds(0.4f);
         panel.RectTransform.AnchoredPosition = new Vector2(40f, -60f);
         panel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 5f);
         panel.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         panel.CanvasGroup.Alpha = 0.9f;
         Time.TimeScale = 0f;
-        return (s, panel);
+        return panel;
     }
 
     private static float[] Pose(UIPanel p)
@@ -257,28 +257,28 @@ public class LoopAndPunchTests
     [MemberData(nameof(Kinds))]
     public void ALoopSwingsForeverOnRealTimeAndStoppingItPutsTheRestingValueBack(string kind)
     {
-        var (s, panel) = Resting();
+        var panel = Resting();
         var rest = Pose(panel);
         var loop = StartLoop(kind, panel);
-        s.StepSeconds(0.25f);
+        StepSeconds(0.25f);
         Assert.NotEqual(rest, Pose(panel));
-        s.StepSeconds(3f);
+        StepSeconds(3f);
         Assert.True(loop.IsActive, "a loop does not end by itself");
 
         UIAnimator.StopLoops(panel.RectTransform, LoopId);
         Assert.False(loop.IsActive);
         AssertAtRest(rest, panel);
-        s.StepSeconds(0.3f);
+        StepSeconds(0.3f);
         AssertAtRest(rest, panel);
     }
 
     [Fact]
     public void HidingAPanelStopsItsLoopsAndAnotherIdIsLeftAlone()
     {
-        var (s, panel) = Resting();
+        var panel = Resting();
         var mine = UIAnimator.ScaleLoop(panel.RectTransform, new Vector3(1.2f, 1.2f, 1f), new Vector3(1.5f, 1.5f, 1f), 0.5f);
         var other = UIAnimator.FadeLoop(panel.RectTransform, 0.9f, 0.3f, 0.5f, id: "Glow");
-        s.StepSeconds(0.25f);
+        StepSeconds(0.25f);
         panel.Hide(false);
         Assert.False(mine.IsActive);
         Assert.True(other.IsActive);
@@ -297,17 +297,17 @@ public class LoopAndPunchTests
     [MemberData(nameof(PunchKinds))]
     public void APunchKnocksTheValueAwayAndSpringsBackToRestOrIsPutBackWhenStopped(string kind)
     {
-        var (s, panel) = Resting();
+        var panel = Resting();
         var rest = Pose(panel);
         var punch = StartPunch(kind, panel);
-        s.Step(3);
+        Step(3);
         Assert.NotEqual(rest, Pose(panel));
-        s.StepSeconds(0.7f);
+        StepSeconds(0.7f);
         Assert.True(punch.IsComplete);
         AssertAtRest(rest, panel);
 
         punch = StartPunch(kind, panel);
-        s.Step(4);
+        Step(4);
         Assert.NotEqual(rest, Pose(panel));
         UIAnimator.StopPunches(panel.RectTransform);
         Assert.False(punch.IsActive);
