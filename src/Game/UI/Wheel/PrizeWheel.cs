@@ -99,7 +99,8 @@ public class PrizeWheel : PrizeWheelGame
 
     /// <summary>
     /// Gives the result to a spin started without one: with <paramref name="isSuccess"/> the wheel comes to
-    /// rest in <paramref name="forceReward"/>, otherwise in the slot it was started toward.
+    /// rest in <paramref name="forceReward"/>, otherwise in the slot it was started toward. The game always
+    /// spins with its result, so nothing in it calls this.
     /// </summary>
     public void SetResultReturned(bool isSuccess, int forceReward)
     {
@@ -107,7 +108,7 @@ public class PrizeWheel : PrizeWheelGame
         if (isSuccess) mForceReward = forceReward;
     }
 
-    /// <summary>Ends a running spin at its next frame, without the finish event.</summary>
+    /// <summary>Ends a running spin at its next frame, without the finish event. Nothing in the game calls it.</summary>
     public void StopPlay()
     {
         mIsPlaying = false;
