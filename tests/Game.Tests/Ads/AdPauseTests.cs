@@ -1,4 +1,3 @@
-using Game.Tests.Screens;
 using Kelvaro.Ads;
 using Pinfall.Engine;
 using Pinfall.Vendors.Ads;
@@ -9,8 +8,10 @@ namespace Game.Tests.Ads;
 /// A full-screen ad pauses the game under it, as a phone does: the game's clocks, tweens, routines and
 /// physics stand still while it shows, and go on from where they stood when it closes.
 /// </summary>
-public class AdPauseTests : ScreensScene
+public class AdPauseTests : TestGame
 {
+    public AdPauseTests() => UseScreens();
+
     private const float LongAd = 30f;
 
     private int InterstitialRequests => Analytics.Events.Count(e => e.Name == "AdsInter_PassedLogic");
@@ -18,7 +19,7 @@ public class AdPauseTests : ScreensScene
     [Fact]
     public void TheMultipliedRewardPaysWhatTheBarShowedWhenTheButtonWasPressed()
     {
-        Boot();
+        BootScreens();
         Until(() => Ads.IsRewardAdsLoaded(), "a rewarded ad");
         WinBoardLevel();
         var win = Ui.WinPanel!;
@@ -44,7 +45,7 @@ public class AdPauseTests : ScreensScene
     public void ACountdownATweenAndAFallingBlockStandStillUnderA30SecondAd()
     {
         Settings.Set("ads.simulation.closeButtonDelaySeconds", LongAd);
-        Boot();
+        BootScreens();
         Until(() => Ads.IsInterstitalAdsLoaded(), "an interstitial");
         var level = GameController.Instance!.Level!;
         var player = new LevelPlayer { Style = new PlayStyle(MovePace.Fast, 60) };
@@ -102,7 +103,7 @@ public class AdPauseTests : ScreensScene
     public void AnAdSavesTheProfileAndNoAdBreakIsAskedForWhileItShows()
     {
         Settings.Set("ads.simulation.rewardedDurationSeconds", LongAd);
-        Boot();
+        BootScreens();
         Until(() => Ads.IsInterstitalAdsLoaded() && Ads.IsRewardAdsLoaded(), "both ads");
         var adBreak = Ui.AdsBreakPanel!;
         Ui.InGamePanel!.Home();

@@ -319,7 +319,7 @@ public class StartupRoadTests : TestGame
         Assert.Equal(StartupScene.BuildIndex, SceneManager.ActiveScene.BuildIndex);
 
         var accept = GameObject.Find("ButtonAccept")!;
-        Game.Tests.Screens.ScreensScene.TapButton(accept);
+        TapButton(accept);
         Assert.False(panel.IsShown);
         SecondsUntil(() => Gate.isComplete, 0.5f);
         Assert.False(Gate.wentOnWithoutConsent);
