@@ -37,9 +37,6 @@ public sealed class SimulatedAd
     /// <summary>Real seconds left on the countdown, 0 once it ended.</summary>
     public float RemainingSeconds => IsCountdownOver ? 0f : Math.Max(0f, CountdownSeconds - elapsed);
 
-    /// <summary>Real seconds the ad has been on screen.</summary>
-    public float SecondsOnScreen => elapsed;
-
     /// <summary>The countdown reached its end (for a rewarded ad: the reward was earned).</summary>
     public bool IsCountdownOver { get; internal set; }
 
