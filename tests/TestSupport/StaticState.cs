@@ -15,6 +15,9 @@ namespace Game.Tests;
 /// </summary>
 public static class StaticState
 {
+    /// <summary>How a destroyed engine object is written (then its type).</summary>
+    public const string Destroyed = "destroyed ";
+
     /// <summary>The assemblies whose statics a headless boot answers for.</summary>
     public static Assembly[] Assemblies() =>
     [
@@ -119,8 +122,8 @@ public static class StaticState
     /// <summary>
     /// Writes a value out deeply: the fields of the project's own objects, the items of collections
     /// (sets and dictionaries in a sorted order), the target and method of delegates; an object met
-    /// again is written as a back reference, a destroyed engine object as null, and very deep or very large
-    /// values are cut.
+    /// again is written as a back reference, a destroyed engine object as <see cref="Destroyed"/> and its
+    /// type, and very deep or very large values are cut.
     /// </summary>
     private sealed class Writer
     {
@@ -138,8 +141,8 @@ public static class StaticState
 
         private void Write(object? value, StringBuilder text, int depth)
         {
-            // The engine compares a destroyed object equal to null; so does this.
-            if (value is null || value is Pinfall.Engine.EngineObject { IsDestroyed: true }) { text.Append("null"); return; }
+            if (value is null) { text.Append("null"); return; }
+            if (value is Pinfall.Engine.EngineObject { IsDestroyed: true }) { text.Append(Destroyed).Append(Name(value.GetType())); return; }
             var type = value.GetType();
             switch (value)
             {

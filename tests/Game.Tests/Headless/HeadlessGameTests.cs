@@ -1,6 +1,7 @@
 using System.Text;
 using Kelvaro.Ads;
 using Kelvaro.Core.Runtime;
+using Kelvaro.Core.Runtime.Tutorial;
 using Kelvaro.Core.Runtime.Utils;
 using Kelvaro.UI;
 using Kelvaro.Tracking;
@@ -64,6 +65,21 @@ public class HeadlessGameTests
         ["Pinfall.Engine.UISystem.pathBuffer"] = "a scratch list of the UI's clip walk",
     };
 
+    /// <summary>
+    /// Fields, by name up to the type arguments, that may hold a destroyed object where a fresh process
+    /// holds null, with the reason; a live object there still fails.
+    /// </summary>
+    public static readonly Dictionary<string, string> DestroyedIsNull = new()
+    {
+        ["Kelvaro.Core.Runtime.Singleton<"] = "a manager's instance field, read only through Instance, which answers null for a destroyed one",
+        ["Kelvaro.Core.Runtime.SerializedSingleton<"] = "a manager's instance field, read only through Instance, which answers null for a destroyed one",
+    };
+
+    private static bool Same(string name, string fresh, string played) =>
+        fresh == played
+        || (fresh == "null" && played.StartsWith(StaticState.Destroyed, StringComparison.Ordinal)
+            && DestroyedIsNull.Keys.Any(prefix => name.StartsWith(prefix, StringComparison.Ordinal) && name.EndsWith("._instance", StringComparison.Ordinal)));
+
     [Fact]
     public void ABootAfterAPlayedSessionPutsEveryStaticBackToAFreshProcesssValue()
     {
@@ -74,7 +90,7 @@ public class HeadlessGameTests
         Assert.Equal(fresh.Keys, played.Keys);
         var report = new StringBuilder();
         foreach (var (name, value) in fresh)
-            if (!Kept.ContainsKey(name) && played[name] != value)
+            if (!Kept.ContainsKey(name) && !Same(name, value, played[name]))
                 report.Append(name).Append("\n  fresh:  ").Append(Cut(value)).Append("\n  played: ").Append(Cut(played[name])).Append('\n');
         Assert.True(report.Length == 0, "statics that a boot did not put back:\n" + report);
         Assert.All(Kept.Keys, name => Assert.Contains(name, fresh.Keys));
@@ -162,6 +178,7 @@ public static class StaticsProbe
         SimulatedAdNetwork.Overlay = new RecordingOverlay();
         AdsFunnel.SecondServiceAdEvent = (_, _, _, _) => { };
         LocalConsent.FormView = new SilentForm();
+        GuideMask.Self = new GameObject("GuideMask").AddComponent<GuideMask>();
         TrackingManager.CanCollectUserData = false;
         HandController.isShowHand = true;
         HandController.isHandShadow = true;
