@@ -10,6 +10,7 @@ using Pinfall.Vendors.Ads;
 using Pinfall.Vendors.Consent;
 using Pinfall.Vendors.Mediation;
 using Pinfall.Vendors.MobileAds;
+using Pinfall.Vendors.Review;
 using Zeziro.soft;
 
 namespace Game.Tests.Headless;
@@ -87,6 +88,8 @@ public class HeadlessGameTests
         var played = StaticState.InFreshContext("Game.Tests", typeof(StaticsProbe).FullName!, nameof(StaticsProbe.Run), true);
 
         Assert.True(fresh.Count > 100, $"only {fresh.Count} statics found");
+        // A headless game reads the shipped settings only, never a developer's own file.
+        Assert.Equal(("True", "null"), (fresh["Pinfall.Engine.Settings.overridePathSet"], fresh["Pinfall.Engine.Settings.overridePath"]));
         Assert.Equal(fresh.Keys, played.Keys);
         var report = new StringBuilder();
         foreach (var (name, value) in fresh)
@@ -189,8 +192,11 @@ public static class StaticsProbe
         HandController.frameSize = (3, 4);
         HandController.handTypeIndex = 2;
         LevelTemplates.Register("levels/test/left.json", new LevelTemplateData(), validate: false);
+        Settings.Set(StoreListing.HostSetting, "https://store.example");
+        StoreListing.Open();
         Settings.Set("ads.interAdsIntervalTime", 1234f);
         Settings.OverridePath = Path.Combine(Path.GetTempPath(), "pinfall-no-such-settings.json");
+        Settings.BasePath = Path.Combine(Path.GetTempPath(), "pinfall-no-such-shipped-settings.json");
         UIAnimator.isTimeScaleIndependent = false;
         TimeUtils.deltaSecondsWithServer = 77;
         Clock.Local = new SystemClock(utc: false);
