@@ -54,7 +54,6 @@ public static class HeadlessGame
         NailController.ShowRewardedVideo = NailController.ShowRewardedVideoThroughAds;
         GameController.ProjectGravity = NailController.MoveGravity;
         LevelTemplates.ClearCache();
-        ErrorNetworkPanel.ResetCurrent();
         GuideMask.Self = null;
         UIAnimator.isTimeScaleIndependent = true;
         TimeUtils.deltaSecondsWithServer = 0;
