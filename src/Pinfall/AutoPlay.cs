@@ -14,7 +14,8 @@ namespace PinfallApp;
 /// It plays as someone who only plays: every screen that opens by itself is answered no, the way a
 /// player would answer it (the first start's consent form by its decline; the offers, the settings
 /// and the shop that a level start opens by the panel registry's one decline), and a full-screen ad
-/// is closed with its close button as soon as that shows. So it runs for hours on the shipped settings.
+/// is closed with the overlay's close button as soon as that shows. So it runs for hours on the
+/// shipped settings.
 /// </para>
 /// </summary>
 internal sealed class AutoPlay : Behaviour
@@ -41,11 +42,43 @@ internal sealed class AutoPlay : Behaviour
         var go = new GameObject("AutoPlay");
         go.AddComponent<AutoPlay>();
         EngineObject.DontDestroyOnLoad(go);
+        // A full-screen ad pauses the game, this player included: the ad's own overlay presses close for it.
+        if (SimulatedAdNetwork.Overlay is { } overlay and not ClosingOverlay) SimulatedAdNetwork.Overlay = new ClosingOverlay(overlay);
+    }
+
+    /// <summary>
+    /// Draws through the game's ad overlay and, as a player would, presses its close button as soon as
+    /// the button shows (a rewarded ad once it has paid). The game under the ad is paused, this player's
+    /// updates included, so the overlay's once-a-frame refresh is where it looks.
+    /// </summary>
+    private sealed class ClosingOverlay(IAdOverlay drawn) : IAdOverlay
+    {
+        public void Shown(SimulatedAd ad) => drawn.Shown(ad);
+
+        public void Hidden(SimulatedAd ad) => drawn.Hidden(ad);
+
+        public void Refresh(SimulatedAd ad)
+        {
+            drawn.Refresh(ad);
+            if (ad.IsClosed || (ad.IsRewarded && !ad.RewardEarned)) return;
+            if (drawn is AdOverlayPanel panel && panel != null)
+            {
+                if (panel.btClose is not { } close || !close.ActiveInHierarchy) return;
+                Say("closed a full-screen ad");
+                panel.OnClose();
+            }
+            else if (ad.CanClose)
+            {
+                // Another overlay (a test's own) has no button to press: close as its button would.
+                Say("closed a full-screen ad");
+                ad.Close();
+            }
+        }
     }
 
     protected override void Update()
     {
-        if (AnswerOverlays()) return;
+        if (AnswerConsentForm()) return;
         var gm = GameManager.Instance;
         var gc = GameController.Instance;
         var nc = NailController.Instance;
@@ -125,21 +158,11 @@ internal sealed class AutoPlay : Behaviour
     }
 
     /// <summary>
-    /// What covers the whole window, answered as a player would: a full-screen ad is closed with its
-    /// close button once the button shows, the consent form is declined. True while one is on screen
-    /// (nothing under it can be played).
+    /// The first start's consent form, which covers the whole window: declined, as a player who only
+    /// plays would. True while it is on screen (nothing under it can be played).
     /// </summary>
-    private static bool AnswerOverlays()
+    private static bool AnswerConsentForm()
     {
-        if (SimulatedAdNetwork.Overlay is AdOverlayPanel ad && ad != null && ad.Ad is not null)
-        {
-            if (ad.btClose is { } close && close.ActiveInHierarchy)
-            {
-                Say("closed a full-screen ad");
-                ad.OnClose();
-            }
-            return true;
-        }
         if (LocalConsent.FormView is ConsentFormPanel form && form != null && form.IsShown)
         {
             form.Answer(ConsentAnswer.Decline);

@@ -55,6 +55,33 @@ public class LuckyWheelTests : TestGame
         Assert.True(Panel.btSpin!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, true, 3)]
+    [InlineData(6, true, 3)]
+    [InlineData(3, true, 3)]
+    [InlineData(2, false, 2)]
+    public void ASpinStartedWithoutItsResultKeepsTurningUntilTheSlotComesThenRestsInIt(int startedToward, bool success, int rests)
+    {
+        OpenWheel(86400);
+        var finished = new List<int>();
+        Wheel._OnFinishSpinning += finished.Add;
+
+        Wheel.StartSpinning(startedToward, hasResult: false);
+        StepSeconds(2f);
+        Assert.True(Wheel.mIsPlaying);
+        // Past the speed-up it turns on by the same step every frame while it waits.
+        var angles = new List<float>();
+        for (int i = 0; i < 4; i++) { angles.Add(Wheel.Angle); Step(); }
+        float step = angles[1] - angles[0];
+        Assert.True(step > 1f, "the wheel keeps turning while it waits");
+        Assert.All(angles.Zip(angles.Skip(1), (a, b) => b - a), d => Assert.Equal(step, d, 2));
+
+        Wheel.SetResultReturned(success, 3);
+        Until(() => !Wheel.mIsPlaying, "the wheel at rest", 30 * 60);
+        Assert.Equal(new[] { rests }, finished);
+        Assert.Equal(rests, Wheel.SlotAt(Wheel.Angle));
+    }
+
     [Fact]
     public void EachSpinRestsInsideTheDrawnSlotAndPaysThatSlotOnce()
     {

@@ -209,3 +209,118 @@ public class PanelFrameworkTests : TestGame
         Assert.Equal(new Vector3(x, y, 0f), p);
     }
 }
+
+public class LoopAndPunchTests : TestGame
+{
+    private const string LoopId = "UIElementLoopAnimations";
+
+    /// <summary>A shown panel at rest away from the origin, with the game stopped: loops and punches run on real time.</summary>
+    private static UIPanel Resting()
+    {
+        var s = BuildPanels();
+        var panel = s.Panels[0];
+        panel.Show(false);
+        StepSeconds(0.4f);
+        panel.RectTransform.AnchoredPosition = new Vector2(40f, -60f);
+        panel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 5f);
+        panel.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+        panel.CanvasGroup.Alpha = 0.9f;
+        Time.TimeScale = 0f;
+        return panel;
+    }
+
+    private static float[] Pose(UIPanel p)
+    {
+        var a = p.RectTransform.AnchoredPosition;
+        var e = p.Transform.LocalEulerAngles;
+        var sc = p.Transform.LocalScale;
+        return new[] { a.X, a.Y, e.Z, sc.X, sc.Y, p.CanvasGroup.Alpha };
+    }
+
+    private static void AssertAtRest(float[] rest, UIPanel p)
+    {
+        var now = Pose(p);
+        for (int i = 0; i < rest.Length; i++) Assert.Equal(rest[i], now[i], 3);
+    }
+
+    public static TheoryData<string> Kinds => new() { "Move", "Rotate", "Scale", "Fade" };
+
+    private static Tween StartLoop(string kind, UIPanel p) => kind switch
+    {
+        "Move" => UIAnimator.MoveLoop(p.RectTransform, new Vector3(40f, -60f, 0f), new Vector3(0f, 30f, 0f), 0.5f),
+        "Rotate" => UIAnimator.RotateLoop(p.RectTransform, new Vector3(0f, 0f, 5f), new Vector3(0f, 0f, 10f), 0.5f),
+        "Scale" => UIAnimator.ScaleLoop(p.RectTransform, new Vector3(1.2f, 1.2f, 1f), new Vector3(1.5f, 1.5f, 1f), 0.5f),
+        _ => UIAnimator.FadeLoop(p.RectTransform, 0.9f, 0.3f, 0.5f),
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void ALoopSwingsForeverOnRealTimeAndStoppingItPutsTheRestingValueBack(string kind)
+    {
+        var panel = Resting();
+        var rest = Pose(panel);
+        var loop = StartLoop(kind, panel);
+        StepSeconds(0.25f);
+        Assert.NotEqual(rest, Pose(panel));
+        StepSeconds(3f);
+        Assert.True(loop.IsActive, "a loop does not end by itself");
+
+        UIAnimator.StopLoops(panel.RectTransform, LoopId);
+        Assert.False(loop.IsActive);
+        AssertAtRest(rest, panel);
+        StepSeconds(0.3f);
+        AssertAtRest(rest, panel);
+    }
+
+    [Fact]
+    public void HidingAPanelStopsItsLoopsAndAnotherIdIsLeftAlone()
+    {
+        var panel = Resting();
+        var mine = UIAnimator.ScaleLoop(panel.RectTransform, new Vector3(1.2f, 1.2f, 1f), new Vector3(1.5f, 1.5f, 1f), 0.5f);
+        var other = UIAnimator.FadeLoop(panel.RectTransform, 0.9f, 0.3f, 0.5f, id: "Glow");
+        StepSeconds(0.25f);
+        panel.Hide(false);
+        Assert.False(mine.IsActive);
+        Assert.True(other.IsActive);
+    }
+
+    public static TheoryData<string> PunchKinds => new() { "Move", "Rotate", "Scale" };
+
+    private static Tween StartPunch(string kind, UIPanel p) => kind switch
+    {
+        "Move" => UIAnimator.PunchMove(p.RectTransform, new Vector3(40f, -60f, 0f), new Vector3(0f, 25f, 0f), 0.6f),
+        "Rotate" => UIAnimator.PunchRotate(p.RectTransform, new Vector3(0f, 0f, 5f), new Vector3(0f, 0f, 12f), 0.6f),
+        _ => UIAnimator.PunchScale(p.RectTransform, new Vector3(1.2f, 1.2f, 1f), new Vector3(0.3f, 0.3f, 0f), 0.6f),
+    };
+
+    [Theory]
+    [MemberData(nameof(PunchKinds))]
+    public void APunchKnocksTheValueAwayAndSpringsBackToRestOrIsPutBackWhenStopped(string kind)
+    {
+        var panel = Resting();
+        var rest = Pose(panel);
+        var punch = StartPunch(kind, panel);
+        Step(3);
+        Assert.NotEqual(rest, Pose(panel));
+        StepSeconds(0.7f);
+        Assert.True(punch.IsComplete);
+        AssertAtRest(rest, panel);
+
+        punch = StartPunch(kind, panel);
+        Step(4);
+        Assert.NotEqual(rest, Pose(panel));
+        UIAnimator.StopPunches(panel.RectTransform);
+        Assert.False(punch.IsActive);
+        AssertAtRest(rest, panel);
+    }
+
+    [Fact]
+    public void ThePunchCurveSwingsAndDiesAwayToNothing()
+    {
+        Assert.Equal(0f, UIAnimator.PunchCurve(0f, 10, 1f));
+        Assert.Equal(0f, UIAnimator.PunchCurve(1f, 10, 1f));
+        Assert.True(UIAnimator.PunchCurve(0.05f, 10, 1f) > 0.9f, "the first swing goes toward the punch");
+        Assert.True(UIAnimator.PunchCurve(0.15f, 10, 1f) < -0.8f, "the second swings back past rest");
+        Assert.Equal(0f, UIAnimator.PunchCurve(0.15f, 10, 0f)); // with no elasticity it never swings past rest
+    }
+}
