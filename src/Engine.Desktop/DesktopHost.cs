@@ -83,6 +83,9 @@ public static class DesktopHost
     {
         int frames = 0;
         var stats = options.FrameStatsPath is null ? null : new FrameStats();
+        var work = options.DrawStatsPath is null ? null : new DrawStats();
+        using var gpu = work is null ? null : new GpuCounters();
+        if (gpu is { Available: false }) Log.Warning("This graphics driver does not count fragments: the work file gives draw calls and triangles only.");
         // The frame-rate cap is kept here rather than by Raylib, so that a frame's time can be read
         // without the wait that follows it.
         Raylib.SetTargetFPS(0);
@@ -140,10 +143,19 @@ public static class DesktopHost
             sound.PlayQueued();
 
             Raylib.BeginDrawing();
+            DrawCounts.BeginFrame();
+            gpu?.Begin();
             Raylib.ClearBackground(SceneRenderer.ToRl(Letterbox));
             renderer.Draw(vp);
             UiPainter.Draw(vp.AsVector4);
             OverlayPainter.Draw(vp);
+            if (work is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                gpu!.End();
+                work.Add(DrawCounts.Calls, DrawCounts.SceneCalls, DrawCounts.SceneTriangles, vp.Width * vp.Height);
+                if (gpu.TryReadOldest(out long fragments, out long primitives)) work.AddGpu(fragments, primitives);
+            }
             frames++;
             bool last = options.SmokeFrames is int n && frames >= n;
             if (last && options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath, null);
@@ -157,6 +169,11 @@ public static class DesktopHost
             if (fps > 0 && ms < 1000.0 / fps) Raylib.WaitTime((1000.0 / fps - ms) / 1000.0);
             frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             if (last) break;
+        }
+        if (work is not null)
+        {
+            foreach (var (fragments, primitives) in gpu!.Drain()) work.AddGpu(fragments, primitives);
+            work.Write(options.DrawStatsPath!, GraphicsWindow.Renderer);
         }
         if (stats is not null) stats.Write(options.FrameStatsPath!, GraphicsWindow.Renderer + (GraphicsWindow.Multisampled ? ", 4x MSAA" : ""));
         return ExitOk;

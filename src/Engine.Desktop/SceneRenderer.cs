@@ -144,6 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var camera = Camera.Main;
         Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, ToRl(camera?.BackgroundColor ?? new EngineColor(0.08f, 0.09f, 0.11f)));
+        DrawCounts.Use(Rlgl.GetTextureIdDefault(), 1);
         if (camera is null)
         {
             if (!warnedNoCamera && MeshRenderer.All.Count > 0) Log.Warning("Nothing drawn: the scene has no enabled camera.");
@@ -154,6 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Tick();
 
         Rlgl.DrawRenderBatchActive();
+        DrawCounts.Flush();
         int framebufferHeight = Raylib.GetRenderHeight();
         Rlgl.Viewport(vp.X, framebufferHeight - vp.Y - vp.Height, vp.Width, vp.Height);
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
@@ -282,6 +284,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
         p.SetMaterial(new Vector4(m.Tiling, m.Offset.X, m.Offset.Y), Mathf.Clamp01(m.Smoothness), m.Unlit ? 1 : 0);
         Raylib.DrawMesh(gpu, p.Material, model);
+        DrawCounts.Mesh(gpu.TriangleCount);
     }
 
     internal static RlColor ToRl(EngineColor c)

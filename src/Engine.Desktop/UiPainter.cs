@@ -29,6 +29,7 @@ public static class UiPainter
         var view = new Rect(viewport.X, viewport.Y, viewport.Z, viewport.W);
         float kx = viewport.Z / Screen.Width, ky = viewport.W / Screen.Height;
         Rlgl.DrawRenderBatchActive();
+        DrawCounts.Flush();
         Rlgl.DisableBackfaceCulling();
         scissor.Set(view);
         try
@@ -85,6 +86,7 @@ public static class UiPainter
         // Triangles go out as quads with the last corner doubled, the way the batch expects
         // textured shapes (it keeps a texture only across quad draws).
         var p0 = polygon[0];
+        DrawCounts.Use(textureId, polygon.Count - 2);
         Begin(textureId);
         for (int i = 1; i + 1 < polygon.Count; i++)
         {
@@ -156,6 +158,9 @@ public static class UiPainter
         foreach (var (line, topLeft) in lines)
         {
             if (line.Length == 0) continue;
+            int glyphs = GlyphQuads(line);
+            int copies = (shadow is { A: > 0 } ? 1 : 0) + (outline is { A: > 0 } ? 8 : 0) + (main.A > 0 ? 1 : 0);
+            DrawCounts.Use(font.Texture.Id, glyphs * copies);
             var at = Vector2.Transform(topLeft + new Vector2(0, inset), toWindow);
             if (shadow is { A: > 0 } s) Raylib.DrawTextPro(font, line, at + shadowOffset, Vector2.Zero, rotation, pixelSize, 0f, s);
             if (outline is { A: > 0 } o)
@@ -169,6 +174,13 @@ public static class UiPainter
             }
             if (main.A > 0) Raylib.DrawTextPro(font, line, at, Vector2.Zero, rotation, pixelSize, 0f, main);
         }
+    }
+
+    private static int GlyphQuads(string line)
+    {
+        int n = 0;
+        foreach (char ch in line) if (ch != ' ' && ch != '\t') n++;
+        return n;
     }
 
     private static float MeasureWithDrawFont(string line, float size, bool bold)
@@ -185,6 +197,7 @@ public static class UiPainter
         var tint = graphic.Tint;
         float alpha = item.GroupAlpha;
         uint textureId = Rlgl.GetTextureIdDefault();
+        DrawCounts.Use(textureId, indices.Count / 3);
         Begin(textureId);
         for (int start = 0; start + 2 < indices.Count; start += 3)
         {
