@@ -146,7 +146,8 @@ public static class DesktopHost
             DrawCounts.BeginFrame();
             gpu?.Begin();
             Raylib.ClearBackground(SceneRenderer.ToRl(Letterbox));
-            renderer.Draw(vp);
+            // A screen that hides the whole game area (the home screen, the shop) leaves the 3D scene unseen: it is not drawn.
+            if (!UiPainter.Prepare()) renderer.Draw(vp);
             UiPainter.Draw(vp.AsVector4);
             OverlayPainter.Draw(vp);
             if (work is not null)

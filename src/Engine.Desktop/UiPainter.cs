@@ -15,16 +15,32 @@ public static class UiPainter
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, UiTextCache> textCache = new();
     private static readonly UiScissor scissor = new();
     private static readonly Func<string, float, bool, float> drawFontMeasurer = MeasureWithDrawFont;
-    private static Font measureFont;
+    private static UiFont? measureFont;
     private static float measureScale = 1f;
     private static bool measureBold;
+    private static readonly Func<string, bool> textureIsOpaque = TextureCache.IsOpaque;
+    private static IReadOnlyList<UIDrawItem>? prepared;
+    private static int firstShown;
+
+    /// <summary>
+    /// Builds this frame's draw list ahead of the 3D scene; true when the UI hides the whole game
+    /// area, so that the scene under it need not be drawn. <see cref="Draw"/> then paints that list.
+    /// </summary>
+    public static bool Prepare()
+    {
+        prepared = UISystem.BuildDrawList();
+        firstShown = UISystem.TopOpaqueCover(prepared, textureIsOpaque);
+        return firstShown >= 0;
+    }
 
     /// <summary>Draws every visible canvas; <paramref name="viewport"/> is the game area in window pixels (x, y, width, height).</summary>
     public static void Draw(Vector4 viewport)
     {
-        if (viewport.Z <= 0 || viewport.W <= 0) return;
-        var items = UISystem.BuildDrawList();
-        if (items.Count == 0) return;
+        if (prepared is null) Prepare();
+        var items = prepared!;
+        int first = Math.Max(0, firstShown);
+        prepared = null;
+        if (viewport.Z <= 0 || viewport.W <= 0 || items.Count == 0) return;
 
         var view = new Rect(viewport.X, viewport.Y, viewport.Z, viewport.W);
         float kx = viewport.Z / Screen.Width, ky = viewport.W / Screen.Height;
@@ -34,7 +50,8 @@ public static class UiPainter
         scissor.Set(view);
         try
         {
-            for (int i = 0; i < items.Count; i++)
+            // What lies under a graphic that hides the whole screen is not drawn.
+            for (int i = first; i < items.Count; i++)
             {
                 var item = items[i];
                 var color = item.FinalColor;
@@ -120,9 +137,10 @@ public static class UiPainter
         if (string.IsNullOrEmpty(text.Value)) return;
         float scale = UiMath.UniformScale(toWindow);
         if (!(scale > 0f)) return;
-        float rotation = MathF.Atan2(toWindow.M12, toWindow.M11) * (180f / MathF.PI);
+        float rotation = MathF.Atan2(toWindow.M12, toWindow.M11);
         float baseSize = text.FittedFontSize(item.LocalRect.Size) * scale;
         if (baseSize < 1f) return;
+        UiFonts.Cover(text.Value);
         var font = UiFonts.Get(text.Bold, baseSize);
 
         // Lay the lines out with the font they are drawn with, so centring and wrapping match the
@@ -150,43 +168,41 @@ public static class UiPainter
         float inset = (TextMetrics.LineHeight(fontSize, text.LineSpacing) - fontSize) * 0.5f;
         var main = UiMath.ToRl(color);
         var shadow = text.ShadowColor is { } sc ? UiMath.ToRl(sc with { A = sc.A * color.A }) : (RlColor?)null;
-        var outline = text.OutlineColor is { } oc ? UiMath.ToRl(oc with { A = oc.A * color.A }) : (RlColor?)null;
-        if (main.A == 0 && shadow is not { A: > 0 } && outline is not { A: > 0 }) return;
+        // The outline's own alpha is baked into its atlas (as eight layers of it would composite);
+        // what fades the text fades the outline with it.
+        var outline = text.OutlineColor is { } oc ? UiMath.ToRl(oc with { A = color.A }) : (RlColor?)null;
+        bool outlined = text.OutlineColor is { A: > 0f } && outline is { A: > 0 };
+        if (main.A == 0 && shadow is not { A: > 0 } && !outlined) return;
         var shadowOffset = Vector2.TransformNormal(text.ShadowOffset, toWindow);
         float outlinePx = MathF.Max(1f, text.OutlineWidth * scale);
+        var outlineFont = outlined
+            ? UiFonts.Outline(text.Bold, font, outlinePx * font.Size / pixelSize, UiMath.ToRl(text.OutlineColor!.Value).A)
+            : null;
+        var turn = Matrix3x2.CreateRotation(rotation);
 
         foreach (var (line, topLeft) in lines)
         {
             if (line.Length == 0) continue;
-            int glyphs = GlyphQuads(line);
-            int copies = (shadow is { A: > 0 } ? 1 : 0) + (outline is { A: > 0 } ? 8 : 0) + (main.A > 0 ? 1 : 0);
-            DrawCounts.Use(font.Texture.Id, glyphs * copies);
             var at = Vector2.Transform(topLeft + new Vector2(0, inset), toWindow);
-            if (shadow is { A: > 0 } s) Raylib.DrawTextPro(font, line, at + shadowOffset, Vector2.Zero, rotation, pixelSize, 0f, s);
-            if (outline is { A: > 0 } o)
-            {
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePx;
-                    Raylib.DrawTextPro(font, line, at + d, Vector2.Zero, rotation, pixelSize, 0f, o);
-                }
-            }
-            if (main.A > 0) Raylib.DrawTextPro(font, line, at, Vector2.Zero, rotation, pixelSize, 0f, main);
+            if (shadow is { A: > 0 } s) Glyphs(font, line, pixelSize, turn * Matrix3x2.CreateTranslation(at + shadowOffset), s);
+            if (outlineFont is not null) Glyphs(outlineFont, line, pixelSize, turn * Matrix3x2.CreateTranslation(at), outline!.Value);
+            if (main.A > 0) Glyphs(font, line, pixelSize, turn * Matrix3x2.CreateTranslation(at), main);
         }
     }
 
-    private static int GlyphQuads(string line)
+    private static void Glyphs(UiFont font, string line, float pixelSize, Matrix3x2 toWindow, RlColor color)
     {
-        int n = 0;
-        foreach (char ch in line) if (ch != ' ' && ch != '\t') n++;
-        return n;
+        int quads = font.Draw(line, Vector2.Zero, pixelSize, toWindow, color, UiDepth);
+        DrawCounts.Use(font.Texture.Id, quads);
     }
+
+    /// <summary>The depth glyphs are drawn at, inside the 2D projection's depth range.</summary>
+    private const float UiDepth = -0.5f;
 
     private static float MeasureWithDrawFont(string line, float size, bool bold)
         => bold == measureBold
-            ? Raylib.MeasureTextEx(measureFont, line, size * measureScale, 0f).X / measureScale
-            : UiFonts.MeasureLine(line, size, bold);
+            ? measureFont!.Measure(line, size * measureScale) / measureScale
+            : TextMetrics.Font(bold)?.LineWidth(line, size) ?? TextMetrics.Estimate(line, size, bold);
 
     private static void DrawMesh(MeshGraphic graphic, in UIDrawItem item, Matrix3x2 toWindow)
     {
