@@ -155,7 +155,7 @@ public static class DesktopHost
                 Rlgl.DrawRenderBatchActive();
                 gpu!.End();
                 work.Add(DrawCounts.Calls, DrawCounts.SceneCalls, DrawCounts.SceneTriangles, vp.Width * vp.Height);
-                if (gpu.TryReadOldest(out long fragments, out long primitives)) work.AddGpu(fragments, primitives);
+                if (gpu.TryReadOldest(out var counts)) work.AddGpu(counts);
             }
             frames++;
             bool last = options.SmokeFrames is int n && frames >= n;
@@ -173,7 +173,7 @@ public static class DesktopHost
         }
         if (work is not null)
         {
-            foreach (var (fragments, primitives) in gpu!.Drain()) work.AddGpu(fragments, primitives);
+            foreach (var counts in gpu!.Drain()) work.AddGpu(counts);
             work.Write(options.DrawStatsPath!, GraphicsWindow.Renderer);
         }
         if (stats is not null) stats.Write(options.FrameStatsPath!, GraphicsWindow.Renderer + (GraphicsWindow.Multisampled ? ", 4x MSAA" : ""));

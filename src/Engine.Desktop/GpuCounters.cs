@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Pinfall.Engine.Desktop;
 
 /// <summary>
-/// The graphics driver's own count of the work of each frame: fragments shaded and primitives
-/// submitted, read through pipeline-statistics queries (GL_ARB_pipeline_statistics_query, which
+/// The graphics driver's own count of the work of each frame: fragments, fragments past the depth test and
+/// primitives submitted, read through pipeline-statistics queries (GL_ARB_pipeline_statistics_query, which
 /// Mesa's software renderer and the desktop drivers have). Each frame's counts are read a frame
 /// later, so that reading them never waits for the frame being drawn.
 /// </summary>
@@ -12,6 +12,7 @@ internal sealed unsafe class GpuCounters : IDisposable
 {
     private const uint FragmentShaderInvocations = 0x82F4;
     private const uint PrimitivesSubmitted = 0x82EF;
+    private const uint SamplesPassed = 0x8914;
     private const uint QueryResult = 0x8866;
     private const uint Extensions = 0x1F03;
     private const uint NumExtensions = 0x821D;
@@ -24,6 +25,7 @@ internal sealed unsafe class GpuCounters : IDisposable
     private readonly delegate* unmanaged<uint, uint, ulong*, void> getQueryObjectui64v;
     private readonly uint[] fragmentQueries = new uint[Slots];
     private readonly uint[] primitiveQueries = new uint[Slots];
+    private readonly uint[] passedQueries = new uint[Slots];
     private readonly bool[] pending = new bool[Slots];
     private int slot;
     private bool open;
@@ -49,6 +51,7 @@ internal sealed unsafe class GpuCounters : IDisposable
         getQueryObjectui64v = (delegate* unmanaged<uint, uint, ulong*, void>)result;
         fixed (uint* f = fragmentQueries) genQueries(Slots, f);
         fixed (uint* p = primitiveQueries) genQueries(Slots, p);
+        fixed (uint* s = passedQueries) genQueries(Slots, s);
         Available = true;
     }
 
@@ -58,6 +61,7 @@ internal sealed unsafe class GpuCounters : IDisposable
         if (!Available || open) return;
         beginQuery(FragmentShaderInvocations, fragmentQueries[slot]);
         beginQuery(PrimitivesSubmitted, primitiveQueries[slot]);
+        beginQuery(SamplesPassed, passedQueries[slot]);
         open = true;
     }
 
@@ -67,6 +71,7 @@ internal sealed unsafe class GpuCounters : IDisposable
         if (!open) return;
         endQuery(FragmentShaderInvocations);
         endQuery(PrimitivesSubmitted);
+        endQuery(SamplesPassed);
         pending[slot] = true;
         open = false;
         slot = (slot + 1) % Slots;
@@ -76,25 +81,32 @@ internal sealed unsafe class GpuCounters : IDisposable
     /// The counts of the oldest frame still unread (two frames back), or false when there is none.
     /// Call after <see cref="End"/>.
     /// </summary>
-    public bool TryReadOldest(out long fragments, out long primitives)
+    public bool TryReadOldest(out Counts counts)
     {
-        fragments = primitives = -1;
+        counts = new Counts(-1, -1, -1);
         if (!Available || !pending[slot]) return false;
-        ulong f, p;
+        ulong f, p, s;
         getQueryObjectui64v(fragmentQueries[slot], QueryResult, &f);
         getQueryObjectui64v(primitiveQueries[slot], QueryResult, &p);
+        getQueryObjectui64v(passedQueries[slot], QueryResult, &s);
         pending[slot] = false;
-        fragments = (long)f;
-        primitives = (long)p;
+        counts = new Counts((long)f, (long)s, (long)p);
         return true;
     }
 
+    /// <summary>
+    /// One frame's counts: fragments that reached the fragment stage (a software renderer counts
+    /// them before its early depth test), fragments that passed the depth test (those it shades
+    /// when nothing discards), and primitives submitted.
+    /// </summary>
+    public readonly record struct Counts(long Fragments, long Passed, long Primitives);
+
     /// <summary>Reads every count still unread, oldest first (at the end of a run).</summary>
-    public IEnumerable<(long Fragments, long Primitives)> Drain()
+    public IEnumerable<Counts> Drain()
     {
         for (int k = 0; k < Slots; k++)
         {
-            if (TryReadOldest(out var f, out var p)) yield return (f, p);
+            if (TryReadOldest(out var c)) yield return c;
             slot = (slot + 1) % Slots;
         }
     }
@@ -104,6 +116,7 @@ internal sealed unsafe class GpuCounters : IDisposable
         if (!Available) return;
         fixed (uint* f = fragmentQueries) deleteQueries(Slots, f);
         fixed (uint* p = primitiveQueries) deleteQueries(Slots, p);
+        fixed (uint* s = passedQueries) deleteQueries(Slots, s);
     }
 
     private readonly struct Gl(nint lib, delegate* unmanaged<byte*, nint> getProcAddress)

@@ -15,6 +15,9 @@ internal sealed class UiFont
     /// <summary>A glyph: its box in the atlas (pixels), where that box sits from the pen (pixels at <see cref="Size"/>), and its advance.</summary>
     public readonly record struct Glyph(int X, int Y, int Width, int Height, float OffsetX, float OffsetY, float Advance);
 
+    /// <summary>Set in the codepoint under which an outlined font keeps a glyph's outline.</summary>
+    public const int OutlineBit = 1 << 30;
+
     private readonly Dictionary<int, int> indexOf;
     private readonly Glyph[] glyphs;
     private readonly int fallback;
@@ -44,6 +47,10 @@ internal sealed class UiFont
 
     public Glyph GlyphOf(int codepoint) => glyphs[indexOf.TryGetValue(codepoint, out var i) ? i : fallback];
 
+    private Glyph OutlineOf(int codepoint)
+        => indexOf.TryGetValue(codepoint | OutlineBit, out var i) ? glyphs[i]
+            : indexOf.TryGetValue('?' | OutlineBit, out var q) ? glyphs[q] : GlyphOf(codepoint);
+
     public IReadOnlyDictionary<int, int> Indices => indexOf;
     public IReadOnlyList<Glyph> Glyphs => glyphs;
 
@@ -63,9 +70,10 @@ internal sealed class UiFont
     /// <summary>
     /// Puts one line's glyph quads into the batch: the pen starts at <paramref name="origin"/> in the
     /// line's own space (pixels, y down), which <paramref name="toWindow"/> takes to the window, at
-    /// depth <paramref name="z"/>. Returns the quads drawn.
+    /// depth <paramref name="z"/>; with <paramref name="outline"/>, the glyphs' outlines (of a font made
+    /// by <see cref="UiFonts.Outlined"/>). Returns the quads drawn.
     /// </summary>
-    public int Draw(string line, Vector2 origin, float pixelSize, Matrix3x2 toWindow, RlColor color, float z)
+    public int Draw(string line, Vector2 origin, float pixelSize, Matrix3x2 toWindow, RlColor color, float z, bool outline = false)
     {
         float k = pixelSize / Size;
         float tw = Texture.Width, th = Texture.Height;
@@ -75,7 +83,7 @@ internal sealed class UiFont
         Rlgl.Begin((int)DrawMode.Quads);
         foreach (var rune in line.EnumerateRunes())
         {
-            var g = GlyphOf(rune.Value);
+            var g = outline ? OutlineOf(rune.Value) : GlyphOf(rune.Value);
             int c = rune.Value;
             if (c != ' ' && c != '\t' && g.Width > 0 && g.Height > 0)
             {
@@ -90,7 +98,8 @@ internal sealed class UiFont
                 Corner(x1, y0, u1, v0, toWindow, z);
                 quads++;
             }
-            pen += (g.Advance > 0 ? g.Advance : g.Width) * k;
+            var fill = outline ? GlyphOf(rune.Value) : g;
+            pen += (fill.Advance > 0 ? fill.Advance : fill.Width) * k;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -67,16 +67,18 @@ internal static class UiFonts
     public static UiFont Get(bool bold, float pixelSize) => Get(new Key(bold, LoadSizeFor(pixelSize), 0, 0));
 
     /// <summary>
-    /// The outline variant of <paramref name="font"/>: each glyph's box grown by the outline, holding
-    /// the coverage of eight copies of the glyph set <paramref name="widthPixels"/> (atlas pixels)
-    /// around it in the eight directions, composited as eight layers of a colour of alpha
-    /// <paramref name="alpha"/> would be. Drawn under the glyphs in that colour at full alpha, it is
-    /// the picture of the eight copies in one quad a glyph.
+    /// The font for outlined text drawn at <paramref name="pixelSize"/>: its atlas holds each glyph and,
+    /// beside it, the glyph's outline (<see cref="UiFont.Draw"/> with outline on), a box grown by the
+    /// outline that holds the coverage of eight copies of the glyph set <paramref name="widthPixels"/>
+    /// (window pixels) around it in the eight directions, composited as eight layers of a colour of
+    /// alpha <paramref name="alpha"/> would be. Drawn under the glyphs in that colour at full alpha,
+    /// it is the picture of the eight copies in one quad a glyph, from the same texture as the glyphs.
     /// </summary>
-    public static UiFont Outline(bool bold, UiFont font, float widthPixels, byte alpha)
+    public static UiFont Outlined(bool bold, float pixelSize, float widthPixels, byte alpha)
     {
-        int steps = Math.Max(1, (int)MathF.Round(widthPixels * OutlineSteps));
-        return Get(new Key(bold, font.Size, steps, alpha));
+        int size = LoadSizeFor(pixelSize);
+        int steps = Math.Max(1, (int)MathF.Round(widthPixels * size / pixelSize * OutlineSteps));
+        return Get(new Key(bold, size, steps, alpha));
     }
 
     private static UiFont Get(Key key)
@@ -102,7 +104,11 @@ internal static class UiFonts
             return FromRaylib(Raylib.GetFontDefault());
         }
         var glyphs = Rasterize(path, key.Size);
-        if (key.Outline > 0) glyphs = OutlineOf(glyphs, key.Outline / (float)OutlineSteps, key.Alpha / 255f);
+        if (key.Outline > 0)
+        {
+            var outline = OutlineOf(glyphs, key.Outline / (float)OutlineSteps, key.Alpha / 255f);
+            glyphs.AddRange(outline.Select(g => g with { Codepoint = g.Codepoint | UiFont.OutlineBit }));
+        }
         return Pack(glyphs, key.Size);
     }
 

@@ -43,49 +43,89 @@ public static class UiPainter
         if (viewport.Z <= 0 || viewport.W <= 0 || items.Count == 0) return;
 
         var view = new Rect(viewport.X, viewport.Y, viewport.Z, viewport.W);
-        float kx = viewport.Z / Screen.Width, ky = viewport.W / Screen.Height;
         Rlgl.DrawRenderBatchActive();
         DrawCounts.Flush();
         Rlgl.DisableBackfaceCulling();
         scissor.Set(view);
+        // Each graphic gets a depth of its own, nearer the higher it is drawn. Opaque images go first,
+        // topmost first, writing depth; then everything else in order, bottom first, blended and
+        // tested against them: what an opaque image hides is never shaded, and the picture is the
+        // one the plain order gives.
+        bool depth = GlDepth.Clear();
+        if (opaque.Length < items.Count) opaque = new bool[items.Count * 2];
+        depthStep = 1f / (items.Count + 2);
         try
         {
+            if (depth)
+            {
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableDepthMask();
+                for (int i = items.Count - 1; i >= first; i--)
+                {
+                    opaque[i] = IsOpaque(items[i]);
+                    if (opaque[i]) DrawItem(items[i], i, viewport, view);
+                }
+                Rlgl.DrawRenderBatchActive();
+                DrawCounts.Flush();
+                Rlgl.DisableDepthMask();
+            }
             // What lies under a graphic that hides the whole screen is not drawn.
             for (int i = first; i < items.Count; i++)
-            {
-                var item = items[i];
-                var color = item.FinalColor;
-                // Texts may still show an outline or shadow, meshes carry their own vertex colours.
-                float visible = item.Graphic switch
-                {
-                    Text => 1f,
-                    MeshGraphic m => m.Tint.A * item.GroupAlpha,
-                    _ => color.A,
-                };
-                if (visible <= 0.002f) continue;
-                var clip = view;
-                if (item.HasClip)
-                {
-                    var c = item.ScreenClip;
-                    clip = clip.Intersect(new Rect(viewport.X + c.X * kx, viewport.Y + c.Y * ky, c.Width * kx, c.Height * ky));
-                }
-                if (clip.IsEmpty || (item.LocalRect.IsEmpty && item.Graphic is not MeshGraphic)) continue;
-                scissor.Set(clip);
-                var toWindow = item.LocalToCanvas
-                    * Matrix3x2.CreateScale(item.ScaleFactor * kx, item.ScaleFactor * ky)
-                    * Matrix3x2.CreateTranslation(viewport.X, viewport.Y);
-                switch (item.Graphic)
-                {
-                    case Image image: DrawImage(image, item.LocalRect, toWindow, color); break;
-                    case Text text: DrawText(text, item, toWindow, color); break;
-                    case MeshGraphic mesh: DrawMesh(mesh, item, toWindow); break;
-                }
-            }
+                if (!depth || !opaque[i]) DrawItem(items[i], i, viewport, view);
+            Rlgl.DrawRenderBatchActive();
+            DrawCounts.Flush();
         }
         finally
         {
             scissor.End();
+            if (depth)
+            {
+                Rlgl.EnableDepthMask();
+                Rlgl.DisableDepthTest();
+            }
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static bool[] opaque = new bool[64];
+    private static float depthStep;
+    private static float itemDepth;
+
+    /// <summary>Whether a graphic paints every pixel of its shape fully opaque (an image in an opaque colour and texture).</summary>
+    private static bool IsOpaque(in UIDrawItem item)
+        => item.Graphic is Image image && image.GetType() == typeof(Image) && item.FinalColor.A >= UISystem.OpaqueAlpha
+            && (image.TextureId is null || TextureCache.IsOpaque(image.TextureId));
+
+    private static void DrawItem(in UIDrawItem item, int index, Vector4 viewport, Rect view)
+    {
+        var color = item.FinalColor;
+        // Texts may still show an outline or shadow, meshes carry their own vertex colours.
+        float visible = item.Graphic switch
+        {
+            Text => 1f,
+            MeshGraphic m => m.Tint.A * item.GroupAlpha,
+            _ => color.A,
+        };
+        if (visible <= 0.002f) return;
+        float kx = viewport.Z / Screen.Width, ky = viewport.W / Screen.Height;
+        var clip = view;
+        if (item.HasClip)
+        {
+            var c = item.ScreenClip;
+            clip = clip.Intersect(new Rect(viewport.X + c.X * kx, viewport.Y + c.Y * ky, c.Width * kx, c.Height * ky));
+        }
+        if (clip.IsEmpty || (item.LocalRect.IsEmpty && item.Graphic is not MeshGraphic)) return;
+        scissor.Set(clip);
+        var toWindow = item.LocalToCanvas
+            * Matrix3x2.CreateScale(item.ScaleFactor * kx, item.ScaleFactor * ky)
+            * Matrix3x2.CreateTranslation(viewport.X, viewport.Y);
+        // The 2D projection keeps depths from -1 (farthest) to 0.
+        itemDepth = -1f + (index + 1) * depthStep;
+        switch (item.Graphic)
+        {
+            case Image image: DrawImage(image, item.LocalRect, toWindow, color); break;
+            case Text text: DrawText(text, item, toWindow, color); break;
+            case MeshGraphic mesh: DrawMesh(mesh, item, toWindow); break;
         }
     }
 
@@ -129,7 +169,7 @@ public static class UiPainter
         var uv = image.UvAt(local, drawRect);
         var w = Vector2.Transform(local, toWindow);
         Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(w.X, w.Y);
+        Rlgl.Vertex3f(w.X, w.Y, itemDepth);
     }
 
     private static void DrawText(Text text, in UIDrawItem item, Matrix3x2 toWindow, Pinfall.Engine.Color color)
@@ -141,7 +181,10 @@ public static class UiPainter
         float baseSize = text.FittedFontSize(item.LocalRect.Size) * scale;
         if (baseSize < 1f) return;
         UiFonts.Cover(text.Value);
-        var font = UiFonts.Get(text.Bold, baseSize);
+        bool outlined = text.OutlineColor is { A: > 0f } && color.A > 0f;
+        float outlinePx = MathF.Max(1f, text.OutlineWidth * scale);
+        byte outlineAlpha = text.OutlineColor is { } ocolor ? UiMath.ToRl(ocolor).A : (byte)0;
+        var font = outlined ? UiFonts.Outlined(text.Bold, baseSize, outlinePx, outlineAlpha) : UiFonts.Get(text.Bold, baseSize);
 
         // Lay the lines out with the font they are drawn with, so centring and wrapping match the
         // glyphs; the result is kept until the text, its settings, its rectangle or its size change.
@@ -163,21 +206,18 @@ public static class UiPainter
         var lines = cache.Lines;
         float pixelSize = fontSize * scale;
         if (pixelSize < 1f || lines.Count == 0) return;
-        if (Math.Abs(UiFonts.LoadSizeFor(pixelSize) - UiFonts.LoadSizeFor(baseSize)) > 0) font = UiFonts.Get(text.Bold, pixelSize);
+        if (Math.Abs(UiFonts.LoadSizeFor(pixelSize) - UiFonts.LoadSizeFor(baseSize)) > 0)
+            font = outlined ? UiFonts.Outlined(text.Bold, pixelSize, outlinePx, outlineAlpha) : UiFonts.Get(text.Bold, pixelSize);
         // Glyphs sit in the middle of the taller layout line.
         float inset = (TextMetrics.LineHeight(fontSize, text.LineSpacing) - fontSize) * 0.5f;
         var main = UiMath.ToRl(color);
         var shadow = text.ShadowColor is { } sc ? UiMath.ToRl(sc with { A = sc.A * color.A }) : (RlColor?)null;
         // The outline's own alpha is baked into its atlas (as eight layers of it would composite);
         // what fades the text fades the outline with it.
-        var outline = text.OutlineColor is { } oc ? UiMath.ToRl(oc with { A = color.A }) : (RlColor?)null;
-        bool outlined = text.OutlineColor is { A: > 0f } && outline is { A: > 0 };
+        var outline = text.OutlineColor is { } oc ? UiMath.ToRl(oc with { A = color.A }) : default;
+        outlined &= outline.A > 0;
         if (main.A == 0 && shadow is not { A: > 0 } && !outlined) return;
         var shadowOffset = Vector2.TransformNormal(text.ShadowOffset, toWindow);
-        float outlinePx = MathF.Max(1f, text.OutlineWidth * scale);
-        var outlineFont = outlined
-            ? UiFonts.Outline(text.Bold, font, outlinePx * font.Size / pixelSize, UiMath.ToRl(text.OutlineColor!.Value).A)
-            : null;
         var turn = Matrix3x2.CreateRotation(rotation);
 
         foreach (var (line, topLeft) in lines)
@@ -185,19 +225,16 @@ public static class UiPainter
             if (line.Length == 0) continue;
             var at = Vector2.Transform(topLeft + new Vector2(0, inset), toWindow);
             if (shadow is { A: > 0 } s) Glyphs(font, line, pixelSize, turn * Matrix3x2.CreateTranslation(at + shadowOffset), s);
-            if (outlineFont is not null) Glyphs(outlineFont, line, pixelSize, turn * Matrix3x2.CreateTranslation(at), outline!.Value);
+            if (outlined) Glyphs(font, line, pixelSize, turn * Matrix3x2.CreateTranslation(at), outline, outline: true);
             if (main.A > 0) Glyphs(font, line, pixelSize, turn * Matrix3x2.CreateTranslation(at), main);
         }
     }
 
-    private static void Glyphs(UiFont font, string line, float pixelSize, Matrix3x2 toWindow, RlColor color)
+    private static void Glyphs(UiFont font, string line, float pixelSize, Matrix3x2 toWindow, RlColor color, bool outline = false)
     {
-        int quads = font.Draw(line, Vector2.Zero, pixelSize, toWindow, color, UiDepth);
+        int quads = font.Draw(line, Vector2.Zero, pixelSize, toWindow, color, itemDepth, outline);
         DrawCounts.Use(font.Texture.Id, quads);
     }
-
-    /// <summary>The depth glyphs are drawn at, inside the 2D projection's depth range.</summary>
-    private const float UiDepth = -0.5f;
 
     private static float MeasureWithDrawFont(string line, float size, bool bold)
         => bold == measureBold
@@ -226,7 +263,7 @@ public static class UiPainter
                 var w = Vector2.Transform(v.Position, toWindow);
                 Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(w.X, w.Y);
+                Rlgl.Vertex3f(w.X, w.Y, itemDepth);
             }
         }
         Rlgl.End();
