@@ -18,7 +18,8 @@ internal sealed unsafe class MeshBatches : IDisposable
     public const int MaxVertices = ushort.MaxValue;
 
     /// <summary>What renderers must share to be drawn together.</summary>
-    public readonly record struct Key(int MeshId, int MeshVersion, string? TextureId, EngineColor Color, Vector4 Uv, float Smoothness, bool Unlit)
+    /// <remarks><see cref="Run"/> tells apart the runs of see-through renderers of one key drawn in one frame.</remarks>
+    public readonly record struct Key(int MeshId, int MeshVersion, string? TextureId, EngineColor Color, Vector4 Uv, float Smoothness, bool Unlit, int Run = 0)
     {
         public static Key Of(MeshRenderer r)
         {

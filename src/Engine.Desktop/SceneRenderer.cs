@@ -125,6 +125,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Program solid, cutout;
     private readonly MeshCache meshes = new();
     private readonly MeshBatches batches = new();
+    private readonly MeshBatches runBatches = new();
+    private readonly List<MeshRenderer> run = new();
+    private readonly Dictionary<MeshBatches.Key, int> runsOfKey = new();
     private readonly Dictionary<MeshBatches.Key, List<MeshRenderer>> groups = new();
     private readonly Stack<List<MeshRenderer>> spareLists = new();
     private readonly HashSet<MeshBatches.Key> drawnGroups = new();
@@ -143,8 +146,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Viewport vp)
     {
         var camera = Camera.Main;
-        Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, ToRl(camera?.BackgroundColor ?? new EngineColor(0.08f, 0.09f, 0.11f)));
-        DrawCounts.Use(Rlgl.GetTextureIdDefault(), 1);
+        // A clear inside the scissor, not a rectangle: it fills the game area without shading a fragment.
+        Rlgl.DrawRenderBatchActive();
+        DrawCounts.Flush();
+        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        Raylib.ClearBackground(ToRl(camera?.BackgroundColor ?? new EngineColor(0.08f, 0.09f, 0.11f)));
+        Raylib.EndScissorMode();
         if (camera is null)
         {
             if (!warnedNoCamera && MeshRenderer.All.Count > 0) Log.Warning("Nothing drawn: the scene has no enabled camera.");
@@ -172,8 +179,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         GroupOpaque();
-        foreach (var (renderer, _, _) in queue)
+        runsOfKey.Clear();
+        for (int i = 0; i < queue.Count; i++)
         {
+            var renderer = queue[i].Renderer;
+            if (!IsOpaque(renderer) && TryDrawRun(i, out int last))
+            {
+                i = last;
+                continue;
+            }
             if (IsOpaque(renderer))
             {
                 var key = MeshBatches.Key.Of(renderer);
@@ -192,6 +206,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         batches.EndFrame();
+        runBatches.EndFrame();
         Rlgl.SetCullFace(CullBack);
 
         Raylib.EndMode3D();
@@ -269,6 +284,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws, as one mesh, the run of see-through renderers from queue entry <paramref name="first"/> on
+    /// that share a mesh and a material (the highlights of the sorting pieces). Their triangles keep
+    /// the queue's order inside the batch, and one draw blends its triangles in their order, so the
+    /// picture is that of one draw each. False when the run is a single renderer or too large.
+    /// </summary>
+    private bool TryDrawRun(int first, out int last)
+    {
+        last = first;
+        var head = queue[first].Renderer;
+        if (head.Mesh is null) return false;
+        var key = MeshBatches.Key.Of(head);
+        int n = 1;
+        while (first + n < queue.Count)
+        {
+            var next = queue[first + n].Renderer;
+            if (IsOpaque(next) || next.SortingOrder != head.SortingOrder || next.Mesh is null || MeshBatches.Key.Of(next) != key) break;
+            n++;
+        }
+        if (!MeshBatches.Fits(head.Mesh, n)) return false;
+        run.Clear();
+        for (int k = 0; k < n; k++) run.Add(queue[first + k].Renderer);
+        runsOfKey.TryGetValue(key, out int ordinal);
+        runsOfKey[key] = ordinal + 1;
+        bool blended = head.Material.Color.A < 0.999f;
+        if (blended) Rlgl.DisableDepthMask();
+        Draw(head.Material, runBatches.Get(key with { Run = ordinal + 1 }, run), cutout, Matrix4x4.Identity);
+        if (blended) Rlgl.EnableDepthMask();
+        last = first + n - 1;
+        return true;
+    }
+
     private static bool IsOpaque(MeshRenderer r) => r.SortingOrder == 0 && r.Material.Color.A >= 0.999f;
 
     private void DrawOne(MeshRenderer renderer)
@@ -297,6 +344,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         batches.Dispose();
+        runBatches.Dispose();
         solid.Dispose();
         cutout.Dispose();
     }
