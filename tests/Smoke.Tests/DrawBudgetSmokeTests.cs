@@ -20,6 +20,8 @@ public sealed class DrawBudgetSmokeTests : IDisposable
     {
         { "home screen", """{ "t_tutorial": { "int": 1 }, "shop": { "int": 1 } }""", [] },
         { "board level 40", """{ "lv": { "int": 39 }, "t_tutorial": { "int": 1 }, "shop": { "int": 1 } }""", ["--mode", "board"] },
+        // A first start, straight into the board: the tutorial's hand over level 1.
+        { "board level 1 with its tutorial", "{}", ["--mode", "board"] },
         { "sorting level of 20 pillars", """{ "i_lv_s": { "int": 60 }, "lv_s": { "int": 60 }, "t_tutorial": { "int": 1 }, "shop": { "int": 1 } }""", ["--mode", "sort"] },
     };
 
