@@ -30,9 +30,6 @@ internal sealed class UiFont
     /// <summary>Whether <see cref="Texture"/> belongs to this font (the built-in fallback's does not).</summary>
     public bool OwnsTexture { get; }
 
-    /// <summary>Bytes the atlas takes in graphics memory.</summary>
-    public long Bytes => (long)Texture.Width * Texture.Height * 2;
-
     public UiFont(Texture2D texture, int size, Dictionary<int, int> indexOf, Glyph[] glyphs, bool ownsTexture = true)
     {
         Texture = texture;
@@ -43,16 +40,12 @@ internal sealed class UiFont
         fallback = indexOf.TryGetValue('?', out var q) ? q : 0;
     }
 
-    public bool Has(int codepoint) => indexOf.ContainsKey(codepoint);
-
     public Glyph GlyphOf(int codepoint) => glyphs[indexOf.TryGetValue(codepoint, out var i) ? i : fallback];
 
     private Glyph OutlineOf(int codepoint)
         => indexOf.TryGetValue(codepoint | OutlineBit, out var i) ? glyphs[i]
             : indexOf.TryGetValue('?' | OutlineBit, out var q) ? glyphs[q] : GlyphOf(codepoint);
 
-    public IReadOnlyDictionary<int, int> Indices => indexOf;
-    public IReadOnlyList<Glyph> Glyphs => glyphs;
 
     /// <summary>Width of a line drawn at <paramref name="pixelSize"/>, measured as Raylib measures a font's text.</summary>
     public float Measure(string line, float pixelSize)

@@ -42,9 +42,6 @@ internal static class UiFonts
     /// <summary>Whether a character may be given a glyph (the others draw as "?").</summary>
     private static bool Offered(int c) => (c >= 32 && c <= 126) || (c >= 160 && c <= 255) || Array.IndexOf(Specials, c) >= 0;
 
-    /// <summary>Bytes the cached atlases take in graphics memory.</summary>
-    public static long Bytes => cache.Values.Sum(v => v.Font.Bytes);
-
     /// <summary>The pixel size a font is made at for text drawn at <paramref name="pixelSize"/>.</summary>
     public static int LoadSizeFor(float pixelSize)
     {
