@@ -286,35 +286,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws, as one mesh, the run of see-through renderers from queue entry <paramref name="first"/> on
-    /// that share a mesh and a material (the highlights of the sorting pieces). Their triangles keep
-    /// the queue's order inside the batch, and one draw blends its triangles in their order, so the
-    /// picture is that of one draw each. False when the run is a single renderer or too large.
+    /// that share a material and a sorting order (the highlights of the sorting pieces, the shadows of
+    /// the blocks), of one mesh or of several. Their triangles keep the queue's order inside the batch,
+    /// and one draw blends its triangles in their order, so the picture is that of one draw each.
+    /// False when the run is a single renderer or too large for one mesh.
     /// </summary>
     private bool TryDrawRun(int first, out int last)
     {
         last = first;
         var head = queue[first].Renderer;
         if (head.Mesh is null) return false;
-        var key = MeshBatches.Key.Of(head);
-        int n = 1;
-        while (first + n < queue.Count)
-        {
-            var next = queue[first + n].Renderer;
-            if (IsOpaque(next) || next.SortingOrder != head.SortingOrder || next.Mesh is null || MeshBatches.Key.Of(next) != key) break;
-            n++;
-        }
-        if (!MeshBatches.Fits(head.Mesh, n)) return false;
+        var key = MaterialKey(head);
         run.Clear();
-        for (int k = 0; k < n; k++) run.Add(queue[first + k].Renderer);
+        run.Add(head);
+        while (first + run.Count < queue.Count)
+        {
+            var next = queue[first + run.Count].Renderer;
+            if (IsOpaque(next) || next.SortingOrder != head.SortingOrder || next.Mesh is null || MaterialKey(next) != key) break;
+            run.Add(next);
+        }
+        if (!MeshBatches.Fits(run)) return false;
         runsOfKey.TryGetValue(key, out int ordinal);
         runsOfKey[key] = ordinal + 1;
         bool blended = head.Material.Color.A < 0.999f;
         if (blended) Rlgl.DisableDepthMask();
         Draw(head.Material, runBatches.Get(key with { Run = ordinal + 1 }, run), cutout, Matrix4x4.Identity);
         if (blended) Rlgl.EnableDepthMask();
-        last = first + n - 1;
+        last = first + run.Count - 1;
         return true;
     }
+
+    /// <summary>What renderers of one run share: everything of the batch key but the mesh.</summary>
+    private static MeshBatches.Key MaterialKey(MeshRenderer r) => MeshBatches.Key.Of(r) with { MeshId = 0, MeshVersion = 0 };
 
     private static bool IsOpaque(MeshRenderer r) => r.SortingOrder == 0 && r.Material.Color.A >= 0.999f;
 
