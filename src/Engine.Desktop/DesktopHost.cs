@@ -146,8 +146,14 @@ public static class DesktopHost
             DrawCounts.BeginFrame();
             gpu?.Begin();
             Raylib.ClearBackground(SceneRenderer.ToRl(Letterbox));
-            // A screen that hides the whole game area (the home screen, the shop) leaves the 3D scene unseen: it is not drawn.
-            if (!UiPainter.Prepare()) renderer.Draw(vp);
+            // A screen that hides the whole game area (the home screen) leaves the 3D scene unseen: it is
+            // not drawn. Otherwise the UI's opaque images go into the depth buffer first, nearer than the
+            // scene, so that the scene under a panel or a button is not shaded; then the scene, then the
+            // rest of the UI over it.
+            bool covered = UiPainter.Prepare();
+            if (!covered) renderer.ClearBackground(vp);
+            UiPainter.DrawOpaque(vp.AsVector4);
+            if (!covered) renderer.Draw(vp);
             UiPainter.Draw(vp.AsVector4);
             OverlayPainter.Draw(vp);
             if (work is not null)

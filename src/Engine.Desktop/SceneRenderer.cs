@@ -142,16 +142,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         cutout = new Program(cutout: true);
     }
 
-    /// <summary>Clears the game area to the camera's background and draws every visible renderer.</summary>
-    public void Draw(Viewport vp)
+    /// <summary>
+    /// Clears the game area (colour and depth) to the camera's background: a clear inside the
+    /// scissor, not a rectangle, so it fills the area without shading a fragment.
+    /// </summary>
+    public void ClearBackground(Viewport vp)
     {
-        var camera = Camera.Main;
-        // A clear inside the scissor, not a rectangle: it fills the game area without shading a fragment.
         Rlgl.DrawRenderBatchActive();
         DrawCounts.Flush();
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
-        Raylib.ClearBackground(ToRl(camera?.BackgroundColor ?? new EngineColor(0.08f, 0.09f, 0.11f)));
+        Raylib.ClearBackground(ToRl(Camera.Main?.BackgroundColor ?? new EngineColor(0.08f, 0.09f, 0.11f)));
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Draws every visible renderer into the game area, cleared before (<see cref="ClearBackground"/>);
+    /// what the UI's opaque images already hold in the depth buffer is not drawn over.
+    /// </summary>
+    public void Draw(Viewport vp)
+    {
+        var camera = Camera.Main;
         if (camera is null)
         {
             if (!warnedNoCamera && MeshRenderer.All.Count > 0) Log.Warning("Nothing drawn: the scene has no enabled camera.");

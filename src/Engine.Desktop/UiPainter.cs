@@ -33,61 +33,91 @@ public static class UiPainter
         return firstShown >= 0;
     }
 
-    /// <summary>Draws every visible canvas; <paramref name="viewport"/> is the game area in window pixels (x, y, width, height).</summary>
-    public static void Draw(Vector4 viewport)
+    /// <summary>
+    /// Draws the UI's opaque images of this frame's list, topmost first, writing depth: each graphic
+    /// has a depth of its own, nearer the higher it is drawn, and all of them nearer than any scene
+    /// can reach, so that neither the UI nor the scene drawn after shades what they hide. Call it
+    /// with the depth buffer cleared (the frame's clear, or the scene's) and before the scene;
+    /// <see cref="Draw"/> then adds the rest. <paramref name="viewport"/> is the game area in window
+    /// pixels (x, y, width, height).
+    /// </summary>
+    public static void DrawOpaque(Vector4 viewport)
     {
         if (prepared is null) Prepare();
+        opaqueDrawn = true;
+        var items = prepared!;
+        int first = Math.Max(0, firstShown);
+        if (opaque.Length < items.Count) opaque = new bool[items.Count * 2];
+        Array.Clear(opaque);
+        if (viewport.Z <= 0 || viewport.W <= 0 || items.Count == 0) return;
+        var view = new Rect(viewport.X, viewport.Y, viewport.Z, viewport.W);
+        depthStep = 1f / (items.Count + 2);
+        Begin(view, writeDepth: true);
+        try
+        {
+            for (int i = items.Count - 1; i >= first; i--)
+            {
+                opaque[i] = IsOpaque(items[i]);
+                if (opaque[i]) DrawItem(items[i], i, viewport, view);
+            }
+        }
+        finally { End(); }
+    }
+
+    /// <summary>
+    /// Draws every visible canvas: the graphics <see cref="DrawOpaque"/> left (it runs first if it has
+    /// not), bottom first, blended and tested against the depth of the opaque ones, so the picture is
+    /// the one plain bottom-to-top drawing gives. <paramref name="viewport"/> is the game area in
+    /// window pixels (x, y, width, height).
+    /// </summary>
+    public static void Draw(Vector4 viewport)
+    {
+        if (!opaqueDrawn) DrawOpaque(viewport);
+        opaqueDrawn = false;
         var items = prepared!;
         int first = Math.Max(0, firstShown);
         prepared = null;
         if (viewport.Z <= 0 || viewport.W <= 0 || items.Count == 0) return;
-
         var view = new Rect(viewport.X, viewport.Y, viewport.Z, viewport.W);
+        Begin(view, writeDepth: false);
+        try
+        {
+            // What lies under a graphic that hides the whole screen is not drawn.
+            for (int i = first; i < items.Count; i++)
+                if (!opaque[i]) DrawItem(items[i], i, viewport, view);
+        }
+        finally { End(); }
+    }
+
+    private static void Begin(Rect view, bool writeDepth)
+    {
         Rlgl.DrawRenderBatchActive();
         DrawCounts.Flush();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        if (writeDepth) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
         scissor.Set(view);
-        // Each graphic gets a depth of its own, nearer the higher it is drawn. Opaque images go first,
-        // topmost first, writing depth; then everything else in order, bottom first, blended and
-        // tested against them: what an opaque image hides is never shaded, and the picture is the
-        // one the plain order gives.
-        bool depth = GlDepth.Clear();
-        if (opaque.Length < items.Count) opaque = new bool[items.Count * 2];
-        depthStep = 1f / (items.Count + 2);
-        try
-        {
-            if (depth)
-            {
-                Rlgl.EnableDepthTest();
-                Rlgl.EnableDepthMask();
-                for (int i = items.Count - 1; i >= first; i--)
-                {
-                    opaque[i] = IsOpaque(items[i]);
-                    if (opaque[i]) DrawItem(items[i], i, viewport, view);
-                }
-                Rlgl.DrawRenderBatchActive();
-                DrawCounts.Flush();
-                Rlgl.DisableDepthMask();
-            }
-            // What lies under a graphic that hides the whole screen is not drawn.
-            for (int i = first; i < items.Count; i++)
-                if (!depth || !opaque[i]) DrawItem(items[i], i, viewport, view);
-            Rlgl.DrawRenderBatchActive();
-            DrawCounts.Flush();
-        }
-        finally
-        {
-            scissor.End();
-            if (depth)
-            {
-                Rlgl.EnableDepthMask();
-                Rlgl.DisableDepthTest();
-            }
-            Rlgl.EnableBackfaceCulling();
-        }
     }
 
+    private static void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        DrawCounts.Flush();
+        scissor.End();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The depths the UI takes, just behind the near end of the depth range: the scene's nearest
+    /// possible point (its camera's near plane) is farther than all of them.
+    /// </summary>
+    private const float DepthRange = 1e-3f;
+
     private static bool[] opaque = new bool[64];
+    private static bool opaqueDrawn;
     private static float depthStep;
     private static float itemDepth;
 
@@ -119,8 +149,8 @@ public static class UiPainter
         var toWindow = item.LocalToCanvas
             * Matrix3x2.CreateScale(item.ScaleFactor * kx, item.ScaleFactor * ky)
             * Matrix3x2.CreateTranslation(viewport.X, viewport.Y);
-        // The 2D projection keeps depths from -1 (farthest) to 0.
-        itemDepth = -1f + (index + 1) * depthStep;
+        // The 2D projection keeps depths from -1 (farthest) to 0 (nearest).
+        itemDepth = -DepthRange * (1f - (index + 1) * depthStep);
         switch (item.Graphic)
         {
             case Image image: DrawImage(image, item.LocalRect, toWindow, color); break;
