@@ -31,6 +31,9 @@ public class WinRewardTests : TestGame
         var win = Ui.WinPanel!;
         StepSeconds(NextButtonSeconds + 0.2f);
 
+        // The card shows the amount a player is paid.
+        var amount = win.GameObject.GetComponentsInChildren<Text>().Single(t => t.Transform.Parent!.GameObject.Name == "Amount");
+        Assert.Equal("+100", amount.Value);
         if (c.NextFirst) TapButton(win.btNothanks!);
         TapButton(win.btXreward!);
         Assert.Equal(c.Multiplied, Network.IsShowing);
@@ -42,6 +45,7 @@ public class WinRewardTests : TestGame
             Assert.False(win.btXreward!.ActiveSelf);
             Assert.Equal(coins + result * WinCoins, Profile.coin);
             Assert.Contains(result, WinLayout.Multipliers);
+            Assert.Equal($"+{result * 100}", amount.Value);
             // The bar stood still from the reward on.
             StepSeconds(1f);
             Assert.Equal(result, win.spine.Result);
@@ -50,6 +54,7 @@ public class WinRewardTests : TestGame
         StepSeconds(NextLevelSeconds + 0.5f);
 
         Assert.Equal(coins + (c.Multiplied ? result * WinCoins : WinCoins), Profile.coin);
+        if (!c.Multiplied) Assert.Equal("+100", amount.Value);
         Assert.Equal(Profile.coin, Store.GetInt("coin", -1));
         Assert.False(win.IsVisible());
         Assert.Equal("LEVEL 2", Ui.InGamePanel!.txLevel!.Value);
