@@ -42,6 +42,8 @@ public static class Program
         }
 
         Engine.Boot(new EngineOptions { DataPath = dataDir });
+        // Before the first settings or content file is read, so none of them is read by reflection.
+        ContentJsonContext.Use();
         Application.Reachability = new DesktopReachability();
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(dataDir, "logs"));
@@ -96,6 +98,7 @@ public static class Program
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
             FrameStatsPath = options.FrameStatsPath is null ? null : Path.GetFullPath(options.FrameStatsPath),
             Msaa = MsaaSetting(),
+            FrameShown = StartupReport.FromEnvironment(),
         });
     }
 
