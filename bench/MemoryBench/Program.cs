@@ -5,7 +5,8 @@ using System.Globalization;
 // with --autoplay (each won by its recorded solution, Next pressed on the win screen), and at each
 // saved level the process's resident set (VmRSS, /proc) is read. Prints the curve and the growth
 // after the first ten levels. Target: under 5 MiB of growth from level 10 to the last.
-// Full-screen ads and the consent form are switched off for the run (they wait for a player).
+// Full-screen ads and the consent form are switched off for the run, and the screens that open
+// themselves once are answered beforehand (they wait for a player).
 //
 // Needs a display: run it under a virtual screen where there is none.
 //   xvfb-run -a dotnet run -c Release --project bench/MemoryBench [-- --levels N] [--game PATH] [--results FILE]
@@ -45,6 +46,10 @@ File.WriteAllText(Path.Combine(work.FullName, "config", "pinfall", "settings.jso
       "ads": { "shouldShowAppOpen": false, "shouldShowInter": false }
     }
     """);
+// Answered already, as FrameBench does: the settings and shop screens open themselves once, at levels 7 and 9, and wait for a player.
+File.WriteAllText(Path.Combine(data.FullName, "preferences.json"), """
+    { "version": 1, "values": { "t_tutorial": { "int": 1 }, "shop": { "int": 1 } } }
+    """);
 var psi = new ProcessStartInfo(game.EndsWith(".dll", StringComparison.Ordinal) ? "dotnet" : game) { RedirectStandardOutput = true, RedirectStandardError = true };
 if (game.EndsWith(".dll", StringComparison.Ordinal)) psi.ArgumentList.Add(game);
 foreach (var a in new[] { "--data-dir", data.FullName, "--mode", "board", "--autoplay" }) psi.ArgumentList.Add(a);
@@ -66,6 +71,7 @@ using (var p = Process.Start(psi)!)
             var words = line.Split(' ');
             int level = int.Parse(words[3], CultureInfo.InvariantCulture);
             lock (curve) curve.Add((curve.Count + 1, level, ResidentMiB(p.Id), clock.Elapsed.TotalSeconds));
+            if (curve.Count % 10 == 0) Console.WriteLine(FormattableString.Invariant($"  {curve.Count} levels, {curve[^1].RssMiB:F1} MiB, load average {Results.LoadAverage()}"));
             lastSave = clock.Elapsed;
             if (curve.Count >= levels) return;
         }

@@ -26,6 +26,9 @@ public static class ContentLoader
         RespectNullableAnnotations = true,
         AllowDuplicateProperties = false,
         Converters = { new JsonStringEnumConverter() },
+        // Named, not left to the first reflection read: the error messages look types up here
+        // even when every read went through the build-time metadata.
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
     internal static readonly JsonDocumentOptions DocumentOptions = new()
