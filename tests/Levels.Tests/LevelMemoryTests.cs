@@ -3,11 +3,15 @@ using Xunit.Abstractions;
 
 namespace Game.Tests.Board;
 
-public class LevelMemoryTests : BoardGame
+public class LevelMemoryTests : TestGame
 {
     private readonly ITestOutputHelper output;
 
-    public LevelMemoryTests(ITestOutputHelper output) => this.output = output;
+    public LevelMemoryTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        UseBoard();
+    }
 
     private static long Reachable()
     {

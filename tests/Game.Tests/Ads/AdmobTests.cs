@@ -6,8 +6,10 @@ using Pinfall.Vendors.MobileAds;
 namespace Game.Tests.Ads;
 
 /// <summary>The banner network's package over the local mobile-ads service, on the test's manual clocks.</summary>
-public class AdmobTests : AdsTestGame
+public class AdmobTests : TestGame
 {
+    public AdmobTests() => UseAds();
+
     private const string A = "unit-a", B = "unit-b", C = "unit-c";
 
     private AdmobManager Admob => AdmobManager.Instance!;

@@ -5,8 +5,10 @@ using Pinfall.Vendors.Ads;
 
 namespace Game.Tests.Ads;
 
-public class FrontDoorSwitchTests : AdsTestGame
+public class FrontDoorSwitchTests : TestGame
 {
+    public FrontDoorSwitchTests() => UseAds();
+
     private const string BannerUnit = "local-android-banner";
 
     private SimulatedAdView Banner => Network.Views[BannerUnit];

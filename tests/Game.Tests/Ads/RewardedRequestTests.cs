@@ -4,8 +4,10 @@ using Pinfall.Vendors.Ads;
 
 namespace Game.Tests.Ads;
 
-public class RewardedRequestTests : AdsTestGame
+public class RewardedRequestTests : TestGame
 {
+    public RewardedRequestTests() => UseAds();
+
     /// <summary>
     /// One rewarded request: settings before start-up, the manager's data, what happens after start-up, what the
     /// player does with the ad on screen, and what must follow.
@@ -15,7 +17,7 @@ public class RewardedRequestTests : AdsTestGame
         Action? Arrange = null,
         Action<AdManager>? Setup = null,
         Action<AdManager>? AfterBoot = null,
-        Action<AdsTestGame>? Player = null,
+        Action<TestGame>? Player = null,
         int Reward = 0,
         int Skip = 0,
         bool AtOnce = false,
@@ -24,7 +26,7 @@ public class RewardedRequestTests : AdsTestGame
         public override string ToString() => Name;
     }
 
-    private static void CloseTheInterstitialInItsPlace(AdsTestGame g)
+    private static void CloseTheInterstitialInItsPlace(TestGame g)
     {
         Assert.Equal((SimulatedAdFormat.Interstitial, "add_bullong"), (g.Network.Showing!.Format, g.Network.Showing.Placement));
         g.CloseWhenAllowed();

@@ -3,8 +3,10 @@ using Pinfall.Vendors.Ads;
 
 namespace Game.Tests.Ads;
 
-public class SimulatedAdNetworkTests : AdsTestGame
+public class SimulatedAdNetworkTests : TestGame
 {
+    public SimulatedAdNetworkTests() => UseAds();
+
     private static string FillPattern(SimulatedAdNetwork network, int units)
     {
         for (int i = 0; i < units; i++) network.Load(SimulatedAdFormat.Interstitial, "unit-" + i);

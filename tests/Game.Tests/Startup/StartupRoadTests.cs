@@ -12,7 +12,7 @@ using Pinfall.Vendors.SecondAnalytics;
 namespace Game.Tests.Startup;
 
 /// <summary>The real start-up scene, headless: the gate, the loading screen's road and the remote values applied.</summary>
-public class StartupRoadTests : AdsTestGame
+public class StartupRoadTests : TestGame
 {
     private readonly DirectoryInfo dataDir = Directory.CreateTempSubdirectory("pinfall-road-");
     private readonly LocalConsent consent = new();
@@ -21,6 +21,7 @@ public class StartupRoadTests : AdsTestGame
 
     public StartupRoadTests()
     {
+        UseAds();
         ConsentSdk.Service = consent;
         RemoteConfigSdk.Service = new LocalRemoteConfig();
         SecondAnalyticsSdk.Service = second;
