@@ -12,7 +12,7 @@ using System.Globalization;
 //   xvfb-run -a dotnet run -c Release --project bench/MemoryBench [-- --levels N] [--game PATH] [--results FILE]
 
 const double GrowthTargetMiB = 5;
-const int StallSeconds = 180;
+const int StallSeconds = 600;
 
 var (resultsPath, rest) = Results.Take(args);
 int levels = 100;
@@ -67,7 +67,12 @@ using (var p = Process.Start(psi)!)
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null)
         {
-            if (!line.StartsWith("autoplay: saved level ", StringComparison.Ordinal)) continue;
+            if (!line.StartsWith("autoplay: ", StringComparison.Ordinal)) continue;
+            if (!line.StartsWith("autoplay: saved level ", StringComparison.Ordinal))
+            {
+                Console.WriteLine("  " + line); // retries and the like, to see where a slow level went
+                continue;
+            }
             var words = line.Split(' ');
             int level = int.Parse(words[3], CultureInfo.InvariantCulture);
             lock (curve) curve.Add((curve.Count + 1, level, ResidentMiB(p.Id), clock.Elapsed.TotalSeconds));

@@ -159,6 +159,13 @@ string Published(string project, string folder, string name, string[] extra)
     var exe = Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
     if (File.Exists(exe) && !publish) return exe;
     Console.WriteLine($"publishing {project} to {dir}");
+    // The compiled images are kept between publishes under obj/.../<rid>/R2R, and a plain ReadyToRun
+    // publish would take a composite one's stubs from there (and crash at start): start afresh.
+    foreach (var obj in Directory.EnumerateDirectories(root, "obj", SearchOption.AllDirectories))
+    {
+        var cached = Path.Combine(obj, "Release", "net10.0", rid, "R2R");
+        if (Directory.Exists(cached)) Directory.Delete(cached, recursive: true);
+    }
     Run("dotnet", ["publish", Path.Combine(root, project), "-c", "Release", "-r", rid, "-o", dir, .. extra]);
     if (!File.Exists(exe)) throw new InvalidOperationException($"the publish of {project} failed");
     return exe;
