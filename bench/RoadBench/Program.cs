@@ -81,6 +81,7 @@ foreach (var t in targets)
     bool met = median / bareMedian <= RatioTarget;
     if (t.Name == "game") ok = met;
     results.Line($"      ratio to the bare window {median / bareMedian:F2}x (target {RatioTarget}x) {(met ? "met" : "MISSED")}; JIT by the home frame: median {Median(t.Jit.Select(j => (double)j)):F0} methods");
+    results.Line($"      of which to its first (loading) frame: median {Median(t.FirstFrame):F3} s");
 }
 results.Save();
 return ok ? 0 : 2;
@@ -103,11 +104,15 @@ double Shown(Target t)
         using var p = Process.Start(psi)!;
         var drainErr = p.StandardError.ReadToEndAsync();
         var seen = new TaskCompletionSource<(double Seconds, string Line)>();
+        double firstFrame = double.NaN;
         var reader = Task.Run(() =>
         {
             string? line;
             while ((line = p.StandardOutput.ReadLine()) is not null)
+            {
+                if (line.StartsWith("startup: first frame shown", StringComparison.Ordinal) && double.IsNaN(firstFrame)) firstFrame = clock.Elapsed.TotalSeconds;
                 if (line.StartsWith(wanted, StringComparison.Ordinal)) seen.TrySetResult((clock.Elapsed.TotalSeconds, line));
+            }
             seen.TrySetResult((double.NaN, ""));
         });
         bool arrived = seen.Task.Wait(TimeSpan.FromSeconds(60));
@@ -121,6 +126,7 @@ double Shown(Target t)
         if (!arrived || double.IsNaN(seen.Task.Result.Seconds)) throw new InvalidOperationException($"{t.Exe} never showed its frame: {drainErr.Result}");
         var m = Regex.Match(seen.Task.Result.Line, @"jit (\d+) methods");
         if (m.Success) t.Jit.Add(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        if (t.IsGame && !double.IsNaN(firstFrame)) t.FirstFrame.Add(firstFrame);
         return seen.Task.Result.Seconds;
     }
     finally { data.Delete(recursive: true); }
@@ -143,4 +149,6 @@ internal sealed record Target(string Name, string Exe, bool IsGame)
 {
     public List<double> Runs { get; } = new();
     public List<int> Jit { get; } = new();
+    /// <summary>The game's first frame (the loading screen's), for where the time goes.</summary>
+    public List<double> FirstFrame { get; } = new();
 }

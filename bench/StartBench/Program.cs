@@ -138,8 +138,8 @@ static string Join(List<(double Ms, double MiB)> runs) => string.Join(" ", runs.
 
 static string Size(string exe)
 {
-    var dir = new DirectoryInfo(Path.GetDirectoryName(exe)!);
-    long bytes = dir.EnumerateFiles("*", SearchOption.AllDirectories).Where(f => !f.FullName.Contains($"{Path.DirectorySeparatorChar}content{Path.DirectorySeparatorChar}")).Sum(f => f.Length);
+    // The program's folder without content/ (the same in every build) or a build's leftover folders.
+    long bytes = new DirectoryInfo(Path.GetDirectoryName(exe)!).EnumerateFiles().Sum(f => f.Length);
     return (bytes / 1048576.0).ToString("F1", CultureInfo.InvariantCulture);
 }
 
