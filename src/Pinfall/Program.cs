@@ -60,14 +60,11 @@ public static class Program
 
         try
         {
-            if (!options.Demo)
-            {
-                Settings.CheckShipped();
-                // Read the user's settings now, while warnings are still written: a broken one is reported here.
-                _ = Settings.Sections;
-            }
+            Settings.CheckShipped();
+            // Read the user's settings now, while warnings are still written: a broken one is reported here.
+            _ = Settings.Sections;
             if (options.Debug) Settings.Set("developer.debugOptions", true);
-            GameScenes.Register(options.Demo);
+            GameScenes.Register();
             GameplayScene.StartMode = options.Mode;
             SceneManager.LoadSceneNow(0);
         }

@@ -233,8 +233,11 @@ public class AdmobTests : TestGame
         Local.Advance(TimeSpan.FromSeconds(1));
         admob.ShowInter();
         Assert.Equal(new[] { "shown Interstitial " }, Overlay.Lines);
+        var unit = admob.InterstitialViewController!.interViews[0];
+        Until(() => unit.Ad!.Shown!.CanClose, "the close button");
+        Assert.True(unit.Ad!.Shown!.Close());
         Step();
-        Assert.Equal(StatusType.Showed, admob.InterstitialViewController!.interViews[0].StatusType); // used up once opened
+        Assert.Equal(StatusType.Showed, unit.StatusType); // used up once opened
     }
 
     [Fact]
@@ -273,6 +276,7 @@ public class AdmobTests : TestGame
 
         admob.ShowReward(() => rewarded++);
         Until(() => unit.Ad!.Shown!.RewardEarned, "the reward");
+        Assert.True(unit.Ad!.Shown!.Close());
         Step();
         Assert.Equal(1, rewarded);
     }

@@ -124,6 +124,7 @@ public class MediationModuleTests : TestGame
         var ads = BootLoaded(analytics: true);
 
         ads.ShowInterstitialAds("adbread", ignoreInterval: true);
+        CloseWhenAllowed();
         Step();
 
         var impression = Assert.Single(Analytics.Events, e => e.Name == AdsFunnel.ImpressionEvent);

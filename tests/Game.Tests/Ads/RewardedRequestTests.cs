@@ -102,16 +102,27 @@ public class RewardedRequestTests : TestGame
     [Fact]
     public void TheLateReportOfAnAdClosedJustBeforeANewRequestBelongsToTheOldRequest()
     {
-        var ads = BootLoaded();
+        // The old ad's hidden report clears the front door's showing flag while the new ad is up, so the
+        // resume after the new one would ask for an app-open ad (the platform's order decides it): none here.
+        var ads = BootLoaded(a => a.adsConfig.shouldShowAppOpen = false);
         var first = new Callbacks();
         ads.ShowRewardedVideo(first.OnReward, first.OnSkip, "spin");
         var ad = Network.Showing!;
-        Until(() => ad.RewardEarned && ads.IsRewardAdsLoaded(), "the reward, and the next ad loaded meanwhile");
-        Assert.True(ad.Close());
-
+        // The next ad loads while this one is on screen. Its report is due first, so when the game goes on it
+        // comes in ahead of this ad's reward and hidden reports, and the second request is made in between.
+        Network.Load(SimulatedAdFormat.Rewarded, ad.UnitId);
         var second = new Callbacks();
-        Assert.True(ads.ShowRewardedVideo(second.OnReward, second.OnSkip, "offer")); // same frame: the hidden report is still on its way
+        bool asked = false;
+        Network.Reported += r =>
+        {
+            if (asked || r.Kind != SimulatedAdReportKind.Loaded || r.Format != SimulatedAdFormat.Rewarded) return;
+            asked = true;
+            Assert.True(ads.ShowRewardedVideo(second.OnReward, second.OnSkip, "offer"));
+        };
+        Until(() => ad.RewardEarned, "the reward");
+        Assert.True(ad.Close());
         Step();
+        Assert.True(asked);
         Assert.Equal(((1, 0), (0, 0)), ((first.Reward, first.Skip), (second.Reward, second.Skip)));
 
         WatchToTheEnd();

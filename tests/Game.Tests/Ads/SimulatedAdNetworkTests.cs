@@ -77,10 +77,12 @@ public class SimulatedAdNetworkTests : TestGame
         network.Show(SimulatedAdFormat.Rewarded, "reward", "spin");
         network.Show(SimulatedAdFormat.Interstitial, "inter", "retry");
         network.Show(SimulatedAdFormat.Interstitial, "nothing-loaded", "retry");
+        Assert.Equal(SimulatedAdFormat.Rewarded, network.Showing!.Format);
+        // The reports reach the game once the ad on screen has gone and the game goes on.
+        Assert.True(network.Showing.Close());
         Step();
 
         Assert.Equal(new[] { "inter", "nothing-loaded" }, failed);
-        Assert.Equal(SimulatedAdFormat.Rewarded, network.Showing!.Format);
         Assert.True(network.IsReady("inter"));
     }
 }

@@ -279,6 +279,22 @@ public class StartupRoadTests : TestGame
     }
 
     [Fact]
+    public void WithoutANetworkNoConnectionShowsAndNoAdIsDrawnOverIt()
+    {
+        Settings.Set("ads.shouldShowAppOpen", true);
+        Application.InternetReachability = NetworkReachability.NotReachable;
+        Launch();
+        SecondsUntil(() => InGameplay, 20f);
+        StepSeconds(3f);
+
+        Assert.True(ErrorNetworkPanel.Current!.IsVisible());
+        Assert.Empty(Overlay.Lines);
+        Assert.False(Ads.IsAppOpenAdsLoaded() || Ads.IsInterstitalAdsLoaded() || Ads.IsRewardAdsLoaded());
+        Assert.DoesNotContain(Network.Views.Values, v => v.IsLoaded);
+        Assert.DoesNotContain(Pinfall.Vendors.MobileAds.MobileAdsSdk.Current?.Banners ?? [], b => b.IsLoaded);
+    }
+
+    [Fact]
     public void ADismissedFormIsShownAgainAndAnAnswerEndsTheGateAndIsKept()
     {
         Settings.Set("consent.formRequired", true);
@@ -300,6 +316,50 @@ public class StartupRoadTests : TestGame
     }
 
     [Fact]
+    public void TheFormWaitsForItsAnswerPastTheBoundAndTheAnswerIsKept()
+    {
+        Settings.Set("consent.formRequired", true);
+        Launch();
+        var panel = EngineObject.FindObjectOfType<ConsentFormPanel>()!;
+        SecondsUntil(() => panel.IsShown, 1f);
+
+        // A minute with the form on screen: it stays, and the road waits for it.
+        StepSeconds(60f);
+        Assert.True(panel.IsShown);
+        Assert.False(Gate.isComplete || Gate.wentOnWithoutConsent);
+        Assert.Equal(StartupScene.BuildIndex, SceneManager.ActiveScene.BuildIndex);
+
+        var accept = GameObject.Find("ButtonAccept")!;
+        TapButton(accept);
+        Assert.False(panel.IsShown);
+        SecondsUntil(() => Gate.isComplete, 0.5f);
+        Assert.False(Gate.wentOnWithoutConsent);
+        Assert.True(consent.CanShowPersonalizedAds);
+        SecondsUntil(() => InGameplay, 7f);
+
+        // The next start knows the answer and shows no form.
+        var next = new LocalConsent();
+        ConsentSdk.Service = next;
+        Launch();
+        SecondsUntil(() => Gate.isComplete, 2f);
+        Assert.Equal(0, next.FormsShown);
+        Assert.False(EngineObject.FindObjectOfType<ConsentFormPanel>()!.IsShown);
+    }
+
+    [Fact]
+    public void AFormThatLoadsOnlyAfterTheGateWentOnWithoutItIsNotShown()
+    {
+        Settings.Set("consent.formRequired", true);
+        Settings.Set("consent.formLoadDelaySeconds", 12f);
+        LocalConsent.FormView = form;
+        Launch();
+        Assert.InRange(SecondsUntil(() => Gate.isComplete), 9.9f, 10.1f);
+        Assert.True(Gate.wentOnWithoutConsent);
+        StepSeconds(3f);
+        Assert.Equal(0, consent.FormsShown);
+    }
+
+    [Fact]
     public void TheConsentDebugSettingsGoOnlyWithTheDeveloperSetting()
     {
         Settings.Set("consent.useDebugSettings", true);
@@ -309,6 +369,36 @@ public class StartupRoadTests : TestGame
         var debug = consent.LastParameters!.ConsentDebugSettings!;
         Assert.Equal(DebugGeography.EEA, debug.DebugGeography);
         Assert.Equal(new[] { "hash-1" }, debug.TestDeviceHashedIds);
+    }
+
+    [Fact]
+    public void TheLoadingLabelSitsInTheMiddleWaitsBehindTheConsentFormAndTheFormsTickStandsOut()
+    {
+        Settings.Set("consent.formRequired", true);
+        Launch();
+        var form = EngineObject.FindObjectOfType<ConsentFormPanel>()!;
+        SecondsUntil(() => form.IsShown, 2f);
+        StepSeconds(2f * Loading.LabelStep);
+        var label = EngineObject.FindObjectOfType<Loading>()!.txLoading!;
+        var drawn = UISystem.BuildDrawList();
+        Assert.DoesNotContain(drawn, d => d.Graphic == label);
+
+        // The tick is white: what it is drawn on must not be near white.
+        int tick = drawn.ToList().FindIndex(d => d.Graphic is Image { TextureId: var id } && id == UiIcons.Id(UiIcon.Check));
+        Assert.True(tick >= 0, "the form shows its tick");
+        var centre = Vector2.Transform(drawn[tick].LocalRect.Center, drawn[tick].LocalToCanvas);
+        var under = drawn.Take(tick).Last(d => d.FinalColor.A > 0.5f && System.Numerics.Matrix3x2.Invert(d.LocalToCanvas, out var inv) && d.LocalRect.Contains(Vector2.Transform(centre, inv)));
+        Assert.True(ColourVision.Distance(Color.White, under.FinalColor, ColourVision.Vision.Normal) > 0.2f, $"the tick is drawn on {under.Graphic.GameObject.Name}, {under.FinalColor}");
+
+        form.Answer(ConsentAnswer.Accept);
+        SecondsUntil(() => UISystem.BuildDrawList().Any(d => d.Graphic == label) && label.Value.Length > 0, 2f);
+        // Left-aligned so the word stands still as the dots change, and the word in the middle.
+        var box = label.RectTransform.GetCanvasCorners();
+        float widest = Loading.Labels.Max(l => TextMetrics.LineWidth(l, label.FontSize, label.Bold));
+        Assert.True(widest <= box[2].X - box[0].X, "every text fits its box");
+        Assert.Equal(TextAnchor.MiddleLeft, label.Alignment);
+        float word = TextMetrics.LineWidth("Loading", label.FontSize, label.Bold);
+        Assert.InRange(box[0].X + word * 0.5f, Canvas.DefaultReferenceResolution.X * 0.5f - 4f, Canvas.DefaultReferenceResolution.X * 0.5f + 4f);
     }
 
     private sealed class ScriptedForm : IConsentFormView
