@@ -5,16 +5,12 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Pinfall.Engine.Desktop;
 
 /// <summary>
-/// GPU copies of meshes, uploaded once per <see cref="EngineMesh.Version"/>. Every few seconds the
-/// copies of meshes the game no longer holds are freed, and so are those of meshes not drawn for
-/// half a minute (uploaded again if drawn again): a level's meshes are let go once it has gone,
-/// without waiting for the collector to find their owners dead, so a long session holds no more
-/// copies than the last levels drew.
+/// GPU copies of meshes, uploaded once per <see cref="EngineMesh.Version"/>. Copies of meshes the
+/// game no longer holds are freed every few seconds.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     private const int SweepEveryFrames = 300;
-    private const int ReleaseUndrawnAfterFrames = 1800;
 
     private sealed class Entry
     {
@@ -22,9 +18,6 @@ internal sealed unsafe class MeshCache : IDisposable
         public int Version;
         public RlMesh Gpu;
         public bool Empty;
-        /// <summary>Freed for not being drawn; uploaded again when it is.</summary>
-        public bool Idle;
-        public int LastDrawn;
     }
 
     private readonly Dictionary<int, Entry> entries = new();
@@ -35,10 +28,9 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (entries.TryGetValue(mesh.Id, out var e))
         {
-            if (e.Version != mesh.Version || e.Idle)
+            if (e.Version != mesh.Version)
             {
                 Release(e);
-                e.Idle = false;
                 Upload(mesh, e);
             }
         }
@@ -48,7 +40,6 @@ internal sealed unsafe class MeshCache : IDisposable
             Upload(mesh, e);
             entries[mesh.Id] = e;
         }
-        e.LastDrawn = frames;
         gpu = e.Gpu;
         return !e.Empty;
     }
@@ -57,14 +48,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (++frames % SweepEveryFrames != 0) return;
         foreach (var (id, e) in entries)
-        {
             if (!e.Source.TryGetTarget(out _)) dead.Add(id);
-            else if (!e.Empty && frames - e.LastDrawn > ReleaseUndrawnAfterFrames)
-            {
-                Release(e);
-                e.Idle = true;
-            }
-        }
         foreach (int id in dead)
         {
             Release(entries[id]);
