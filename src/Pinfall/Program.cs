@@ -29,6 +29,11 @@ public static class Program
             Console.Error.WriteLine(noDisplay);
             return DesktopHost.ExitNoDisplay;
         }
+        if (TooLarge(options) is { } tooLarge)
+        {
+            Console.Error.WriteLine(tooLarge);
+            return ExitUsage;
+        }
 
         string dataDir;
         try
@@ -97,6 +102,19 @@ public static class Program
             FrameStatsPath = options.FrameStatsPath is null ? null : Path.GetFullPath(options.FrameStatsPath),
             Msaa = MsaaSetting(),
         });
+    }
+
+    /// <summary>Why a window size asked for on the command line cannot be shown on this display, or null.</summary>
+    private static string? TooLarge(CommandLine options)
+    {
+        var (maxW, maxH) = DesktopHost.LargestWindow;
+        string where = DesktopHost.DisplaySize is null ? "" : " on this display";
+        if (options.Window is var (w, h) && (w > maxW || h > maxH))
+            return $"--window {w}x{h} is larger than the largest window{where}, {maxW}x{maxH}.";
+        foreach (var r in options.Resizes)
+            if (r.Width > maxW || r.Height > maxH)
+                return $"--resize {r.Frame}:{r.Width}x{r.Height} is larger than the largest window{where}, {maxW}x{maxH}.";
+        return null;
     }
 
     /// <summary>The "graphics.msaa" setting: "auto" (off on a software renderer), "on" or "off".</summary>

@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace Pinfall.Engine.Desktop;
+
+/// <summary>
+/// Asks the X server named by DISPLAY, before any window is made, whether it is there with the
+/// screen that is named, and how large that screen is. The window library crashes on a display
+/// that does not open, so this is checked first.
+/// </summary>
+internal static partial class X11Display
+{
+    private const string Library = "libX11.so.6";
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport(Library)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(Library)]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport(Library)]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport(Library)]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
+    /// <summary>
+    /// Opens and closes the display: false when it does not open; null when X cannot be asked
+    /// (no X library), so the window library is left to try. <paramref name="size"/> is the screen's size.
+    /// </summary>
+    public static bool? TryOpen(string name, out (int Width, int Height)? size)
+    {
+        size = null;
+        IntPtr display;
+        try { display = XOpenDisplay(name); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        if (display == IntPtr.Zero) return false;
+        try
+        {
+            int screen = XDefaultScreen(display);
+            int w = XDisplayWidth(display, screen), h = XDisplayHeight(display, screen);
+            if (w > 0 && h > 0) size = (w, h);
+        }
+        finally { XCloseDisplay(display); }
+        return true;
+    }
+}
