@@ -69,6 +69,8 @@ public static class Program
                 // Read the user's settings now, while warnings are still written: a broken one is reported here.
                 _ = Settings.Sections;
             }
+            // The window library's font loader trusts its file: a damaged one is refused here.
+            TextMetrics.CheckFontFiles();
             if (options.Debug) Settings.Set("developer.debugOptions", true);
             GameScenes.Register(options.Demo);
             GameplayScene.StartMode = options.Mode;
