@@ -11,6 +11,9 @@ internal static partial class X11Display
 {
     private const string Library = "libX11.so.6";
 
+    [LibraryImport(Library)]
+    private static partial int XInitThreads();
+
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
 
@@ -34,7 +37,13 @@ internal static partial class X11Display
     {
         size = null;
         IntPtr display;
-        try { display = XOpenDisplay(name); }
+        // The window library makes Xlib thread-safe at its start, which must come before any other
+        // Xlib call of the process: do it here, first (a second call changes nothing).
+        try
+        {
+            XInitThreads();
+            display = XOpenDisplay(name);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
         if (display == IntPtr.Zero) return false;
         try
