@@ -407,7 +407,7 @@ def attempt(case):
     if "Unhandled exception" in err or "Segmentation fault" in err:
         wrong.append("crashed")
     if isinstance(code, int) and code < 0 and code != case.exit:
-        told += [l for l in err.splitlines() if l.strip()][-3:]
+        told += [l for l in (out + err).splitlines() if l.strip()][-3:]
     if case.start is not None:
         got = (int(start[1]) + 1, int(start[2])) if start else None
         if got != case.start:
