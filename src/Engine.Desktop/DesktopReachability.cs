@@ -18,7 +18,7 @@ public sealed class DesktopReachability : INetworkReachability
     public DesktopReachability(Func<bool>? isAvailable = null, Func<double>? now = null)
     {
         this.isAvailable = isAvailable ?? SafeIsAvailable;
-        this.now = now ?? (() => Time.RealtimeAsDouble);
+        this.now = now ?? (() => Time.DeviceAsDouble);
     }
 
     public NetworkReachability Current

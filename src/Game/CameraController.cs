@@ -35,6 +35,7 @@ public class CameraController : Singleton<CameraController>
         for (int i = 0; i < cams.Count; i++) cams[i]?.SetActive(i == (int)gameType);
     }
 
+    /// <summary>The same as <see cref="SetCam"/>; nothing in the game calls it.</summary>
     public void ChangeCam(GameType gameType) => SetCam(gameType);
 
     /// <summary>Raises and widens the sorting rig for <paramref name="countPillar"/> pillars; its world X and Z stay.</summary>
@@ -73,7 +74,7 @@ public class CameraController : Singleton<CameraController>
         if (roY is not null) roY.LocalEulerAngles = new Vector3(0f, TiltY * y, 0f);
     }
 
-    /// <summary>Puts the pivots at the fly-in intro's start angles.</summary>
+    /// <summary>Puts the pivots at the fly-in intro's start angles (see <see cref="Level.SetInforMkt"/>).</summary>
     public void StartCam()
     {
         if (roX is not null) roX.LocalEulerAngles = new Vector3(eulerXl.X, 0f, 0f);

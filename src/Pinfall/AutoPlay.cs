@@ -1,4 +1,5 @@
 using Pinfall.Engine;
+using Pinfall.Vendors.Ads;
 
 namespace PinfallApp;
 
@@ -33,6 +34,22 @@ internal sealed class AutoPlay : Behaviour
         var go = new GameObject("AutoPlay");
         go.AddComponent<AutoPlay>();
         EngineObject.DontDestroyOnLoad(go);
+        // A full-screen ad pauses the game, this player included: the ad's own overlay presses close for it.
+        if (SimulatedAdNetwork.Overlay is { } overlay and not ClosingOverlay) SimulatedAdNetwork.Overlay = new ClosingOverlay(overlay);
+    }
+
+    /// <summary>Draws through the game's ad overlay and closes each ad as soon as it may (a rewarded one once it has paid).</summary>
+    private sealed class ClosingOverlay(IAdOverlay drawn) : IAdOverlay
+    {
+        public void Shown(SimulatedAd ad) => drawn.Shown(ad);
+
+        public void Hidden(SimulatedAd ad) => drawn.Hidden(ad);
+
+        public void Refresh(SimulatedAd ad)
+        {
+            drawn.Refresh(ad);
+            if (ad.CanClose && (!ad.IsRewarded || ad.RewardEarned)) ad.Close();
+        }
     }
 
     protected override void Update()

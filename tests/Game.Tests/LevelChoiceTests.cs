@@ -2,7 +2,7 @@ namespace Game.Tests;
 
 public class LevelChoiceTests : TestGame
 {
-    private static PlayerProfiler Profile(LevelCollection levels) => new(levels, SmallShop());
+    private static new PlayerProfiler Profile(LevelCollection levels) => new(levels, SmallShop());
 
     [Fact]
     public void PastTheEndOfTheListTheDrawnTemplateIsPlayed()

@@ -32,7 +32,7 @@ public class RewardAndEventTests : TestGame
         base.Dispose();
     }
 
-    private PlayerProfiler Profile => game.PlayerProfiler;
+    private new PlayerProfiler Profile => game.PlayerProfiler;
 
     [Fact]
     public void ACoinRewardCreditsAndAnnouncesTheBalanceAndFlies()

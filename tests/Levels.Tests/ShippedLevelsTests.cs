@@ -2,8 +2,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Board;
 
-public class ShippedLevelsTests : BoardGame
+public class ShippedLevelsTests : TestGame
 {
+    public ShippedLevelsTests() => UseBoard();
+
     /// <summary>Every shipped level, normal ones first, then the specials.</summary>
     public static TheoryData<string, bool> ShippedLevels()
     {

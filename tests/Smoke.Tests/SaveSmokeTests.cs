@@ -28,8 +28,25 @@ public sealed class SaveSmokeTests : IDisposable
         return (v.GetProperty("lv").GetProperty("int").GetInt32(), v.GetProperty("coin").GetProperty("int").GetInt32());
     }
 
+    /// <summary>Set to a seed that a failed run printed to kill at the same moment again.</summary>
+    private const string KillSeedVariable = "PINFALL_SMOKE_KILL_SEED";
+
     [Fact]
     public void AWinAndNextSurviveAKillAndSignalsCloseTheGameCleanly()
+    {
+        int seed = int.TryParse(System.Environment.GetEnvironmentVariable(KillSeedVariable), out var given) ? given : Random.Shared.Next();
+        int delay = new Random(seed).Next(0, 800);
+        try
+        {
+            KillThenSignals(delay);
+        }
+        catch (Exception e)
+        {
+            throw new Xunit.Sdk.XunitException($"killed {delay} ms after the save (seed {seed}; replay with {KillSeedVariable}={seed}): {e.Message}", e);
+        }
+    }
+
+    private void KillThenSignals(int delay)
     {
         var data = Path.Combine(temp, "data");
         string[] args = ["--data-dir", data, "--mode", "board", "--autoplay"];
@@ -37,7 +54,7 @@ public sealed class SaveSmokeTests : IDisposable
         {
             Assert.Equal("autoplay: start level 0 coins 0", game.WaitForLine("autoplay: start", TimeSpan.FromSeconds(60)));
             Assert.Equal("autoplay: saved level 1 coins 100", game.WaitForLine("autoplay: saved", WinTimeout));
-            Thread.Sleep(Random.Shared.Next(0, 800));
+            Thread.Sleep(delay);
             game.Signal(9);
             game.WaitForExit(TimeSpan.FromSeconds(30));
         }

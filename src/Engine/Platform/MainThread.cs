@@ -2,8 +2,9 @@ namespace Pinfall.Engine;
 
 /// <summary>
 /// Reports from services (an ad loaded, a fetch finished...) are posted here and delivered on
-/// the main thread near the start of a frame, after their delay in real seconds has passed.
-/// Tests can hold delivery to reorder or drop reports.
+/// the main thread near the start of a frame, after their delay in real seconds of the device's
+/// clock has passed. While the application is paused nothing is delivered: what fell due meanwhile
+/// arrives in the first frame after the resume. Tests can hold delivery to reorder or drop reports.
 /// </summary>
 public static class MainThread
 {
@@ -21,7 +22,7 @@ public static class MainThread
     /// <summary>Queues an action for a later frame; safe to call from any thread.</summary>
     public static void Post(Action action, float delayRealSeconds = 0f)
     {
-        lock (gate) queue.Add(new Item(nextOrder++, Time.RealtimeAsDouble + Math.Max(0f, delayRealSeconds), action));
+        lock (gate) queue.Add(new Item(nextOrder++, Time.DeviceAsDouble + Math.Max(0f, delayRealSeconds), action));
     }
 
     /// <summary>Drops every queued report.</summary>
@@ -42,7 +43,7 @@ public static class MainThread
         List<Item> due;
         lock (gate)
         {
-            double now = Time.RealtimeAsDouble;
+            double now = Time.DeviceAsDouble;
             due = queue.Where(i => i.DueRealtime <= now + 1e-9).OrderBy(i => i.DueRealtime).ThenBy(i => i.Order).ToList();
             foreach (var i in due) queue.Remove(i);
         }

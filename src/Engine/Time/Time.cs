@@ -3,6 +3,8 @@ namespace Pinfall.Engine;
 /// <summary>
 /// Frame timing. Game time advances by real time times <see cref="TimeScale"/>; real time
 /// ignores the scale. Physics runs in fixed steps of <see cref="FixedDeltaTime"/> of game time.
+/// While the application is paused under an overlay (<see cref="Engine.PauseUnder"/>) neither
+/// advances; only <see cref="DeviceRealtime"/>, the device's own clock, goes on.
 /// </summary>
 public static class Time
 {
@@ -20,8 +22,15 @@ public static class Time
     /// <summary>Real seconds since boot.</summary>
     public static float RealtimeSinceStartup => (float)RealtimeAsDouble;
 
+    /// <summary>
+    /// Real seconds since boot on the device's clock, paused or not: what service reports and an
+    /// overlay over the paused game count by. The game's own timers read <see cref="RealtimeSinceStartup"/>.
+    /// </summary>
+    public static float DeviceRealtime => (float)DeviceAsDouble;
+
     internal static double TimeAsDouble { get; private set; }
     internal static double RealtimeAsDouble { get; private set; }
+    internal static double DeviceAsDouble { get; private set; }
 
     /// <summary>Length of one physics step in game seconds.</summary>
     public static float FixedDeltaTime { get; set; } = 1f / 60f;
@@ -54,7 +63,7 @@ public static class Time
     {
         timeScale = 1f;
         DeltaTime = UnscaledDeltaTime = 0f;
-        TimeAsDouble = RealtimeAsDouble = 0;
+        TimeAsDouble = RealtimeAsDouble = DeviceAsDouble = 0;
         FixedDeltaTime = 1f / 60f;
         MaxFixedStepsPerFrame = 4;
         FrameCount = 0;
@@ -64,12 +73,39 @@ public static class Time
 
     internal static void BeginFrame(float realDelta)
     {
-        if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
-        realDelta = MathF.Min(realDelta, MaximumDeltaTime);
+        realDelta = Counted(realDelta);
         UnscaledDeltaTime = realDelta;
         DeltaTime = realDelta * timeScale;
         RealtimeAsDouble += realDelta;
         TimeAsDouble += DeltaTime;
         FixedAccumulator += DeltaTime;
+        DeviceAsDouble += realDelta;
+    }
+
+    /// <summary>A frame while the application is paused: the game's clocks stand still, the device's goes on.</summary>
+    internal static float BeginPausedFrame(float realDelta)
+    {
+        UnscaledDeltaTime = DeltaTime = 0f;
+        realDelta = Counted(realDelta);
+        DeviceAsDouble += realDelta;
+        return realDelta;
+    }
+
+    /// <summary>
+    /// Takes back what this frame added to game and real time (the device's clock keeps it): the
+    /// application was paused before the game's own steps of the frame ran.
+    /// </summary>
+    internal static void UndoFrame()
+    {
+        RealtimeAsDouble -= UnscaledDeltaTime;
+        TimeAsDouble -= DeltaTime;
+        FixedAccumulator = Math.Max(0, FixedAccumulator - DeltaTime);
+        UnscaledDeltaTime = DeltaTime = 0f;
+    }
+
+    private static float Counted(float realDelta)
+    {
+        if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
+        return MathF.Min(realDelta, MaximumDeltaTime);
     }
 }

@@ -37,6 +37,12 @@ public sealed class Canvas : Behaviour
     /// <summary>A nested canvas that sorts by its own <see cref="SortingOrder"/> instead of drawing inside its parent canvas.</summary>
     public bool OverrideSorting { get; set; }
 
+    /// <summary>
+    /// The canvas of an overlay drawn over the paused application (a full-screen ad): while the
+    /// application is paused under an overlay, presses reach only such root canvases.
+    /// </summary>
+    public bool LiveWhilePaused { get; set; }
+
     public RectTransform RectTransform => rectTransform ??= RectTransform.Of(GameObject);
 
     /// <summary>True when no canvas sits above this one.</summary>

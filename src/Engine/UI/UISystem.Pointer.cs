@@ -17,14 +17,19 @@ public static partial class UISystem
 
     // ==================================================================== pointer
 
-    /// <summary>Hit-tests this frame's pointer against the UI before any update runs.</summary>
-    internal static void ProcessPointer()
+    /// <summary>
+    /// Hit-tests this frame's pointer against the UI before any update runs. While the application is
+    /// paused (<paramref name="paused"/>) only canvases that are <see cref="Canvas.LiveWhilePaused"/>
+    /// take a press, and a press the game's UI was following is let go without a click.
+    /// </summary>
+    internal static void ProcessPointer(bool paused = false)
     {
         var p = Input.Pointer;
+        if (paused && press is not null && !IsLiveWhilePaused(press.PressGraphic)) Release(p.Position, cancelled: true);
         if (p.Down)
         {
             if (press is not null) Release(p.Position, cancelled: true);
-            Press(p.Position);
+            if (!paused || IsLiveWhilePaused(Raycast(p.Position))) Press(p.Position);
         }
         if (press is not null)
         {
@@ -96,6 +101,9 @@ public static partial class UISystem
             Execute(e.PointerClick, EventKind.Click, e);
         if (e.Dragging) Execute(e.PointerDrag, EventKind.EndDrag, e);
     }
+
+    private static bool IsLiveWhilePaused(Graphic? g)
+        => g is not null && !g.IsDestroyed && g.GameObject.GetComponentInParent<Canvas>() is { } c && c.RootCanvas.LiveWhilePaused;
 
     private static bool Handles(Component c, EventKind kind) => kind switch
     {

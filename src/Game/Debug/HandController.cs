@@ -146,6 +146,25 @@ public class HandController : Singleton<HandController>
         StartCoroutine(ReleasePose());
     }
 
+    /// <summary>
+    /// A whole tap at a point of the overlay: raised, 0.2 s, pressed, 0.2 s, raised for <see cref="tapTime"/>
+    /// seconds, then away unless the hand follows the mouse. Nothing in the game starts it; run it as a
+    /// routine of the overlay to stage a tap in a recording.
+    /// </summary>
+    public IEnumerator TapPose(Vector2 localPosition)
+    {
+        if (handTrans is null) yield break;
+        handTrans.AnchoredPosition = localPosition + handOffset;
+        handTrans.GameObject.SetActive(true);
+        ShowStyle(fingerUpSprites);
+        yield return new WaitForSeconds(0.2f);
+        ShowStyle(fingerDownSprites);
+        yield return new WaitForSeconds(0.2f);
+        ShowStyle(fingerUpSprites);
+        yield return new WaitForSeconds(tapTime);
+        if (!isHandFollowMouse) handTrans.GameObject.SetActive(false);
+    }
+
     protected override void Update()
     {
         if (isHolding || !isShowHand || !isHandFollowMouse || handTrans is null || canvas is null) return;

@@ -18,6 +18,12 @@ public class GDPRScript : Behaviour
 
     private IConsentForm? _consentForm;
 
+    /// <summary>The form is on screen, waiting for the player's answer.</summary>
+    public bool isFormShowing;
+
+    /// <summary>Set when the gate went on without consent: a form that loads after that is not shown.</summary>
+    public bool standDown;
+
     private static IConsentService Sdk => ConsentSdk.Service;
 
     /// <summary>Whether the consent service allows ad requests.</summary>
@@ -57,11 +63,19 @@ public class GDPRScript : Behaviour
             return;
         }
         _consentForm = consentForm;
-        if (Sdk.ConsentStatus == ConsentStatus.Required) _consentForm?.Show(OnShowForm);
+        if (Sdk.ConsentStatus != ConsentStatus.Required || _consentForm is null) return;
+        if (standDown)
+        {
+            Log.Warning("Consent form loaded after the start-up went on without it; not shown.");
+            return;
+        }
+        isFormShowing = true;
+        _consentForm.Show(OnShowForm);
     }
 
     public void OnShowForm(FormError? error)
     {
+        isFormShowing = false;
         if (error is not null)
         {
             Log.Error($"Consent form failed: {error}");

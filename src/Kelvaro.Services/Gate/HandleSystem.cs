@@ -6,9 +6,10 @@ namespace Kelvaro.Att;
 
 /// <summary>
 /// The start-up gate: an optional wait for a local network, the tracking pre-prompt step and the
-/// advertising consent step, then <see cref="isComplete"/>. The network and consent waits are bounded by
-/// <see cref="waitLimitSeconds"/> of real time: past it the game goes on without personalised ads, so a
-/// first start without a network never hangs.
+/// advertising consent step, then <see cref="isComplete"/>. The waits on the network and on the consent
+/// service (its information update, the form's load) are bounded by <see cref="waitLimitSeconds"/> of
+/// real time: past it the game goes on without personalised ads, so a first start without a network never
+/// hangs. The time the consent form is on screen does not count: the form waits for the player's answer.
 /// </summary>
 public class HandleSystem : Behaviour
 {
@@ -24,7 +25,7 @@ public class HandleSystem : Behaviour
     /// <summary>The network test has passed.</summary>
     public bool isInternet;
 
-    /// <summary>Real seconds the network wait and the consent wait may take each (0 or less: no bound).</summary>
+    /// <summary>Real seconds the network wait and the consent service's waits may take each (0 or less: no bound).</summary>
     public float waitLimitSeconds = 10f;
 
     /// <summary>Set when a wait ran into its bound.</summary>
@@ -45,16 +46,21 @@ public class HandleSystem : Behaviour
         context?.Init();
         yield return new WaitUntil(() => context is null || context.isRquestComplete);
         gdpr?.Init();
-        yield return Bounded(() => ConsentSdk.Service.CanRequestAds(), "the advertising consent");
+        yield return Bounded(() => ConsentSdk.Service.CanRequestAds(), "the advertising consent", () => gdpr is { isFormShowing: true });
+        if (gdpr is not null && !ConsentSdk.Service.CanRequestAds()) gdpr.standDown = true;
         isComplete = true;
     }
 
-    private IEnumerator Bounded(Func<bool> condition, string what)
+    /// <summary>Waits until <paramref name="condition"/>, at most the bound; frames while <paramref name="onHold"/> holds do not count.</summary>
+    private IEnumerator Bounded(Func<bool> condition, string what, Func<bool>? onHold = null)
     {
-        float start = Time.RealtimeSinceStartup;
+        float waited = 0f, last = Time.RealtimeSinceStartup;
         while (!condition())
         {
-            if (waitLimitSeconds > 0 && Time.RealtimeSinceStartup - start >= waitLimitSeconds)
+            float now = Time.RealtimeSinceStartup;
+            if (onHold is null || !onHold()) waited += now - last;
+            last = now;
+            if (waitLimitSeconds > 0 && waited >= waitLimitSeconds)
             {
                 wentOnWithoutConsent = true;
                 Log.Warning($"Start-up: no {what} after {waitLimitSeconds:0.#} s; going on without personalised ads.");

@@ -95,8 +95,113 @@ public static class UIAnimator
         Tweens.KillById(TweenId(target, "Fade", animationType));
     }
 
-    /// <summary>Kills the target's loop tweens of the given id.</summary>
-    public static void StopLoops(RectTransform target, string id) => Tweens.KillById(target.GetInstanceID() + id);
+    /// <summary>Kills the target's loop tweens of the given id; each puts its value back at rest.</summary>
+    public static void StopLoops(RectTransform target, string id) => Tweens.KillById(LoopId(target, id));
+
+    /// <summary>The id the target's loop tweens carry under <paramref name="id"/>.</summary>
+    public static string LoopId(RectTransform target, string id)
+        => target.GetInstanceID().ToString(System.Globalization.CultureInfo.InvariantCulture) + id;
+
+    // ---- Loops and punches. The package carries them for panels that want an idle wobble or a tap
+    // bounce; no element of the game starts one. Like every tween here they run on real time, and each
+    // puts its value back at rest when it stops, however it stops.
+
+    /// <summary>
+    /// Moves the anchored position from <paramref name="startValue"/> by <paramref name="by"/> and back,
+    /// <paramref name="duration"/> seconds each way, until <see cref="StopLoops"/> stops it.
+    /// </summary>
+    public static Tween MoveLoop(RectTransform target, Vector3 startValue, Vector3 by, float duration, Ease ease = Ease.InOutSine, string id = UIElement.LoopAnimationsId)
+        => Loop(Tweens.To(MoveSetter(target), startValue, startValue + by, duration), target, startValue, MoveSetter(target), ease, id);
+
+    /// <summary>Turns the local Euler angles from <paramref name="startValue"/> by <paramref name="by"/> degrees and back, until stopped.</summary>
+    public static Tween RotateLoop(RectTransform target, Vector3 startValue, Vector3 by, float duration, Ease ease = Ease.InOutSine, string id = UIElement.LoopAnimationsId)
+        => Loop(Tweens.To(RotateSetter(target), startValue, startValue + by, duration), target, startValue, RotateSetter(target), ease, id);
+
+    /// <summary>Scales from <paramref name="startValue"/> to <paramref name="to"/> and back, until stopped.</summary>
+    public static Tween ScaleLoop(RectTransform target, Vector3 startValue, Vector3 to, float duration, Ease ease = Ease.InOutSine, string id = UIElement.LoopAnimationsId)
+        => Loop(Tweens.To(ScaleSetter(target), startValue, to, duration), target, startValue, ScaleSetter(target), ease, id);
+
+    /// <summary>Fades the canvas group from <paramref name="startValue"/> to <paramref name="to"/> and back, until stopped.</summary>
+    public static Tween FadeLoop(RectTransform target, float startValue, float to, float duration, Ease ease = Ease.InOutSine, string id = UIElement.LoopAnimationsId)
+    {
+        var set = FadeSetter(target);
+        return Tweens.To(set, startValue, to, duration)
+            .SetLoops(-1, LoopType.Yoyo).SetEase(ease).SetUpdate(isTimeScaleIndependent)
+            .SetId(LoopId(target, id)).SetTarget(target)
+            .OnKill(() => set(startValue));
+    }
+
+    /// <summary>
+    /// Knocks the anchored position toward <paramref name="punch"/> and lets it spring back to
+    /// <paramref name="startValue"/>: <paramref name="vibrato"/> swings that die away over
+    /// <paramref name="duration"/> seconds, each swing past rest <paramref name="elasticity"/> (0..1) as far as the one before it.
+    /// </summary>
+    public static Tween PunchMove(RectTransform target, Vector3 startValue, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => Punch(target, "Move", MoveSetter(target), startValue, punch, duration, vibrato, elasticity);
+
+    /// <summary>A punch of the local Euler angles by <paramref name="punch"/> degrees (see <see cref="PunchMove"/>).</summary>
+    public static Tween PunchRotate(RectTransform target, Vector3 startValue, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => Punch(target, "Rotate", RotateSetter(target), startValue, punch, duration, vibrato, elasticity);
+
+    /// <summary>A punch of the local scale by <paramref name="punch"/> (see <see cref="PunchMove"/>).</summary>
+    public static Tween PunchScale(RectTransform target, Vector3 startValue, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => Punch(target, "Scale", ScaleSetter(target), startValue, punch, duration, vibrato, elasticity);
+
+    /// <summary>Stops the target's running punches; each puts its value back at rest.</summary>
+    public static void StopPunches(RectTransform target)
+    {
+        Tweens.KillById(PunchId(target, "Move"));
+        Tweens.KillById(PunchId(target, "Rotate"));
+        Tweens.KillById(PunchId(target, "Scale"));
+    }
+
+    /// <summary>The id a punch of this kind gets on the target.</summary>
+    public static string PunchId(RectTransform target, string kind)
+        => target.GetInstanceID().ToString(System.Globalization.CultureInfo.InvariantCulture) + "Punch" + kind;
+
+    /// <summary>How far along its punch a value is at normalised time <paramref name="t"/>: 0 at both ends, swinging between.</summary>
+    public static float PunchCurve(float t, int vibrato, float elasticity)
+    {
+        if (t <= 0f || t >= 1f) return 0f;
+        int swings = Math.Max(1, vibrato);
+        float wave = MathF.Sin(t * swings * MathF.PI);
+        if (wave < 0f) wave *= Math.Clamp(elasticity, 0f, 1f);
+        return wave * (1f - t);
+    }
+
+    private static Tween Loop(Tween tween, RectTransform target, Vector3 rest, Action<Vector3> set, Ease ease, string id)
+        => tween.SetLoops(-1, LoopType.Yoyo).SetEase(ease).SetUpdate(isTimeScaleIndependent)
+            .SetId(LoopId(target, id)).SetTarget(target)
+            .OnKill(() => set(rest));
+
+    private static Tween Punch(RectTransform target, string kind, Action<Vector3> set, Vector3 rest, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        Tweens.KillById(PunchId(target, kind));
+        return Tweens.To(t => set(rest + punch * PunchCurve(t, vibrato, elasticity)), 0f, 1f, duration)
+            .SetEase(Ease.Linear).SetUpdate(isTimeScaleIndependent)
+            .SetId(PunchId(target, kind)).SetTarget(target)
+            .OnKill(() => set(rest));
+    }
+
+    private static Action<Vector3> MoveSetter(RectTransform target) => v => target.AnchoredPosition = new Vector2(v.X, v.Y);
+
+    private static Action<Vector3> RotateSetter(RectTransform target)
+    {
+        var t = target.Transform;
+        return v => t.LocalEulerAngles = v;
+    }
+
+    private static Action<Vector3> ScaleSetter(RectTransform target)
+    {
+        var t = target.Transform;
+        return v => t.LocalScale = v;
+    }
+
+    private static Action<float> FadeSetter(RectTransform target)
+    {
+        var group = target.GameObject.GetComponent<CanvasGroup>() ?? target.GameObject.AddComponent<CanvasGroup>();
+        return v => group.Alpha = v;
+    }
 
     /// <summary>The id a tween of this kind and direction gets on the target.</summary>
     public static string TweenId(RectTransform target, string kind, AnimationType animationType)

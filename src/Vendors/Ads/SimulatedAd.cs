@@ -1,17 +1,16 @@
-using Pinfall.Engine;
 using Pinfall.Vendors.Mediation;
 
 namespace Pinfall.Vendors.Ads;
 
 /// <summary>
-/// A full-screen ad of the simulated network while it is on screen. It counts down in real seconds; an
-/// interstitial or app-open ad can be closed once the countdown has ended, a rewarded ad at any time, but
-/// only one whose countdown ended has earned its reward.
+/// A full-screen ad of the simulated network while it is on screen. It counts down on its own clock, the
+/// real seconds of the frames while it covers the paused game; an interstitial or app-open ad can be closed
+/// once the countdown has ended, a rewarded ad at any time, but only one whose countdown ended has earned its reward.
 /// </summary>
 public sealed class SimulatedAd
 {
     private readonly SimulatedAdNetwork network;
-    private readonly float endsAt;
+    private float elapsed;
 
     internal SimulatedAd(SimulatedAdNetwork network, SimulatedAdFormat format, string unitId, string placement, float countdownSeconds, AdInfo info)
     {
@@ -21,7 +20,6 @@ public sealed class SimulatedAd
         Placement = placement;
         CountdownSeconds = countdownSeconds;
         Info = info;
-        endsAt = Time.RealtimeSinceStartup + countdownSeconds;
     }
 
     public SimulatedAdFormat Format { get; }
@@ -37,7 +35,7 @@ public sealed class SimulatedAd
     public float CountdownSeconds { get; }
 
     /// <summary>Real seconds left on the countdown, 0 once it ended.</summary>
-    public float RemainingSeconds => IsCountdownOver ? 0f : Math.Max(0f, endsAt - Time.RealtimeSinceStartup);
+    public float RemainingSeconds => IsCountdownOver ? 0f : Math.Max(0f, CountdownSeconds - elapsed);
 
     /// <summary>The countdown reached its end (for a rewarded ad: the reward was earned).</summary>
     public bool IsCountdownOver { get; internal set; }
@@ -53,4 +51,14 @@ public sealed class SimulatedAd
 
     /// <summary>The close button: takes the ad off screen when <see cref="CanClose"/> holds; false otherwise.</summary>
     public bool Close() => network.Close(this);
+
+    /// <summary>Moves the ad's clock on; true when this step ended the countdown.</summary>
+    internal bool Advance(float seconds)
+    {
+        if (IsClosed || IsCountdownOver) return false;
+        elapsed += seconds;
+        if (elapsed < CountdownSeconds - 1e-5f) return false;
+        IsCountdownOver = true;
+        return true;
+    }
 }

@@ -5,12 +5,15 @@ namespace Pinfall.Vendors.Ads;
 
 /// <summary>
 /// An ad network on this machine. Loads report after a delay and fill or fail as the "ads.simulation"
-/// settings say; a shown full-screen ad counts down and is closed by its overlay (or by itself when no
-/// overlay is plugged in); every displayed ad and every visible banner pays a simulated revenue. All
-/// reports go through <see cref="MainThread"/>, so they arrive on the main thread at the start of a frame,
-/// never inside the call that caused them. Random draws come from the engine's random source.
+/// settings say (and never fill while the platform reports no network); a shown full-screen ad counts down
+/// and is closed by its overlay (or by itself when no overlay is plugged in); every displayed ad and every
+/// visible banner pays a simulated revenue. While a full-screen ad is on screen the application is paused
+/// under the network, as a phone pauses a game under an ad: the game's clocks stand still and only the ad's
+/// own clock runs. All reports go through <see cref="MainThread"/>, so they arrive on the main thread at the
+/// start of a frame, never inside the call that caused them (those of an ad on screen once the game goes on).
+/// Random draws come from the engine's random source.
 /// </summary>
-public sealed class SimulatedAdNetwork
+public sealed class SimulatedAdNetwork : IPauseOverlay
 {
     private sealed class Unit
     {
@@ -91,9 +94,8 @@ public sealed class SimulatedAdNetwork
         unitId ??= "";
         placement ??= "";
         var settings = SimulatedAdSettings.Read();
-        float countdown = format == SimulatedAdFormat.Rewarded ? settings.RewardedDurationSeconds : settings.CloseButtonDelaySeconds;
         var info = MakeInfo(format, unitId, placement, settings);
-        var ad = new SimulatedAd(this, format, unitId, placement, countdown, info);
+        var ad = new SimulatedAd(this, format, unitId, placement, CountdownOf(format, settings), info);
 
         units.TryGetValue(unitId, out var unit);
         string? error;
@@ -114,8 +116,7 @@ public sealed class SimulatedAdNetwork
     public SimulatedAd ShowHeld(SimulatedAdFormat format, string unitId, string placement)
     {
         var settings = SimulatedAdSettings.Read();
-        float countdown = format == SimulatedAdFormat.Rewarded ? settings.RewardedDurationSeconds : settings.CloseButtonDelaySeconds;
-        var ad = new SimulatedAd(this, format, unitId ?? "", placement ?? "", countdown, MakeInfo(format, unitId ?? "", placement ?? "", settings));
+        var ad = new SimulatedAd(this, format, unitId ?? "", placement ?? "", CountdownOf(format, settings), MakeInfo(format, unitId ?? "", placement ?? "", settings));
         string? error = Showing is not null ? "another ad is on screen"
             : SimulatedAdSettings.Chance(settings.DisplayFailRate) ? "the ad failed to display" : null;
         return Present(ad, error);
@@ -126,7 +127,6 @@ public sealed class SimulatedAdNetwork
         var format = ad.Format;
         var unitId = ad.UnitId;
         var info = ad.Info;
-        float countdown = ad.CountdownSeconds;
         if (error is not null)
         {
             ad.IsClosed = true;
@@ -135,21 +135,31 @@ public sealed class SimulatedAdNetwork
         }
 
         Showing = ad;
-        var overlay = Overlay;
-        overlay?.Shown(ad);
+        Overlay?.Shown(ad);
+        Pinfall.Engine.Engine.PauseUnder(this);
         MainThread.Post(() =>
         {
             Emit(new SimulatedAdReport(SimulatedAdReportKind.Displayed, format, unitId, info, Ad: ad));
             Pay(format, unitId, info);
         });
-        MainThread.Post(() =>
-        {
-            if (ad.IsClosed) return;
-            ad.IsCountdownOver = true;
-            if (ad.IsRewarded) Emit(new SimulatedAdReport(SimulatedAdReportKind.RewardReceived, format, unitId, info, Ad: ad));
-            if (overlay is null) Finish(ad);
-        }, countdown);
         return ad;
+    }
+
+    /// <summary>A frame of the ad on screen, on its own clock: the countdown, then the overlay's refresh.</summary>
+    public void TickPaused(float realDelta)
+    {
+        if (Showing is not { } ad) return;
+        if (ad.Advance(realDelta))
+        {
+            if (ad.IsRewarded) MainThread.Post(() => Emit(new SimulatedAdReport(SimulatedAdReportKind.RewardReceived, ad.Format, ad.UnitId, ad.Info, Ad: ad)));
+            // Nobody could press close: the ad closes itself.
+            if (Overlay is null)
+            {
+                Finish(ad);
+                return;
+            }
+        }
+        Overlay?.Refresh(ad);
     }
 
     /// <summary>Closes the ad on screen when its close button may be pressed.</summary>
@@ -204,10 +214,17 @@ public sealed class SimulatedAdNetwork
     {
         if (ad.IsClosed) return;
         ad.IsClosed = true;
-        if (ReferenceEquals(Showing, ad)) Showing = null;
+        if (ReferenceEquals(Showing, ad))
+        {
+            Showing = null;
+            Pinfall.Engine.Engine.ResumeFrom(this);
+        }
         Overlay?.Hidden(ad);
         MainThread.Post(() => Emit(new SimulatedAdReport(SimulatedAdReportKind.Hidden, ad.Format, ad.UnitId, ad.Info, Ad: ad)));
     }
+
+    private static float CountdownOf(SimulatedAdFormat format, SimulatedAdSettings settings)
+        => format == SimulatedAdFormat.Rewarded ? settings.RewardedDurationSeconds : settings.CloseButtonDelaySeconds;
 
     private static string? Decide(string unitId, int loadNumber, SimulatedAdSettings settings) => settings.DecideLoad(unitId, loadNumber);
 

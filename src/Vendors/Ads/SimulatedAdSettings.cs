@@ -82,10 +82,14 @@ public sealed class SimulatedAdSettings
 
     private static float NonNegative(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
 
-    /// <summary>Null when the <paramref name="loadNumber"/>-th load of the unit fills, else why it does not.</summary>
+    /// <summary>
+    /// Null when the <paramref name="loadNumber"/>-th load of the unit fills, else why it does not. Nothing
+    /// fills while the platform reports no network, as no real network can.
+    /// </summary>
     public string? DecideLoad(string unitId, int loadNumber)
     {
         if (string.IsNullOrEmpty(unitId)) return "no ad unit id";
+        if (Application.InternetReachability == NetworkReachability.NotReachable) return "no network";
         if (UnitFill.TryGetValue(unitId, out bool unitFills)) return unitFills ? null : "no fill";
         if (!Fill || loadNumber <= FailedLoadsBeforeFill) return "no fill";
         return Chance(FillRate) ? null : "no fill";

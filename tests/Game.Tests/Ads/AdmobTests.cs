@@ -6,8 +6,10 @@ using Pinfall.Vendors.MobileAds;
 namespace Game.Tests.Ads;
 
 /// <summary>The banner network's package over the local mobile-ads service, on the test's manual clocks.</summary>
-public class AdmobTests : AdsTestGame
+public class AdmobTests : TestGame
 {
+    public AdmobTests() => UseAds();
+
     private const string A = "unit-a", B = "unit-b", C = "unit-c";
 
     private AdmobManager Admob => AdmobManager.Instance!;
@@ -231,8 +233,11 @@ public class AdmobTests : AdsTestGame
         Local.Advance(TimeSpan.FromSeconds(1));
         admob.ShowInter();
         Assert.Equal(new[] { "shown Interstitial " }, Overlay.Lines);
+        var unit = admob.InterstitialViewController!.interViews[0];
+        Until(() => unit.Ad!.Shown!.CanClose, "the close button");
+        Assert.True(unit.Ad!.Shown!.Close());
         Step();
-        Assert.Equal(StatusType.Showed, admob.InterstitialViewController!.interViews[0].StatusType); // used up once opened
+        Assert.Equal(StatusType.Showed, unit.StatusType); // used up once opened
     }
 
     [Fact]
@@ -271,6 +276,7 @@ public class AdmobTests : AdsTestGame
 
         admob.ShowReward(() => rewarded++);
         Until(() => unit.Ad!.Shown!.RewardEarned, "the reward");
+        Assert.True(unit.Ad!.Shown!.Close());
         Step();
         Assert.Equal(1, rewarded);
     }

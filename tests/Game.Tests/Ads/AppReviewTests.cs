@@ -37,7 +37,7 @@ public class AppReviewTests : TestGame
         return AppReviewManager.Instance!;
     }
 
-    private static void Seconds(float s) => AdsTestGame.StepSeconds(s);
+    private static void Seconds(float s) => StepSeconds(s);
 
     public static TheoryData<string, bool, bool, int, int> Outcomes => new()
     {

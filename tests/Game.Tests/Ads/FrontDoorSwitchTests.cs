@@ -5,8 +5,10 @@ using Pinfall.Vendors.Ads;
 
 namespace Game.Tests.Ads;
 
-public class FrontDoorSwitchTests : AdsTestGame
+public class FrontDoorSwitchTests : TestGame
 {
+    public FrontDoorSwitchTests() => UseAds();
+
     private const string BannerUnit = "local-android-banner";
 
     private SimulatedAdView Banner => Network.Views[BannerUnit];
@@ -132,18 +134,28 @@ public class FrontDoorSwitchTests : AdsTestGame
         Assert.Equal(1, calls.Close);
     }
 
-    [Fact]
-    public void AResumeAfterARewardedAdOfOurOwnShowsNoAppOpenAd()
+    [Theory]
+    [InlineData(SimulatedAdFormat.Rewarded)]
+    [InlineData(SimulatedAdFormat.Interstitial)]
+    public void TheResumeThatEndsAnAdOfOurOwnShowsNoAppOpenAd(SimulatedAdFormat format)
     {
         var ads = BootLoaded();
         Until(() => ads.IsAppOpenAdsLoaded(), "an app-open ad");
         Resume(); // the first resume after start-up
-        ads.ShowRewardedVideo(null, null, "more_time");
+        if (format == SimulatedAdFormat.Rewarded) ads.ShowRewardedVideo(null, null, "more_time");
+        else ads.ShowInterstitialAds("adbread", ignoreInterval: true);
         Assert.True(ads.isInterOrRewardShowing);
+        Step();
+        Assert.True(Application.IsPaused); // the ad pauses the game as a phone does
 
-        Resume(); // the platform's resume comes before the network's hidden report
+        // Closing the ad resumes the game before the network's hidden report comes in.
+        CloseWhenAllowed();
+        Step();
+        Assert.False(Application.IsPaused);
         Assert.False(ads.isInterOrRewardShowing);
-        Assert.Equal(new[] { "shown Rewarded more_time" }, Overlay.Lines);
+        StepSeconds(1);
+        Assert.True(ads.IsAppOpenAdsLoaded());
+        Assert.Equal(new[] { $"shown {format} {(format == SimulatedAdFormat.Rewarded ? "more_time" : "adbread")}", $"hidden {format}" }, Overlay.Lines);
     }
 
     [Fact]
@@ -157,6 +169,8 @@ public class FrontDoorSwitchTests : AdsTestGame
         {
             var ads = BootLoaded(analytics: true);
             ads.ShowRewardedVideo(null, null, "spin");
+            // The network's reports about the ad reach the game when it goes on after the ad.
+            Assert.True(Network.Showing!.Close());
             Step();
 
             var paid = Assert.Single(Paid);

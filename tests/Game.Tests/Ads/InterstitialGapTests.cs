@@ -2,8 +2,10 @@ using Kelvaro.Ads;
 
 namespace Game.Tests.Ads;
 
-public class InterstitialGapTests : AdsTestGame
+public class InterstitialGapTests : TestGame
 {
+    public InterstitialGapTests() => UseAds();
+
     /// <summary>What happened before the request: nothing, an interstitial closed, or a rewarded ad watched to the end.</summary>
     public enum Before { StartUp, InterstitialClosed, RewardEarned }
 

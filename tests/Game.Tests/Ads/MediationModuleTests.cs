@@ -3,8 +3,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Ads;
 
-public class MediationModuleTests : AdsTestGame
+public class MediationModuleTests : TestGame
 {
+    public MediationModuleTests() => UseAds();
+
     private static readonly string[] LaterFormats = { "AdsBanner_CallLoad", "AdsInter_CallLoad", "AdsReward_CallLoad" };
 
     private ApplovinModule Module => (ApplovinModule)Ads.AdsModule!;
@@ -61,7 +63,7 @@ public class MediationModuleTests : AdsTestGame
     }
 
     /// <summary>A request and what the player does; the funnel events from the request on must be <see cref="Expected"/>.</summary>
-    public sealed record FunnelCase(string Name, Action<AdsTestGame> Request, string[] Expected, Action? Arrange = null)
+    public sealed record FunnelCase(string Name, Action<TestGame> Request, string[] Expected, Action? Arrange = null)
     {
         public override string ToString() => Name;
     }
@@ -122,6 +124,7 @@ public class MediationModuleTests : AdsTestGame
         var ads = BootLoaded(analytics: true);
 
         ads.ShowInterstitialAds("adbread", ignoreInterval: true);
+        CloseWhenAllowed();
         Step();
 
         var impression = Assert.Single(Analytics.Events, e => e.Name == AdsFunnel.ImpressionEvent);
@@ -164,7 +167,7 @@ public class MediationModuleTests : AdsTestGame
         Assert.Contains(Paid, p => p.adsType == AdsType.Banner);
     }
 
-    public static TheoryData<string, Action, Action<AdsTestGame>> StartCases => new()
+    public static TheoryData<string, Action, Action<TestGame>> StartCases => new()
     {
         { "no banner without the banner switch; hiding it still reaches the service", () => Settings.Set("ads.shouldShowBanner", false), g =>
             {
@@ -187,7 +190,7 @@ public class MediationModuleTests : AdsTestGame
 
     [Theory]
     [MemberData(nameof(StartCases))]
-    public void WhatTheStartCreatesFollowsTheSwitches(string _, Action arrange, Action<AdsTestGame> check)
+    public void WhatTheStartCreatesFollowsTheSwitches(string _, Action arrange, Action<TestGame> check)
     {
         arrange();
         BootAds(analytics: true);

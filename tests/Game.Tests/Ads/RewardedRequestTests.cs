@@ -4,8 +4,10 @@ using Pinfall.Vendors.Ads;
 
 namespace Game.Tests.Ads;
 
-public class RewardedRequestTests : AdsTestGame
+public class RewardedRequestTests : TestGame
 {
+    public RewardedRequestTests() => UseAds();
+
     /// <summary>
     /// One rewarded request: settings before start-up, the manager's data, what happens after start-up, what the
     /// player does with the ad on screen, and what must follow.
@@ -15,7 +17,7 @@ public class RewardedRequestTests : AdsTestGame
         Action? Arrange = null,
         Action<AdManager>? Setup = null,
         Action<AdManager>? AfterBoot = null,
-        Action<AdsTestGame>? Player = null,
+        Action<TestGame>? Player = null,
         int Reward = 0,
         int Skip = 0,
         bool AtOnce = false,
@@ -24,7 +26,7 @@ public class RewardedRequestTests : AdsTestGame
         public override string ToString() => Name;
     }
 
-    private static void CloseTheInterstitialInItsPlace(AdsTestGame g)
+    private static void CloseTheInterstitialInItsPlace(TestGame g)
     {
         Assert.Equal((SimulatedAdFormat.Interstitial, "add_bullong"), (g.Network.Showing!.Format, g.Network.Showing.Placement));
         g.CloseWhenAllowed();
@@ -100,16 +102,27 @@ public class RewardedRequestTests : AdsTestGame
     [Fact]
     public void TheLateReportOfAnAdClosedJustBeforeANewRequestBelongsToTheOldRequest()
     {
-        var ads = BootLoaded();
+        // The old ad's hidden report clears the front door's showing flag while the new ad is up, so the
+        // resume after the new one would ask for an app-open ad (the platform's order decides it): none here.
+        var ads = BootLoaded(a => a.adsConfig.shouldShowAppOpen = false);
         var first = new Callbacks();
         ads.ShowRewardedVideo(first.OnReward, first.OnSkip, "spin");
         var ad = Network.Showing!;
-        Until(() => ad.RewardEarned && ads.IsRewardAdsLoaded(), "the reward, and the next ad loaded meanwhile");
-        Assert.True(ad.Close());
-
+        // The next ad loads while this one is on screen. Its report is due first, so when the game goes on it
+        // comes in ahead of this ad's reward and hidden reports, and the second request is made in between.
+        Network.Load(SimulatedAdFormat.Rewarded, ad.UnitId);
         var second = new Callbacks();
-        Assert.True(ads.ShowRewardedVideo(second.OnReward, second.OnSkip, "offer")); // same frame: the hidden report is still on its way
+        bool asked = false;
+        Network.Reported += r =>
+        {
+            if (asked || r.Kind != SimulatedAdReportKind.Loaded || r.Format != SimulatedAdFormat.Rewarded) return;
+            asked = true;
+            Assert.True(ads.ShowRewardedVideo(second.OnReward, second.OnSkip, "offer"));
+        };
+        Until(() => ad.RewardEarned, "the reward");
+        Assert.True(ad.Close());
         Step();
+        Assert.True(asked);
         Assert.Equal(((1, 0), (0, 0)), ((first.Reward, first.Skip), (second.Reward, second.Skip)));
 
         WatchToTheEnd();

@@ -3,8 +3,10 @@ using Pinfall.Vendors.Ads;
 
 namespace Game.Tests.Ads;
 
-public class SimulatedAdNetworkTests : AdsTestGame
+public class SimulatedAdNetworkTests : TestGame
 {
+    public SimulatedAdNetworkTests() => UseAds();
+
     private static string FillPattern(SimulatedAdNetwork network, int units)
     {
         for (int i = 0; i < units; i++) network.Load(SimulatedAdFormat.Interstitial, "unit-" + i);
@@ -75,10 +77,12 @@ public class SimulatedAdNetworkTests : AdsTestGame
         network.Show(SimulatedAdFormat.Rewarded, "reward", "spin");
         network.Show(SimulatedAdFormat.Interstitial, "inter", "retry");
         network.Show(SimulatedAdFormat.Interstitial, "nothing-loaded", "retry");
+        Assert.Equal(SimulatedAdFormat.Rewarded, network.Showing!.Format);
+        // The reports reach the game once the ad on screen has gone and the game goes on.
+        Assert.True(network.Showing.Close());
         Step();
 
         Assert.Equal(new[] { "inter", "nothing-loaded" }, failed);
-        Assert.Equal(SimulatedAdFormat.Rewarded, network.Showing!.Format);
         Assert.True(network.IsReady("inter"));
     }
 }

@@ -2,8 +2,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Board;
 
-public class BlockAndHoleTests : BoardGame
+public class BlockAndHoleTests : TestGame
 {
+    public BlockAndHoleTests() => UseBoard();
+
     // A plank across the middle with anchors at both ends, each pinned by a screw.
     private Level TwoScrewPlank() => Build(Level(
         new[] { Plank(0, 0, 2.5f, 0, 0, -1f, 1f) },

@@ -3,8 +3,10 @@ using Pinfall.Engine;
 namespace Game.Tests.Board;
 
 /// <summary>How the board camera shows a level: the level file's axes as the player sees them.</summary>
-public class BoardViewTests : BoardGame
+public class BoardViewTests : TestGame
 {
+    public BoardViewTests() => UseBoard();
+
     [Fact]
     public void ALevelsPlusXIsOnThePlayersRightAndPlusYAbove()
     {

@@ -2,8 +2,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Board;
 
-public class LifecycleTests : BoardGame
+public class LifecycleTests : TestGame
 {
+    public LifecycleTests() => UseBoard();
+
     public static TheoryData<int, bool, bool, int, int, int> PopUps => new()
     {
         // counter, "t_tutorial" kept, "shop" kept -> settings, shop, skin offer asked

@@ -2,8 +2,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Board;
 
-public class MoveTests : BoardGame
+public class MoveTests : TestGame
 {
+    public MoveTests() => UseBoard();
+
     // A plank held at both ends; hole 2 lies under its middle, hole 3 is free below it.
     private Level Plank() => Build(Level(
         new[] { Plank(0, 0, 2.5f, 0, 0, -1f, 1f) },
@@ -122,8 +124,10 @@ public class MoveTests : BoardGame
     }
 }
 
-public class BoosterAndAdHoleTests : BoardGame
+public class BoosterAndAdHoleTests : TestGame
 {
+    public BoosterAndAdHoleTests() => UseBoard();
+
     [Fact]
     public void TheAddHoleBoosterPlacesAHoleOnTheBoardBehindABlockOnce()
     {

@@ -2,8 +2,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Board;
 
-public class ScrewContactTests : BoardGame
+public class ScrewContactTests : TestGame
 {
+    public ScrewContactTests() => UseBoard();
+
     /// <summary>
     /// A free plank falls onto a lone screw and glances off it: on every layer it is pushed aside in
     /// the board's plane and falls out, never flung off at a wild speed (the shaft reaches past every

@@ -2,8 +2,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Board;
 
-public class TutorialTests : BoardGame
+public class TutorialTests : TestGame
 {
+    public TutorialTests() => UseBoard();
+
     private const string TeachingLevel = "levels/board/level_001.json";
 
     [Fact]

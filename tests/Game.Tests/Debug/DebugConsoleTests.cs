@@ -4,8 +4,10 @@ using Pinfall.Engine.DebugConsole;
 
 namespace Game.Tests.Debug;
 
-public class DebugConsoleTests : ScreensScene
+public class DebugConsoleTests : TestGame
 {
+    public DebugConsoleTests() => UseScreens();
+
     [Fact]
     public void TheOptionsAreGroupedByCategoryAndSortedWithinEach()
     {
@@ -25,7 +27,7 @@ public class DebugConsoleTests : ScreensScene
     [Fact]
     public void WithoutTheDeveloperSwitchThereIsNoConsoleAndTheKeysDoNothing()
     {
-        Boot(mode: null);
+        BootScreens(mode: null);
         Assert.Null(EngineObject.FindObjectOfType<DebugConsolePanel>());
         Keyboard.Feed(new[] { Key.F1 }, "");
         Step();
@@ -39,7 +41,7 @@ public class DebugConsoleTests : ScreensScene
     public void AddGoldCountsTheCoinBarByTheAmount(int amount)
     {
         Settings.Set(DebugConsolePanel.DeveloperSetting, true);
-        Boot(mode: null);
+        BootScreens(mode: null);
         Profile.ChangeCoin(100);
         StepSeconds(1f);
         var console = EngineObject.FindObjectOfType<DebugConsolePanel>()!;
@@ -70,7 +72,7 @@ public class DebugConsoleTests : ScreensScene
     {
         Settings.Set(DebugConsolePanel.DeveloperSetting, true);
         Settings.Set("ads.simulation.fill", false);
-        Boot(mode: null);
+        BootScreens(mode: null);
         OptionsContainer.Current.Find("FakeADS")!.Invoke();
         int rewards = 0;
         Assert.True(Kelvaro.Ads.AdManager.Instance!.ShowRewardedVideo(() => rewards++, null, "test"));
@@ -82,7 +84,7 @@ public class DebugConsoleTests : ScreensScene
     public void EquippingByIndexNeedsNoOwnership()
     {
         Settings.Set(DebugConsolePanel.DeveloperSetting, true);
-        Boot(mode: null);
+        BootScreens(mode: null);
         var nail = OptionsContainer.Current.Find("Nail")!;
         nail.Number = 7;
         OptionsContainer.Current.Find("Change_Nail")!.Invoke();

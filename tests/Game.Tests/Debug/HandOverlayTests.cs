@@ -23,7 +23,7 @@ public class HandOverlayTests : TestGame
         base.Dispose();
     }
 
-    private static HandController Hand => HandController.Instance!;
+    private static new HandController Hand => HandController.Instance!;
     private static bool HandShown => Hand.handTrans!.GameObject.ActiveSelf;
 
     private static void Press(Vector2 p) => Pinfall.Engine.Engine.Frame(1 / 60f, new PointerFrame(true, true, false, p));
@@ -76,6 +76,33 @@ public class HandOverlayTests : TestGame
         Release(new Vector2(100f, 100f));
         Seconds(1f);
         Assert.True(HandShown);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATapPoseIsRaisedPressedRaisedAndThenAwayUnlessTheHandFollowsTheMouse(bool follow)
+    {
+        HandController.handOffset = new Vector2(10f, -20f);
+        Hand.tapTime = 0.5f;
+        HandController.isHandFollowMouse = follow;
+        Hand.StartCoroutine(Hand.TapPose(new Vector2(200f, 700f)));
+        Assert.True(HandShown);
+        Assert.Equal(new Vector2(210f, 680f), Hand.handTrans!.AnchoredPosition);
+
+        // (seconds from the start, the sprite shown): raised to 0.2 s, pressed to 0.4 s, raised to 0.9 s.
+        string raised = HandArt.Raised[0].TextureId, pressed = HandArt.Pressed[0].TextureId;
+        var poses = new (float at, string texture)[] { (0.1f, raised), (0.3f, pressed), (0.5f, raised), (0.85f, raised) };
+        float now = 0f;
+        foreach (var (at, texture) in poses)
+        {
+            Seconds(at - now);
+            now = at;
+            Assert.True(HandShown, $"shown at {at} s");
+            Assert.Equal(texture, Hand.handImg!.TextureId);
+        }
+        Seconds(0.1f);
+        Assert.Equal(follow, HandShown);
     }
 
     [Theory]

@@ -3,12 +3,14 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Debug;
 
-public class TestWheelSpinTests : ScreensScene
+public class TestWheelSpinTests : TestGame
 {
+    public TestWheelSpinTests() => UseScreens();
+
     [Fact]
     public void TheTestSpinTurnsTheWheelToTheSlotAndASecondSpinWhileItTurnsIsDropped()
     {
-        Boot();
+        BootScreens();
         var panel = Ui.LuckySpinPanel!;
         panel.SetInfo();
         Step(30);

@@ -3,7 +3,7 @@ using Pinfall.Engine;
 namespace Game.Tests.Home;
 
 /// <summary>The home screen of the gameplay scene: what it shows at start, its two play buttons and the more menu.</summary>
-public class HomeScreenTests
+public class HomeScreenTests : TestGame
 {
     public static TheoryData<int, int, string, string> Captions => new()
     {
@@ -15,52 +15,52 @@ public class HomeScreenTests
     [MemberData(nameof(Captions))]
     public void TheSceneOpensOnTheHomeScreenWithOneBasedCaptionsAndNoLevel(int level, int levelSoft, string board, string sort)
     {
-        using var game = new HomeScene(() =>
+        LoadHome(() =>
         {
             Preferences.SetInt(PlayerPrefParamater.LEVEL, level);
             Preferences.SetInt(PlayerPrefParamater.LEVEL_SOFT, levelSoft);
         });
 
-        var home = HomeScene.Home;
+        var home = Home;
         Assert.True(home.IsVisible());
         Assert.Equal(board, home.txLevelPlenk!.Value);
         Assert.Equal(sort, home.txLevelSort!.Value);
         Assert.Null(GameController.Instance!.Level);
-        Assert.Null(HomeScene.Sort.notes);
-        Assert.False(HomeScene.Hud.IsVisible());
+        Assert.Null(Sort.notes);
+        Assert.False(Hud.IsVisible());
         Assert.False(home.moreBt!.GameObject.ActiveSelf);
-        Assert.Same(HomeScene.Overlay, Pinfall.Vendors.Ads.SimulatedAdNetwork.Overlay);
+        Assert.Same(AdPanel, Pinfall.Vendors.Ads.SimulatedAdNetwork.Overlay);
     }
 
     [Fact]
     public void TheBoardPlayButtonSelectsTheBoardRigStartsALevelAndHidesTheHome()
     {
-        using var game = new HomeScene();
-        HomeScene.Tap(HomeScene.Home, FindPlay("BoardCard"));
+        LoadHome();
+        Tap(Home, FindPlay("BoardCard"));
 
-        Assert.False(HomeScene.Home.IsVisible());
+        Assert.False(Home.IsVisible());
         var cameras = CameraController.Instance!;
         Assert.True(cameras.cams[(int)GameType.Tarvenk].ActiveSelf);
         Assert.False(cameras.cams[(int)GameType.ZeziroSoft].ActiveSelf);
         Assert.NotNull(GameController.Instance!.Level);
         Assert.True(EngineObject.FindObjectOfType<NailController>()!.isControll);
-        Assert.Null(HomeScene.Sort.notes);
+        Assert.Null(Sort.notes);
     }
 
     [Fact]
     public void TheSortingPlayButtonSwitchesTheRigAndBuildsTheLevelWithItsHud()
     {
-        using var game = new HomeScene(() => Preferences.SetInt(PlayerPrefParamater.LEVEL_SOFT, 2));
-        HomeScene.Tap(HomeScene.Home, FindPlay("SortCard"));
+        LoadHome(() => Preferences.SetInt(PlayerPrefParamater.LEVEL_SOFT, 2));
+        Tap(Home, FindPlay("SortCard"));
 
-        Assert.False(HomeScene.Home.IsVisible());
+        Assert.False(Home.IsVisible());
         var cameras = CameraController.Instance!;
         Assert.True(cameras.cams[(int)GameType.ZeziroSoft].ActiveSelf);
         Assert.False(cameras.cams[(int)GameType.Tarvenk].ActiveSelf);
-        Assert.NotNull(HomeScene.Sort.notes);
-        Assert.True(HomeScene.Sort.isControl);
-        Assert.True(HomeScene.Hud.IsVisible());
-        Assert.Equal("LEVEL 3", HomeScene.Hud.txLevel!.Value);
+        Assert.NotNull(Sort.notes);
+        Assert.True(Sort.isControl);
+        Assert.True(Hud.IsVisible());
+        Assert.Equal("LEVEL 3", Hud.txLevel!.Value);
         Assert.Null(GameController.Instance!.Level);
     }
 
@@ -72,7 +72,7 @@ public class HomeScreenTests
     [InlineData(true, 2, -1)]
     public void TheBoardPlayButtonPlaysTheWaitingSpecialLevelOnlyWhileItsIndexIsInTheList(bool isSpecial, int index, int chosen)
     {
-        using var game = new HomeScene();
+        LoadHome();
         var manager = GameManager.Instance!;
         manager.LevelCollection = TestGame.SmallLevels();
         manager.PlayerProfiler.isSpecial = isSpecial;
@@ -87,24 +87,24 @@ public class HomeScreenTests
     [Fact]
     public void TheMoreMenuOpensAndClosesWithItsTweensAndItsEntriesOpenTheirScreens()
     {
-        using var game = new HomeScene();
+        LoadHome();
         var settings = new GameObject("RecordingSettings").AddComponent<RecordingSettings>();
         var shop = new GameObject("RecordingShop").AddComponent<RecordingShop>();
         UIManager.Instance!.SettingPanel = settings;
         UIManager.Instance.ShopPanel = shop;
-        var home = HomeScene.Home;
+        var home = Home;
         var menu = home.moreBt!;
 
-        HomeScene.Tap(home, "ButtonMore");
+        Tap(home, "ButtonMore");
         Assert.True(menu.GameObject.ActiveSelf);
-        HomeScene.StepSeconds(MoreBt.TweenSeconds);
+        StepSeconds(MoreBt.TweenSeconds);
         Assert.Equal(Vector3.One, menu.more!.LocalScale);
         Assert.Equal(-1f, menu.bt!.LocalScale.Y, 3);
 
         // A tap beside the menu closes it; the body folds up and the menu goes once the arrow is back.
-        HomeScene.TapScreen(new Vector2(400f, 900f));
+        TapScreen(new Vector2(400f, 900f));
         Assert.False(menu.IsOpen);
-        HomeScene.StepSeconds(MoreBt.TweenSeconds);
+        StepSeconds(MoreBt.TweenSeconds);
         Assert.False(menu.GameObject.ActiveSelf);
         Assert.Equal(0f, menu.more.LocalScale.Y, 3);
         Assert.Equal(1f, menu.bt.LocalScale.Y, 3);
@@ -112,12 +112,12 @@ public class HomeScreenTests
 
         foreach (var (entry, opened) in new (string, Func<int>)[] { ("ButtonSETTINGS", () => settings.Opened), ("ButtonSHOP", () => shop.Opened) })
         {
-            HomeScene.Tap(home, "ButtonMore");
-            HomeScene.StepSeconds(MoreBt.TweenSeconds);
-            HomeScene.Tap(home, entry);
+            Tap(home, "ButtonMore");
+            StepSeconds(MoreBt.TweenSeconds);
+            Tap(home, entry);
             Assert.Equal(1, opened());
             Assert.False(menu.IsOpen);
-            HomeScene.StepSeconds(MoreBt.TweenSeconds);
+            StepSeconds(MoreBt.TweenSeconds);
             Assert.False(menu.GameObject.ActiveSelf);
         }
     }
@@ -125,14 +125,14 @@ public class HomeScreenTests
     [Fact]
     public void ReopeningTheMenuWhileItClosesKeepsItOpen()
     {
-        using var game = new HomeScene();
-        var menu = HomeScene.Home.moreBt!;
+        LoadHome();
+        var menu = Home.moreBt!;
         menu.On();
-        HomeScene.StepSeconds(MoreBt.TweenSeconds);
+        StepSeconds(MoreBt.TweenSeconds);
         menu.Off();
-        HomeScene.Step(3);
+        Step(3);
         menu.On();
-        HomeScene.StepSeconds(MoreBt.TweenSeconds * 2);
+        StepSeconds(MoreBt.TweenSeconds * 2);
         Assert.True(menu.GameObject.ActiveSelf);
         Assert.Equal(Vector3.One, menu.more!.LocalScale);
     }
@@ -140,7 +140,7 @@ public class HomeScreenTests
     /// <summary>The play button of a mode card, by the card's name (both cards name theirs alike).</summary>
     internal static string FindPlay(string card)
     {
-        var cardObject = HomeScene.Home.GameObject.GetComponentsInChildren<RectTransform>().Single(r => r.GameObject.Name == card);
+        var cardObject = Home.GameObject.GetComponentsInChildren<RectTransform>().Single(r => r.GameObject.Name == card);
         var play = cardObject.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "ButtonPlay");
         play.GameObject.Name = "ButtonPlay-" + card;
         return play.GameObject.Name;

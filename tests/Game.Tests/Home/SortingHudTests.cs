@@ -5,122 +5,122 @@ using Zeziro.soft;
 namespace Game.Tests.Home;
 
 /// <summary>The sorting puzzle's HUD on the real scene: its buttons, the rewarded ads behind two of them, and the way home.</summary>
-public class SortingHudTests
+public class SortingHudTests : TestGame
 {
-    private static void PlaySorting() => HomeScene.Tap(HomeScene.Home, HomeScreenTests.FindPlay("SortCard"));
+    private static void PlaySorting() => Tap(Home, HomeScreenTests.FindPlay("SortCard"));
 
-    private static string Layout() => string.Join("|", HomeScene.Sort.notes!.Select(p => string.Concat(p.notes.Select(n => (int)n._noteUnit.ColorType))));
+    private static string Layout() => string.Join("|", Sort.notes!.Select(p => string.Concat(p.notes.Select(n => (int)n._noteUnit.ColorType))));
 
     [Fact]
     public void HomeTakesTheLevelDownAndOpensTheHomeScreenWithTheSameLevel()
     {
-        using var game = new HomeScene();
+        LoadHome();
         PlaySorting();
-        HomeScene.Step(30);
+        Step(30);
 
-        HomeScene.Tap(HomeScene.Hud, "ButtonHome");
+        Tap(Hud, "ButtonHome");
 
-        Assert.True(HomeScene.Home.IsVisible());
-        Assert.False(HomeScene.Hud.IsVisible());
-        Assert.Null(HomeScene.Sort.notes);
-        Assert.False(HomeScene.Sort.map!.ActiveSelf);
-        Assert.Equal(0, HomeScene.Profile.level_soft);
-        Assert.Equal("LEVEL 1", HomeScene.Home.txLevelSort!.Value);
+        Assert.True(Home.IsVisible());
+        Assert.False(Hud.IsVisible());
+        Assert.Null(Sort.notes);
+        Assert.False(Sort.map!.ActiveSelf);
+        Assert.Equal(0, Profile.level_soft);
+        Assert.Equal("LEVEL 1", Home.txLevelSort!.Value);
     }
 
     [Fact]
     public void RetryRebuildsTheSameLevelAndAsksForAnInterstitialOnceTheGapHasPassed()
     {
-        using var game = new HomeScene();
-        HomeScene.UntilAdsLoaded();
+        LoadHome();
+        UntilAdsLoaded();
         PlaySorting();
-        HomeScene.Step(30);
+        Step(30);
         var start = Layout();
-        var solution = SortSolver.Solve(HomeScene.Sort.LeveData!);
-        Sorting.SortScene.Tap(solution.Moves[0].From, solution.Moves[0].To);
-        Sorting.SortScene.Settle();
+        var solution = SortSolver.Solve(Sort.LeveData!);
+        Tap(solution.Moves[0].From, solution.Moves[0].To);
+        Settle();
         Assert.NotEqual(start, Layout());
 
-        HomeScene.Tap(HomeScene.Hud, "ButtonRetry");
+        Tap(Hud, "ButtonRetry");
         Assert.Equal(start, Layout());
-        Assert.Null(HomeScene.Network.Showing); // the gap since start-up has not passed
+        Assert.Null(Network.Showing); // the gap since start-up has not passed
 
-        game.Local.Advance(TimeSpan.FromSeconds(HomeScene.Gap + 1));
-        HomeScene.Tap(HomeScene.Hud, "ButtonRetry");
-        var ad = HomeScene.Overlay.Ad;
+        Local.Advance(TimeSpan.FromSeconds(Gap + 1));
+        Tap(Hud, "ButtonRetry");
+        var ad = AdPanel.Ad;
         Assert.NotNull(ad);
         Assert.Equal(InGameSoftPanel.PlacementRetry, ad.Placement);
-        Assert.True(HomeScene.Overlay.canvas!.Enabled);
-        Assert.False(HomeScene.Overlay.btClose!.ActiveSelf);
+        Assert.True(AdPanel.canvas!.Enabled);
+        Assert.False(AdPanel.btClose!.ActiveSelf);
         Assert.Equal(start, Layout());
-        Assert.Equal(0, HomeScene.Profile.level_soft);
+        Assert.Equal(0, Profile.level_soft);
 
-        HomeScene.WatchAndClose();
-        HomeScene.Step();
-        Assert.False(HomeScene.Overlay.canvas.Enabled);
+        WatchAndClose();
+        Step();
+        Assert.False(AdPanel.canvas.Enabled);
     }
 
     [Fact]
     public void SkipWithAFilledRewardedAdAdvancesOnALaterFrameOnceTimeRunsAgain()
     {
-        using var game = new HomeScene();
-        HomeScene.UntilAdsLoaded();
+        LoadHome();
+        UntilAdsLoaded();
         PlaySorting();
-        HomeScene.Step(30);
+        Step(30);
 
-        HomeScene.Tap(HomeScene.Hud, "ButtonSkip");
-        var ad = HomeScene.Overlay.Ad;
+        Tap(Hud, "ButtonSkip");
+        var ad = AdPanel.Ad;
         Assert.NotNull(ad);
         Assert.Equal(InGameSoftPanel.PlacementSkip, ad.Placement);
-        Assert.True(HomeScene.Overlay.btClose!.ActiveSelf); // a rewarded ad may be left at once
+        Assert.True(AdPanel.btClose!.ActiveSelf); // a rewarded ad may be left at once
         Time.TimeScale = 0f;
-        HomeScene.WatchAndClose();
-        HomeScene.StepSeconds(0.5f);
-        Assert.Equal(0, HomeScene.Profile.level_soft);
+        WatchAndClose();
+        StepSeconds(0.5f);
+        Assert.Equal(0, Profile.level_soft);
 
         Time.TimeScale = 1f;
-        HomeScene.Until(() => HomeScene.Profile.level_soft == 1, "the skip's reward");
-        Assert.Equal("LEVEL 2", HomeScene.Hud.txLevel!.Value);
-        Assert.True(HomeScene.Hud.IsVisible());
-        Assert.True(HomeScene.Sort.isControl);
+        Until(() => Profile.level_soft == 1, "the skip's reward");
+        Assert.Equal("LEVEL 2", Hud.txLevel!.Value);
+        Assert.True(Hud.IsVisible());
+        Assert.True(Sort.isControl);
     }
 
     [Fact]
     public void WithoutARewardedAdTheTwoAdButtonsDoNothing()
     {
-        using var game = new HomeScene(fill: false);
-        HomeScene.StepSeconds(2f);
+        LoadHome(fill: false);
+        StepSeconds(2f);
         PlaySorting();
-        HomeScene.Step(30);
+        Step(30);
         var start = Layout();
-        int pillars = HomeScene.Sort.notes!.Count;
+        int pillars = Sort.notes!.Count;
 
-        HomeScene.Tap(HomeScene.Hud, "ButtonSkip");
-        HomeScene.Tap(HomeScene.Hud, "ButtonAddBulong");
-        HomeScene.StepSeconds(1f);
+        Tap(Hud, "ButtonSkip");
+        Tap(Hud, "ButtonAddBulong");
+        StepSeconds(1f);
 
-        Assert.Null(HomeScene.Network.Showing);
-        Assert.Equal(0, HomeScene.Profile.level_soft);
+        Assert.Null(Network.Showing);
+        Assert.Equal(0, Profile.level_soft);
         Assert.Equal(start, Layout());
-        Assert.Equal(pillars, HomeScene.Sort.notes!.Count);
-        Assert.True(HomeScene.Hud.btAddBulong!.ActiveSelf);
+        Assert.Equal(pillars, Sort.notes!.Count);
+        Assert.True(Hud.btAddBulong!.ActiveSelf);
     }
 
     [Fact]
     public void SkippingTheRewardedAdEarlyGrantsNothing()
     {
-        using var game = new HomeScene();
-        HomeScene.UntilAdsLoaded();
+        LoadHome();
+        UntilAdsLoaded();
         PlaySorting();
-        HomeScene.Step(30);
+        Step(30);
 
-        HomeScene.Tap(HomeScene.Hud, "ButtonSkip");
-        HomeScene.Tap(HomeScene.Overlay, "ButtonCloseAd");
-        HomeScene.StepSeconds(1f);
+        Tap(Hud, "ButtonSkip");
+        Tap(AdPanel, "ButtonCloseAd");
+        StepSeconds(1f);
 
-        Assert.Null(HomeScene.Network.Showing);
-        Assert.False(HomeScene.Overlay.canvas!.Enabled);
-        Assert.Equal(0, HomeScene.Profile.level_soft);
+        Assert.Null(Network.Showing);
+        Assert.False(AdPanel.canvas!.Enabled);
+        Assert.Equal(0, Profile.level_soft);
     }
 
     // pillars of the level, whether the extra pillar is offered
@@ -129,52 +129,52 @@ public class SortingHudTests
     [InlineData(20, false)]
     public void TheExtraPillarIsOfferedOnLevelsOfFewerThanTwentyPillars(int pillars, bool offered)
     {
-        using var game = new HomeScene();
+        LoadHome();
         PlaySorting();
-        HomeScene.BuildSort("RRRG|GGGR" + new string('|', pillars - 2));
-        Assert.Equal(pillars, HomeScene.Sort.LeveData!.PillarUnits.Count);
-        Assert.Equal(offered, HomeScene.Hud.btAddBulong!.ActiveSelf);
+        BuildSort("RRRG|GGGR" + new string('|', pillars - 2));
+        Assert.Equal(pillars, Sort.LeveData!.PillarUnits.Count);
+        Assert.Equal(offered, Hud.btAddBulong!.ActiveSelf);
     }
 
     [Fact]
     public void TheExtraPillarAddsOneEmptyPillarOncePerBuiltLevel()
     {
-        using var game = new HomeScene();
-        HomeScene.UntilAdsLoaded();
+        LoadHome();
+        UntilAdsLoaded();
         PlaySorting();
-        HomeScene.BuildSort("RRRG|GGGR" + new string('|', 17));
-        HomeScene.Step(30);
+        BuildSort("RRRG|GGGR" + new string('|', 17));
+        Step(30);
 
-        HomeScene.Tap(HomeScene.Hud, "ButtonAddBulong");
-        Assert.Equal(InGameSoftPanel.PlacementAddPillar, HomeScene.Overlay.Ad!.Placement);
-        HomeScene.WatchAndClose();
-        HomeScene.Until(() => HomeScene.Sort.notes!.Count == 20, "the extra pillar");
-        Assert.False(HomeScene.Hud.btAddBulong!.ActiveSelf);
-        Assert.True(HomeScene.Sort.tran_pillar[19].GameObject.ActiveSelf);
+        Tap(Hud, "ButtonAddBulong");
+        Assert.Equal(InGameSoftPanel.PlacementAddPillar, AdPanel.Ad!.Placement);
+        WatchAndClose();
+        Until(() => Sort.notes!.Count == 20, "the extra pillar");
+        Assert.False(Hud.btAddBulong!.ActiveSelf);
+        Assert.True(Sort.tran_pillar[19].GameObject.ActiveSelf);
 
-        HomeScene.Tap(HomeScene.Hud, "ButtonRetry");
-        Assert.Equal(19, HomeScene.Sort.notes!.Count);
-        Assert.True(HomeScene.Hud.btAddBulong.ActiveSelf);
+        Tap(Hud, "ButtonRetry");
+        Assert.Equal(19, Sort.notes!.Count);
+        Assert.True(Hud.btAddBulong.ActiveSelf);
     }
 
     [Fact]
     public void FromTheHomeScreenASortingLevelIsWonByTappingItsShortestSolution()
     {
-        using var game = new HomeScene();
+        LoadHome();
         PlaySorting();
-        HomeScene.Step(30);
-        var solution = SortSolver.Solve(HomeScene.Sort.LeveData!);
+        Step(30);
+        var solution = SortSolver.Solve(Sort.LeveData!);
         Assert.True(solution.Solved);
 
         foreach (var move in solution.Moves)
         {
-            Assert.Equal(0, game.WinPanel.Opened);
-            Sorting.SortScene.Tap(move.From, move.To);
-            Sorting.SortScene.Settle();
+            Assert.Equal(0, SortWin.Opened);
+            Tap(move.From, move.To);
+            Settle();
         }
 
-        Assert.Equal(1, game.WinPanel.Opened);
-        Assert.False(HomeScene.Sort.isControl);
-        Assert.True(HomeScene.Sort.IsWon);
+        Assert.Equal(1, SortWin.Opened);
+        Assert.False(Sort.isControl);
+        Assert.True(Sort.IsWon);
     }
 }

@@ -4,13 +4,15 @@ using Pinfall.Vendors.Ads;
 
 namespace Game.Tests.Meta;
 
-public class AdBreakTests : ScreensScene
+public class AdBreakTests : TestGame
 {
+    public AdBreakTests() => UseScreens();
+
     private int AdBreaks => Overlay.Lines.Count(l => l == "shown Interstitial " + ADSBreakPanel.Placement);
 
     private void BootWithRecordedAds()
     {
-        Boot();
+        BootScreens();
         SimulatedAdNetwork.Overlay = Overlay;
         Until(() => Ads.IsInterstitalAdsLoaded(), "an interstitial loaded");
     }

@@ -4,9 +4,13 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Meta;
 
-public class DailyRewardTests : ScreensScene
+public class DailyRewardTests : TestGame
 {
-    public DailyRewardTests() => OwnOfferedSkins = false;
+    public DailyRewardTests()
+    {
+        UseScreens();
+        OwnOfferedSkins = false;
+    }
 
     /// <summary>
     /// A saved cycle that started 3 days and an hour ago with its first day taken: at load the
@@ -17,7 +21,7 @@ public class DailyRewardTests : ScreensScene
         Store.SetString("f_time", Utc.Now.AddDays(-3).AddHours(-1).ToString(CultureInfo.CurrentCulture));
         Store.SetString("d_t", "3,0,0,0,0,0,0");
         Store.SetInt("d_w", week);
-        Boot();
+        BootScreens();
         Ui.DailyRewardPanel!.SetInfo();
         Step(30);
     }
@@ -100,7 +104,7 @@ public class DailyRewardTests : ScreensScene
     public void AClaimedSkinIsOwnedButNotEquipped()
     {
         Store.SetString("f_time", Utc.Now.AddDays(-2).AddHours(-1).ToString(CultureInfo.CurrentCulture));
-        Boot();
+        BootScreens();
         Ui.DailyRewardPanel!.SetInfo();
         Step(30);
         Assert.Equal(2, Profile.DailyRewardProfiler.status[2]);

@@ -3,14 +3,16 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Meta;
 
-public class LuckyWheelTests : ScreensScene
+public class LuckyWheelTests : TestGame
 {
+    public LuckyWheelTests() => UseScreens();
+
     private static LuckySpinPanel Panel => Ui.LuckySpinPanel!;
     private static PrizeWheel Wheel => Panel.wheel!;
 
     private void OpenWheel(double lastFreeSpinSecondsAgo)
     {
-        Boot();
+        BootScreens();
         Profile.LuckySpinProfiler.timeSpin = Utc.Now.AddSeconds(-lastFreeSpinSecondsAgo);
         Panel.SetInfo();
         Step(30);
@@ -26,7 +28,7 @@ public class LuckyWheelTests : ScreensScene
     [InlineData(0.0, false, "60:00")]
     public void TheFreeSpinComesBackOnlyAfterAFullHour(double secondsAgo, bool free, string? countdown)
     {
-        Boot();
+        BootScreens();
         Profile.LuckySpinProfiler.timeSpin = Utc.Now.AddSeconds(-secondsAgo);
         Panel.GetTime();
         Assert.Equal(free, Panel.isSpinFree);
@@ -37,7 +39,7 @@ public class LuckyWheelTests : ScreensScene
     [Fact]
     public void ANewPlayerHasTheFreeSpinAndTheCountdownRunsOnTheWallClock()
     {
-        Boot();
+        BootScreens();
         Panel.SetInfo();
         Assert.True(Panel.isSpinFree);
 
@@ -51,6 +53,33 @@ public class LuckyWheelTests : ScreensScene
         StepSeconds(5.5f);
         Assert.True(Panel.isSpinFree);
         Assert.True(Panel.btSpin!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true, 3)]
+    [InlineData(6, true, 3)]
+    [InlineData(3, true, 3)]
+    [InlineData(2, false, 2)]
+    public void ASpinStartedWithoutItsResultKeepsTurningUntilTheSlotComesThenRestsInIt(int startedToward, bool success, int rests)
+    {
+        OpenWheel(86400);
+        var finished = new List<int>();
+        Wheel._OnFinishSpinning += finished.Add;
+
+        Wheel.StartSpinning(startedToward, hasResult: false);
+        StepSeconds(2f);
+        Assert.True(Wheel.mIsPlaying);
+        // Past the speed-up it turns on by the same step every frame while it waits.
+        var angles = new List<float>();
+        for (int i = 0; i < 4; i++) { angles.Add(Wheel.Angle); Step(); }
+        float step = angles[1] - angles[0];
+        Assert.True(step > 1f, "the wheel keeps turning while it waits");
+        Assert.All(angles.Zip(angles.Skip(1), (a, b) => b - a), d => Assert.Equal(step, d, 2));
+
+        Wheel.SetResultReturned(success, 3);
+        Until(() => !Wheel.mIsPlaying, "the wheel at rest", 30 * 60);
+        Assert.Equal(new[] { rests }, finished);
+        Assert.Equal(rests, Wheel.SlotAt(Wheel.Angle));
     }
 
     [Fact]
@@ -105,7 +134,7 @@ public class LuckyWheelTests : ScreensScene
     [Fact]
     public void TheAdSpinPaysAfterTheAdAndTheHudButtonsOpenTheWheelAndTheDailyReward()
     {
-        Boot();
+        BootScreens();
         StepSeconds(3 * LoadDelay + 0.5f);
         var hud = Ui.InGamePanel!;
         TapButton(hud.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Button" + UiIcon.Wheel).GameObject);

@@ -3,8 +3,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Meta;
 
-public class NoConnectionTests : ScreensScene
+public class NoConnectionTests : TestGame
 {
+    public NoConnectionTests() => UseScreens();
+
     private sealed class ScriptedReachability : INetworkReachability
     {
         public NetworkReachability Current { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -16,7 +18,7 @@ public class NoConnectionTests : ScreensScene
 
     private void BootScripted(bool noads = false)
     {
-        Boot(() => GameManager.Instance!.PlayerProfiler.noads = noads);
+        BootScreens(() => GameManager.Instance!.PlayerProfiler.noads = noads);
         Application.Reachability = network;
     }
 

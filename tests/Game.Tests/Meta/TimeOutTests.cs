@@ -3,8 +3,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Meta;
 
-public class TimeOutTests : ScreensScene
+public class TimeOutTests : TestGame
 {
+    public TimeOutTests() => UseScreens();
+
     private static LevelSpecial FirstSpecial => GameManager.Instance!.LevelCollection.LevelSpecial[0];
 
     /// <summary>Starts the first special level as the home screen's play button would, with its countdown cut to <paramref name="seconds"/>.</summary>
@@ -32,7 +34,7 @@ public class TimeOutTests : ScreensScene
     [Fact]
     public void ARunOutCountdownOpensTheTimeOutScreenAndMoreTimeGoesOnWith45Seconds()
     {
-        Boot();
+        BootScreens();
         StepSeconds(3 * LoadDelay + 0.5f);
         PlaySpecial(2);
         var level = GameController.Instance!.Level;
@@ -65,7 +67,7 @@ public class TimeOutTests : ScreensScene
     public void WithoutARewardedAdMoreTimeLeavesTheScreenOpen()
     {
         Settings.Set("ads.simulation.fill", false);
-        Boot();
+        BootScreens();
         PlaySpecial(1);
         RunOut(1);
         Ui.TimeOutPanel!.MoreTime();
@@ -79,7 +81,7 @@ public class TimeOutTests : ScreensScene
     [InlineData(false)]
     public void RetryRebuildsTheTimedLevelAtTheSameCounter(bool fromList)
     {
-        Boot();
+        BootScreens();
         int level = Profile.level;
         PlaySpecial(1, fromList);
         var before = GameController.Instance!.Level;
@@ -102,7 +104,7 @@ public class TimeOutTests : ScreensScene
     [Fact]
     public void NextLeavesTheSpecialLevelForTheNormalOne()
     {
-        Boot();
+        BootScreens();
         int level = Profile.level;
         PlaySpecial(1);
         RunOut(1);
@@ -119,7 +121,7 @@ public class TimeOutTests : ScreensScene
     [Fact]
     public void TheLoseScreenOpensOnlyForACountdownOnALevelThatIsNotTimed()
     {
-        Boot();
+        BootScreens();
         Assert.False(GameController.Instance!.Level!.IsSpecial);
         Ui.InGamePanel!.CoolDown(1);
         Until(() => Ui.LosePanel!.IsVisible(), "the lose screen", 180);

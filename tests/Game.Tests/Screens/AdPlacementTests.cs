@@ -4,8 +4,10 @@ using Pinfall.Engine;
 namespace Game.Tests.Screens;
 
 /// <summary>The ads a player meets in the real gameplay scene: the locked hole's rewarded ad and the banner strip.</summary>
-public class AdPlacementTests : ScreensScene
+public class AdPlacementTests : TestGame
 {
+    public AdPlacementTests() => UseScreens();
+
     private const int LevelWithLockedHole = 6; // "LEVEL 7"
 
     [Theory]
@@ -14,7 +16,7 @@ public class AdPlacementTests : ScreensScene
     public void ALockedHoleOpensThroughAFilledRewardedAdAndStaysLockedWithoutOne(bool fill)
     {
         Settings.Set("ads.simulation.fill", fill);
-        Boot(() => Profile.level = LevelWithLockedHole);
+        BootScreens(() => Profile.level = LevelWithLockedHole);
         var level = GameController.Instance!.Level!;
         Until(() => level.IsBuilt && (!fill || Ads.IsRewardAdsLoaded()), "the level built and a rewarded ad loaded");
         var locked = Assert.Single(level.Bulongs, b => b.isADS);
@@ -39,7 +41,7 @@ public class AdPlacementTests : ScreensScene
     [InlineData(GameType.ZeziroSoft)]
     public void TheBannerStripShowsAtTheBottomAndTheHudButtonsStayAboveIt(GameType mode)
     {
-        Boot(() => Profile.level = 3, mode);
+        BootScreens(() => Profile.level = 3, mode);
         var strip = Assert.Single(EngineObject.FindObjectsOfType<BannerStrip>());
         Until(() => strip.IsStripShown, "the banner strip");
 
@@ -55,7 +57,7 @@ public class AdPlacementTests : ScreensScene
     [Fact]
     public void TheNoAdsFlagTakesTheBannerAwayAtTheStartOfTheGameplayScene()
     {
-        Boot(() => Profile.noads = true);
+        BootScreens(() => Profile.noads = true);
         StepSeconds(2);
         var strip = Assert.Single(EngineObject.FindObjectsOfType<BannerStrip>());
         Assert.False(strip.IsStripShown);
@@ -66,7 +68,7 @@ public class AdPlacementTests : ScreensScene
     [Fact]
     public void AnExpandedCollapsibleBannerCoversMoreUntilThePlayerClosesIt()
     {
-        Boot(() => Profile.level = 3);
+        BootScreens(() => Profile.level = 3);
         var admob = Kelvaro.Ads.Admob.AdmobManager.Instance!;
         Ads.HideBanner(); // the banner network's banner in place of the mediation one, as the remote values may choose
         admob.adConfig.useCollapsibleBanner = true;

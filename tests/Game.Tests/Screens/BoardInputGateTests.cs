@@ -3,8 +3,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Screens;
 
-public class BoardInputGateTests : ScreensScene
+public class BoardInputGateTests : TestGame
 {
+    public BoardInputGateTests() => UseScreens();
+
     public sealed record Case(string Name, Action<UIManager> Open, Action<UIManager> Close)
     {
         public override string ToString() => Name;
@@ -23,7 +25,7 @@ public class BoardInputGateTests : ScreensScene
     [MemberData(nameof(Screens))]
     public void ClosingAScreenOverAnotherCoveringScreenKeepsTheBoardShut(Case c)
     {
-        Boot();
+        BootScreens();
         var hand = NailController.Instance!;
         Array.Clear(Profile.nails, 0, OfferBullongPanel.OfferedSkins);
 

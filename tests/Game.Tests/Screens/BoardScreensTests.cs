@@ -2,12 +2,14 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Screens;
 
-public class BoardScreensTests : ScreensScene
+public class BoardScreensTests : TestGame
 {
+    public BoardScreensTests() => UseScreens();
+
     [Fact]
     public void FromTheHomeScreenAWonLevelOpensTheWinScreenAndNextBuildsTheNextLevel()
     {
-        Boot(mode: null);
+        BootScreens(mode: null);
         var home = Ui.MainPanel!;
         Assert.True(home.IsVisible());
         var play = home.GameObject.GetComponentsInChildren<RectTransform>().Single(r => r.GameObject.Name == "BoardCard")
@@ -48,7 +50,7 @@ public class BoardScreensTests : ScreensScene
         try
         {
             var file = Preferences.UseFile(dir.FullName);
-            Boot();
+            BootScreens();
             WinBoardLevel();
             StepSeconds(WinPanel.NextButtonDelay + 0.2f);
             TapButton(Ui.WinPanel!.btNothanks!);

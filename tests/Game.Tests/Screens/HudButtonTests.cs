@@ -3,8 +3,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Screens;
 
-public class HudButtonTests : ScreensScene
+public class HudButtonTests : TestGame
 {
+    public HudButtonTests() => UseScreens();
+
     public static TheoryData<string, string> Buttons => new()
     {
         { "Button" + UiIcon.Gear, nameof(UIManager.SettingPanel) },
@@ -16,7 +18,7 @@ public class HudButtonTests : ScreensScene
     [MemberData(nameof(Buttons))]
     public void EachHudButtonOpensItsScreenOverTheBoard(string button, string screen)
     {
-        Boot();
+        BootScreens();
         Step(HudSlideFrames);
         var panel = (BaseUI)typeof(UIManager).GetField(screen)!.GetValue(Ui)!;
         var go = Ui.InGamePanel!.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == button).GameObject;

@@ -2,15 +2,17 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Screens;
 
-public class HudTests : ScreensScene
+public class HudTests : TestGame
 {
+    public HudTests() => UseScreens();
+
     [Theory]
     [InlineData(0, "LEVEL 1", false)]
     [InlineData(1, "LEVEL 2", false)]
     [InlineData(2, "LEVEL 3", true)]
     public void TheBoostersShowFromTheThirdLevel(int level, string caption, bool boosters)
     {
-        Boot(() => GameManager.Instance!.PlayerProfiler.level = level);
+        BootScreens(() => GameManager.Instance!.PlayerProfiler.level = level);
         var hud = Ui.InGamePanel!;
         Assert.Equal(caption, hud.txLevel!.Value);
         Assert.Equal((boosters, boosters), (hud.btAddBulong!.ActiveSelf, hud.btNextLevel!.ActiveSelf));
@@ -26,7 +28,7 @@ public class HudTests : ScreensScene
     [Fact]
     public void TheCountdownRunsOnRealTimeAndHomeStopsIt()
     {
-        Boot();
+        BootScreens();
         var hud = Ui.InGamePanel!;
         Time.TimeScale = 2f;
         hud.CoolDown(125);
@@ -46,7 +48,7 @@ public class HudTests : ScreensScene
     [InlineData(GameType.ZeziroSoft)]
     public void GoingHomeTheLeavingHudStaysUnderTheHomeScreenWhereItStands(GameType mode)
     {
-        Boot(() => GameManager.Instance!.PlayerProfiler.level = 3, mode);
+        BootScreens(() => GameManager.Instance!.PlayerProfiler.level = 3, mode);
         Kelvaro.UI.BaseUI hud = mode == GameType.Tarvenk ? Ui.InGamePanel! : Ui.InGameSoftPanel!;
         StepSeconds(1f);
         var rest = RectTransform.Of(hud.GameObject).AnchoredPosition;

@@ -2,9 +2,13 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Screens;
 
-public class OfferTests : ScreensScene
+public class OfferTests : TestGame
 {
-    public OfferTests() => OwnOfferedSkins = false;
+    public OfferTests()
+    {
+        UseScreens();
+        OwnOfferedSkins = false;
+    }
 
     /// <summary>A seed whose first draw of 0..99 is <paramref name="roll"/> and whose second draw of 0..25 is not skin 0 (always owned).</summary>
     private static int SeedFor(int roll)
@@ -21,7 +25,7 @@ public class OfferTests : ScreensScene
     [InlineData(31, false)]
     public void TheOfferIsMadeOnRollsUpTo30(int roll, bool offered)
     {
-        Boot();
+        BootScreens();
         StepSeconds(3 * LoadDelay + 0.5f);
         var offer = Ui.OfferBullongPanel!;
         Pinfall.Engine.Random.InitState(SeedFor(roll));
@@ -45,7 +49,7 @@ public class OfferTests : ScreensScene
     [Fact]
     public void AnOwnedDrawShowsNothing()
     {
-        Boot();
+        BootScreens();
         var offer = Ui.OfferBullongPanel!;
         Array.Fill(Profile.nails, 1, 0, OfferBullongPanel.OfferedSkins);
         Pinfall.Engine.Random.InitState(SeedFor(0));

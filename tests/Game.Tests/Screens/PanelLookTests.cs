@@ -7,8 +7,10 @@ namespace Game.Tests.Screens;
 /// Looks of every panel under the registry, whichever panels it holds: texts that fit their boxes
 /// and dims that show each time. Panels added to the registry later are covered without a change here.
 /// </summary>
-public class PanelLookTests : ScreensScene
+public class PanelLookTests : TestGame
 {
+    public PanelLookTests() => UseScreens();
+
     private static BaseUI[] Panels()
         => Ui.GameObject.GetComponentsInChildren<BaseUI>(includeInactive: true).Where(p => p.uiPanel is not null).ToArray();
 
@@ -18,7 +20,7 @@ public class PanelLookTests : ScreensScene
     [Fact]
     public void EveryTextOfEveryPanelFitsItsBoxAtTheReferenceSizeWithoutBreakingAWord()
     {
-        Boot(mode: null);
+        BootScreens(mode: null);
         Assert.Equal(Canvas.DefaultReferenceResolution, RectTransform.Of(Ui.GameObject).Size);
         // From this level on the board HUD shows its booster buttons; hidden parts are laid out too.
         Profile.level = 5;
@@ -50,7 +52,7 @@ public class PanelLookTests : ScreensScene
     [Fact]
     public void EveryPanelWithADimShowsItEachTimeItOpens()
     {
-        Boot(mode: null);
+        BootScreens(mode: null);
         var dimmed = Panels().Where(p => p.uiPanel!.useBackground).ToArray();
         Assert.Contains(Ui.WinPanel!, dimmed);
         Assert.Contains(Ui.WinSoftPanel!, dimmed);

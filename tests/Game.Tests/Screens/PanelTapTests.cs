@@ -2,12 +2,14 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Screens;
 
-public class PanelTapTests : ScreensScene
+public class PanelTapTests : TestGame
 {
+    public PanelTapTests() => UseScreens();
+
     [Fact]
     public void ATapOnAHudButtonDoesNotReachTheScrewUnderIt()
     {
-        Boot();
+        BootScreens();
         var level = GameController.Instance!.Level!;
         var player = new LevelPlayer();
         for (int i = 0; i < 40 && !level.IsBuilt; i++) Step();

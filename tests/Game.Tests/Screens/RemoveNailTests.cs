@@ -2,8 +2,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Screens;
 
-public class RemoveNailTests : ScreensScene
+public class RemoveNailTests : TestGame
 {
+    public RemoveNailTests() => UseScreens();
+
     private static Vector2 HeadOnScreen(Nail n)
     {
         var p = LevelPlayer.Camera.WorldToScreenPoint(n.Transform.Position + new Vector3(0, 0, -0.05f));
@@ -12,7 +14,7 @@ public class RemoveNailTests : ScreensScene
 
     private Level ReadyLevel()
     {
-        Boot();
+        BootScreens();
         StepSeconds(3 * LoadDelay + 0.5f);
         var level = GameController.Instance!.Level!;
         for (int i = 0; i < 40 && !level.IsBuilt; i++) Step();

@@ -3,14 +3,16 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Screens;
 
-public class SettingsTests : ScreensScene
+public class SettingsTests : TestGame
 {
+    public SettingsTests() => UseScreens();
+
     private static int Clicks => Audio.History.Count(r => r.ClipId == "click_button");
 
     [Fact]
     public void TheSoundSwitchSilencesTheGameAndClicksOnlyWhenTurnedOn()
     {
-        Boot();
+        BootScreens();
         var settings = Ui.SettingPanel!;
         Ui.InGamePanel!.Setting();
         Step(30);
@@ -37,7 +39,7 @@ public class SettingsTests : ScreensScene
     public void TheSlidersTiltTheBoardCameraTheValuesAreSavedAndResetPutsThemBack()
     {
         Preferences.DeleteKey("t_tutorial");
-        Boot();
+        BootScreens();
         var settings = Ui.SettingPanel!;
         var cam = CameraController.Instance!;
         settings.Setinfor();
@@ -79,7 +81,7 @@ public class SettingsTests : ScreensScene
     {
         if (key is not null) Preferences.DeleteKey(key);
         DeclineOffersAtStart = false;
-        Boot(() => Profile.level = counter);
+        BootScreens(() => Profile.level = counter);
         BaseUI? opened = key switch { "t_tutorial" => Ui.SettingPanel, "shop" => Ui.ShopPanel, _ => null };
         Assert.Equal(opened is not null, Ui.SettingPanel!.IsVisible() || Ui.ShopPanel!.IsVisible());
         // The settings and the shop leave the skin offer out; level 10 never makes one.

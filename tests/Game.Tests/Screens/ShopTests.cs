@@ -2,9 +2,13 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Screens;
 
-public class ShopTests : ScreensScene
+public class ShopTests : TestGame
 {
-    public ShopTests() => OwnOfferedSkins = false;
+    public ShopTests()
+    {
+        UseScreens();
+        OwnOfferedSkins = false;
+    }
 
     private static GameObject HudButton(string name)
         => Ui.InGamePanel!.GameObject.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.GameObject.Name == name).GameObject;
@@ -23,7 +27,7 @@ public class ShopTests : ScreensScene
     [Fact]
     public void BuyingACoinSkinChargesMarksEquipsReskinsAndSavesAtOnce()
     {
-        Boot(() => Profile.coin = 500);
+        BootScreens(() => Profile.coin = 500);
         var level = GameController.Instance!.Level!;
         StepSeconds(1f);
         OpenShop();
@@ -69,7 +73,7 @@ public class ShopTests : ScreensScene
     [Fact]
     public void AnUnaffordableSkinAndABoardChangeNothingButWhatTheyShould()
     {
-        Boot(() => Profile.coin = 100);
+        BootScreens(() => Profile.coin = 100);
         OpenShop();
         var shop = Ui.ShopPanel!;
         var row = shop.nails[1];
@@ -95,7 +99,7 @@ public class ShopTests : ScreensScene
     public void AnAdSkinIsGrantedOnlyByAWatchedRewardedAd(bool fill)
     {
         if (!fill) Settings.Set("ads.simulation.fill", false);
-        Boot();
+        BootScreens();
         StepSeconds(3 * LoadDelay + 0.5f);
         OpenShop();
         var row = Ui.ShopPanel!.nails.First(r => r.itemInfor!.isADS && !r.state);

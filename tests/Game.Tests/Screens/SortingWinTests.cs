@@ -3,12 +3,14 @@ using Zeziro.soft;
 
 namespace Game.Tests.Screens;
 
-public class SortingWinTests : ScreensScene
+public class SortingWinTests : TestGame
 {
+    public SortingWinTests() => UseScreens();
+
     [Fact]
     public void ASortingWinOpensItsScreenAdvancesTheProfileAndNextBuildsTheNextLevel()
     {
-        Boot(mode: GameType.ZeziroSoft);
+        BootScreens(mode: GameType.ZeziroSoft);
         var sort = SoftGameController.Instance!;
         int coins = Profile.coin;
         int levelSoft = Profile.level_soft;
@@ -17,8 +19,8 @@ public class SortingWinTests : ScreensScene
 
         foreach (var move in solution.Moves)
         {
-            Sorting.SortScene.Tap(move.From, move.To);
-            Sorting.SortScene.Settle();
+            TestGame.Tap(move.From, move.To);
+            TestGame.Settle();
         }
 
         var win = Ui.WinSoftPanel!;

@@ -2,9 +2,13 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Screens;
 
-public class SpecialLevelTests : ScreensScene
+public class SpecialLevelTests : TestGame
 {
-    public SpecialLevelTests() => DeclineOffersAtStart = false;
+    public SpecialLevelTests()
+    {
+        UseScreens();
+        DeclineOffersAtStart = false;
+    }
 
     private static void OpenList()
     {
@@ -20,7 +24,7 @@ public class SpecialLevelTests : ScreensScene
     [InlineData(4, false, true)]
     public void TheFirstSpecialLevelOpensAtLevelFive(int counter, bool locked, bool offered)
     {
-        Boot(() => Profile.level = counter);
+        BootScreens(() => Profile.level = counter);
         var first = GameManager.Instance!.LevelCollection.LevelSpecial[0];
         Assert.Equal(5, first.level_play);
         Assert.Equal(offered, Ui.SpecialPanel!.IsVisible());
@@ -46,7 +50,7 @@ public class SpecialLevelTests : ScreensScene
     [Fact]
     public void ACoinUnlockChargesOnceStartsTheTimedLevelAndItsWinAdvancesTheSpecialIndex()
     {
-        Boot(() => { Profile.level = 4; Profile.coin = 1000; });
+        BootScreens(() => { Profile.level = 4; Profile.coin = 1000; });
         Ui.SpecialPanel!.NoThank();
         if (LevelPlayer.DeclineOffers()) Step(LevelPlayer.OfferFadeFrames);
         Step(30);

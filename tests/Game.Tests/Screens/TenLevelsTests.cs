@@ -3,14 +3,16 @@ using Zeziro.soft;
 
 namespace Game.Tests.Screens;
 
-public class TenLevelsTests : ScreensScene
+public class TenLevelsTests : TestGame
 {
+    public TenLevelsTests() => UseScreens();
+
     private const int Levels = 10;
 
     [Fact]
     public void TenBoardLevelsThenTenSortingLevelsInARowThroughTheWinScreens()
     {
-        Boot(mode: null);
+        BootScreens(mode: null);
         var home = Ui.MainPanel!;
         TapButton(PlayButton(home, "BoardCard"));
         Step(30);
@@ -46,8 +48,8 @@ public class TenLevelsTests : ScreensScene
             Assert.True(solution.Solved, $"sorting level {levelSoft + i} has no solution");
             foreach (var move in solution.Moves)
             {
-                Sorting.SortScene.Tap(move.From, move.To);
-                Sorting.SortScene.Settle();
+                TestGame.Tap(move.From, move.To);
+                TestGame.Settle();
             }
             var win = Ui.WinSoftPanel!;
             Until(() => win.IsVisible(), "the sorting win screen", 300);

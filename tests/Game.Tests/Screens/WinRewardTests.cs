@@ -2,8 +2,10 @@ using Pinfall.Engine;
 
 namespace Game.Tests.Screens;
 
-public class WinRewardTests : ScreensScene
+public class WinRewardTests : TestGame
 {
+    public WinRewardTests() => UseScreens();
+
     public sealed record Case(string Name, bool Fill, bool NextFirst, bool Multiplied)
     {
         public override string ToString() => Name;
@@ -21,7 +23,7 @@ public class WinRewardTests : ScreensScene
     public void TheWinScreenPaysOnce(Case c)
     {
         if (!c.Fill) Settings.Set("ads.simulation.fill", false);
-        Boot();
+        BootScreens();
         StepSeconds(3 * LoadDelay + 0.5f);
         Assert.Equal(c.Fill, Ads.IsRewardAdsLoaded());
         int coins = Profile.coin;

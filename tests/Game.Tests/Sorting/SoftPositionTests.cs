@@ -4,8 +4,10 @@ using Zeziro.soft;
 namespace Game.Tests.Sorting;
 
 /// <summary>The pillar layout and the sorting camera's framing, in the gameplay scene.</summary>
-public class SoftPositionTests : SortScene
+public class SoftPositionTests : TestGame
 {
+    public SoftPositionTests() => LoadSort();
+
     private const float W = 4f / 3f;
 
     // pillars, the x of each row's pillars, row step, camera height, orthographic size
@@ -24,7 +26,7 @@ public class SoftPositionTests : SortScene
     [MemberData(nameof(Layouts))]
     public void PillarsStandInRowsOfFourAndTheCameraFramesThem(int count, float[][] rows, float step, float height, float size)
     {
-        var layout = Controller.SoftPosition!;
+        var layout = Sort.SoftPosition!;
         layout.SetPositionPillar(20);
         layout.SetPositionPillar(count);
 
@@ -51,8 +53,8 @@ public class SoftPositionTests : SortScene
     [Fact]
     public void EachRowReadsLeftToRightAndLaterRowsStandFartherUp()
     {
-        Controller.SoftPosition!.SetPositionPillar(8);
-        Vector3 At(int id) => SortCamera.WorldToScreenPoint(Controller.tran_pillar[id].Position);
+        Sort.SoftPosition!.SetPositionPillar(8);
+        Vector3 At(int id) => SortCamera.WorldToScreenPoint(Sort.tran_pillar[id].Position);
 
         for (int id = 0; id < 3; id++)
         {
@@ -61,7 +63,7 @@ public class SoftPositionTests : SortScene
         }
         Assert.True(At(4).Y < At(0).Y - 20f, "the second row is not drawn above the first");
         Assert.True(At(0).Z < At(4).Z, "the first row is not the nearer one");
-        var top = SortCamera.WorldToScreenPoint(Controller.tran_pillar[0].Position + new Vector3(0f, 2f, 0f));
+        var top = SortCamera.WorldToScreenPoint(Sort.tran_pillar[0].Position + new Vector3(0f, 2f, 0f));
         Assert.True(top.Y < At(0).Y, "a pillar does not stand upright on screen");
     }
 

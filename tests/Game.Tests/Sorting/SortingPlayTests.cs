@@ -4,8 +4,10 @@ using Zeziro.soft;
 namespace Game.Tests.Sorting;
 
 /// <summary>The sorting puzzle played on real pieces in the gameplay scene.</summary>
-public class SortingPlayTests : SortScene
+public class SortingPlayTests : TestGame
 {
+    public SortingPlayTests() => LoadSort();
+
     // layout, taps, case of the last tap, layout once settled, pillar left selected (-1 none)
     public static TheoryData<string, int[], SortTap, string, int> TapCases => new()
     {
@@ -28,12 +30,12 @@ public class SortingPlayTests : SortScene
     [MemberData(nameof(TapCases))]
     public void ATapLiftsPutsBackHandsOverOrMoves(string layout, int[] taps, SortTap lastCase, string after, int selected)
     {
-        Build(layout);
-        var map = SortScene.Taps;
+        BuildSort(layout);
+        var map = TestGame.Taps;
         foreach (var id in taps.SkipLast(1)) { TapPillar(id); Settle(); }
 
         var last = taps[^1];
-        var result = map.Tap(Controller.tran_pillar[last].GetComponent<PillarMask>()!, Controller.tran_pillar[last].GetComponent<Collider>()!);
+        var result = map.Tap(Sort.tran_pillar[last].GetComponent<PillarMask>()!, Sort.tran_pillar[last].GetComponent<Collider>()!);
         Settle();
 
         Assert.Equal(lastCase, result);
@@ -47,7 +49,7 @@ public class SortingPlayTests : SortScene
     [Fact]
     public void TapsByScreenPositionReachTheRightPillar()
     {
-        Build("RG|BG|O|");
+        BuildSort("RG|BG|O|");
         Tap(0, 1);
         Settle();
         Assert.Equal("R|BGG|O|", Text());
@@ -59,7 +61,7 @@ public class SortingPlayTests : SortScene
     [Fact]
     public void AnUncoveredPieceLosesItsMarkerAtOnceAndFadesInFromGrey()
     {
-        Build("rG||");
+        BuildSort("rG||");
         var hidden = Pillars[0].notes[0];
         Assert.True(hidden.hoi!.ActiveSelf);
         Assert.Equal(Note.HiddenColor, hidden.mesh!.Material.Color);
@@ -88,17 +90,17 @@ public class SortingPlayTests : SortScene
     [MemberData(nameof(Wins))]
     public void TheWinCheckMarksFullPillarsAndOpensTheWinScreenOnce(string layout, bool won, int[] completed)
     {
-        Build(layout);
-        Controller.CheckWin();
-        Controller.CheckWin();
+        BuildSort(layout);
+        Sort.CheckWin();
+        Sort.CheckWin();
 
-        Assert.Equal(!won, Controller.isControl);
-        Assert.Equal(won ? 1 : 0, WinPanel.Opened);
+        Assert.Equal(!won, Sort.isControl);
+        Assert.Equal(won ? 1 : 0, SortWin.Opened);
         var marked = Enumerable.Range(0, Pillars.Count).Where(i => Pillars[i].status && !layout.Split('|')[i].EndsWith('!')).ToArray();
         Assert.Equal(completed, marked);
         foreach (var i in completed)
         {
-            var mask = Controller.tran_pillar[i].GetComponent<PillarMask>()!;
+            var mask = Sort.tran_pillar[i].GetComponent<PillarMask>()!;
             Assert.True(mask.IsEffectShown);
         }
     }
@@ -106,10 +108,10 @@ public class SortingPlayTests : SortScene
     [Fact]
     public void TheCompletionEffectShowsForFiveSecondsOfRealTime()
     {
-        Build("RRR|R");
+        BuildSort("RRR|R");
         Tap(1, 0);
         Settle();
-        var mask = Controller.tran_pillar[0].GetComponent<PillarMask>()!;
+        var mask = Sort.tran_pillar[0].GetComponent<PillarMask>()!;
         Assert.True(mask.IsEffectShown);
         Time.TimeScale = 0f;
         Step(60 * 4);
@@ -122,15 +124,15 @@ public class SortingPlayTests : SortScene
     [Fact]
     public void APieceLandingAfterTheWinDoesNotWinTheLevelAgain()
     {
-        Build("RRR|R|GGG|G");
+        BuildSort("RRR|R|GGG|G");
         Tap(1, 0, 3, 2);
         Settle();
 
         Assert.Equal("RRRR!||GGGG!|", Text());
-        Assert.Equal(1, WinPanel.Opened);
-        Assert.False(Controller.isControl);
+        Assert.Equal(1, SortWin.Opened);
+        Assert.False(Sort.isControl);
         Tap(0);
-        Assert.Null(SortScene.Taps.noteSelect);
+        Assert.Null(TestGame.Taps.noteSelect);
     }
 
     [Theory]
@@ -138,23 +140,23 @@ public class SortingPlayTests : SortScene
     [InlineData("RRR|R|GgGG", new[] { 1, 0, 2 }, 2)]       // a piece is lifted: it goes back first
     public void TheWinScreenOpensOnceEveryPieceHasLanded(string layout, int[] taps, int stillUp)
     {
-        Build(layout);
+        BuildSort(layout);
         Tap(taps);
         var up = Pillars[stillUp].Top!;
-        for (int i = 0; i < 120 && !Controller.IsWon; i++) Step();
-        Assert.True(Controller.IsWon, "the first landing wins the level");
-        Assert.False(Controller.isControl);
+        for (int i = 0; i < 120 && !Sort.IsWon; i++) Step();
+        Assert.True(Sort.IsWon, "the first landing wins the level");
+        Assert.False(Sort.isControl);
         int frames = 0;
         int? restedAt = null;
-        for (; frames < 240 && WinPanel.Opened == 0; frames++)
+        for (; frames < 240 && SortWin.Opened == 0; frames++)
         {
             Step();
-            bool resting = !up.IsMoving && Vector3.Distance(up.Transform.Position, Controller.GetFor(up.colum, up.row)) < 1e-3f;
-            Assert.True(WinPanel.Opened == 0 || resting, "the win screen opened over a piece in the air");
+            bool resting = !up.IsMoving && Vector3.Distance(up.Transform.Position, Sort.GetFor(up.colum, up.row)) < 1e-3f;
+            Assert.True(SortWin.Opened == 0 || resting, "the win screen opened over a piece in the air");
             if (resting) restedAt ??= frames;
             Assert.False(frames - restedAt > 1, "every piece rests but the win screen is not open");
         }
-        Assert.Equal(1, WinPanel.Opened);
+        Assert.Equal(1, SortWin.Opened);
         Assert.True(frames > 3, "the win screen waited for the piece");
         AssertPiecesInPlace();
     }
@@ -162,7 +164,7 @@ public class SortingPlayTests : SortScene
     [Fact]
     public void NothingIsDrawnOverAPieceWhileItIsLiftedOrItsPillarIsComplete()
     {
-        Build("RRR|R|B");
+        BuildSort("RRR|R|B");
         // The marks of the lift and of a completed pillar sit below a piece's bottom or above its top.
         void AssertClear(GameObject marks)
         {
@@ -185,7 +187,7 @@ public class SortingPlayTests : SortScene
 
         Tap(0);
         Settle();
-        var effect = Controller.tran_pillar[0].GetComponent<PillarMask>()!.ef!;
+        var effect = Sort.tran_pillar[0].GetComponent<PillarMask>()!.ef!;
         Assert.True(effect.ActiveSelf);
         Step(30);
         AssertClear(effect);
@@ -194,16 +196,16 @@ public class SortingPlayTests : SortScene
     [Fact]
     public void TheExtraPillarStopsPiecesInFlightOnTheirSlotsAndKeepsTheirLanding()
     {
-        Build("RRR|R|OO|B");
+        BuildSort("RRR|R|OO|B");
         Tap(2);
         Tap(1, 0);
         Step(4);
         Assert.True(Pillars[0].Top!.IsMoving);
 
-        Controller.AddBulong();
+        Sort.AddBulong();
 
         Assert.Equal(5, Pillars.Count);
-        Assert.True(Controller.tran_pillar[4].GameObject.ActiveSelf);
+        Assert.True(Sort.tran_pillar[4].GameObject.ActiveSelf);
         Assert.All(Pillars.SelectMany(p => p.notes), n => Assert.False(n.IsMoving));
         AssertPiecesInPlace();
         Assert.True(Pillars[0].status, "the cut-short landing still ran the win check");
@@ -218,42 +220,42 @@ public class SortingPlayTests : SortScene
     [Fact]
     public void TheExtraPillarOnTwelveSpreadsTheRowsAndOnTwentyDoesNothing()
     {
-        Build(string.Join("|", Enumerable.Repeat("R", 12)));
-        Controller.AddBulong();
+        BuildSort(string.Join("|", Enumerable.Repeat("R", 12)));
+        Sort.AddBulong();
         Assert.Equal(13, Pillars.Count);
-        Assert.Equal(new Vector3(0f, 9.17f, 0f), Round(Controller.tran_pillar[12].LocalPosition));
-        Assert.Equal(new Vector3(-4f, -0.25f, 0f), Round(Controller.tran_pillar[0].LocalPosition));
+        Assert.Equal(new Vector3(0f, 9.17f, 0f), Round(Sort.tran_pillar[12].LocalPosition));
+        Assert.Equal(new Vector3(-4f, -0.25f, 0f), Round(Sort.tran_pillar[0].LocalPosition));
         AssertPiecesInPlace();
 
-        Build(string.Join("|", Enumerable.Repeat("R", 20)));
-        Controller.AddBulong();
+        BuildSort(string.Join("|", Enumerable.Repeat("R", 20)));
+        Sort.AddBulong();
         Assert.Equal(20, Pillars.Count);
     }
 
     [Fact]
     public void ARebuildGivesThePiecesBackFirstAndDropsTheSelection()
     {
-        Build("RG|B|");
+        BuildSort("RG|B|");
         var first = Pillars.SelectMany(p => p.notes).ToHashSet();
         Tap(0, 1);
         Tap(1);
-        Controller.CreateLevel();
+        Sort.CreateLevel();
 
         Assert.Equal(first, Pillars.SelectMany(p => p.notes).ToHashSet());
         Assert.Equal("RG|B|", Text());
         Settle();
         AssertPiecesInPlace();
-        Assert.Equal(SortTap.Lift, SortScene.Taps.Tap(Controller.tran_pillar[1].GetComponent<PillarMask>()!, Controller.tran_pillar[1].GetComponent<Collider>()!));
+        Assert.Equal(SortTap.Lift, TestGame.Taps.Tap(Sort.tran_pillar[1].GetComponent<PillarMask>()!, Sort.tran_pillar[1].GetComponent<Collider>()!));
     }
 
     [Fact]
     public void HideClearsTheLevelAndHidesTheMap()
     {
-        Controller.Hide();
-        Assert.Null(Controller.notes);
-        Assert.False(Controller.map!.ActiveSelf);
-        Controller.Hide();
-        Assert.False(Controller.map.ActiveSelf);
+        Sort.Hide();
+        Assert.Null(Sort.notes);
+        Assert.False(Sort.map!.ActiveSelf);
+        Sort.Hide();
+        Assert.False(Sort.map.ActiveSelf);
     }
 
     [Fact]
@@ -262,8 +264,8 @@ public class SortingPlayTests : SortScene
         var play = Analytics.Events.Where(e => e.Name == SoftGameController.PlayLevelSoftEvent).ToList();
         var e = Assert.Single(play);
         Assert.Equal("0", e.Parameters.Single(p => p.Name == "level").Value?.ToString());
-        Assert.True(Controller.isControl);
-        Assert.Same(GameManager.Instance!.LevelCollectionSoft.LeveDatas[0], Controller.LeveData);
+        Assert.True(Sort.isControl);
+        Assert.Same(GameManager.Instance!.LevelCollectionSoft.LeveDatas[0], Sort.LeveData);
     }
 
     [Fact]
@@ -275,13 +277,13 @@ public class SortingPlayTests : SortScene
 
         foreach (var move in solution.Moves)
         {
-            Assert.Equal(0, WinPanel.Opened);
+            Assert.Equal(0, SortWin.Opened);
             Tap(move.From, move.To);
             Settle();
         }
 
-        Assert.Equal(1, WinPanel.Opened);
-        Assert.False(Controller.isControl);
+        Assert.Equal(1, SortWin.Opened);
+        Assert.False(Sort.isControl);
         Assert.True(Pillars.All(p => p.notes.Count == 0 || p.status));
         AssertPiecesInPlace();
     }

@@ -12,7 +12,7 @@ using Pinfall.Vendors.SecondAnalytics;
 namespace Game.Tests.Startup;
 
 /// <summary>The real start-up scene, headless: the gate, the loading screen's road and the remote values applied.</summary>
-public class StartupRoadTests : AdsTestGame
+public class StartupRoadTests : TestGame
 {
     private readonly DirectoryInfo dataDir = Directory.CreateTempSubdirectory("pinfall-road-");
     private readonly LocalConsent consent = new();
@@ -21,6 +21,7 @@ public class StartupRoadTests : AdsTestGame
 
     public StartupRoadTests()
     {
+        UseAds();
         ConsentSdk.Service = consent;
         RemoteConfigSdk.Service = new LocalRemoteConfig();
         SecondAnalyticsSdk.Service = second;
@@ -267,6 +268,22 @@ public class StartupRoadTests : AdsTestGame
     }
 
     [Fact]
+    public void WithoutANetworkNoConnectionShowsAndNoAdIsDrawnOverIt()
+    {
+        Settings.Set("ads.shouldShowAppOpen", true);
+        Application.InternetReachability = NetworkReachability.NotReachable;
+        Launch();
+        SecondsUntil(() => InGameplay, 20f);
+        StepSeconds(3f);
+
+        Assert.True(ErrorNetworkPanel.Current!.IsVisible());
+        Assert.Empty(Overlay.Lines);
+        Assert.False(Ads.IsAppOpenAdsLoaded() || Ads.IsInterstitalAdsLoaded() || Ads.IsRewardAdsLoaded());
+        Assert.DoesNotContain(Network.Views.Values, v => v.IsLoaded);
+        Assert.DoesNotContain(Pinfall.Vendors.MobileAds.MobileAdsSdk.Current?.Banners ?? [], b => b.IsLoaded);
+    }
+
+    [Fact]
     public void ADismissedFormIsShownAgainAndAnAnswerEndsTheGateAndIsKept()
     {
         Settings.Set("consent.formRequired", true);
@@ -312,6 +329,50 @@ public class StartupRoadTests : AdsTestGame
 
         Assert.Equal(1, consent.FormsShown);
         Assert.True(consent.CanShowPersonalizedAds);
+    }
+
+    [Fact]
+    public void TheFormWaitsForItsAnswerPastTheBoundAndTheAnswerIsKept()
+    {
+        Settings.Set("consent.formRequired", true);
+        Launch();
+        var panel = EngineObject.FindObjectOfType<ConsentFormPanel>()!;
+        SecondsUntil(() => panel.IsShown, 1f);
+
+        // A minute with the form on screen: it stays, and the road waits for it.
+        StepSeconds(60f);
+        Assert.True(panel.IsShown);
+        Assert.False(Gate.isComplete || Gate.wentOnWithoutConsent);
+        Assert.Equal(StartupScene.BuildIndex, SceneManager.ActiveScene.BuildIndex);
+
+        var accept = GameObject.Find("ButtonAccept")!;
+        TapButton(accept);
+        Assert.False(panel.IsShown);
+        SecondsUntil(() => Gate.isComplete, 0.5f);
+        Assert.False(Gate.wentOnWithoutConsent);
+        Assert.True(consent.CanShowPersonalizedAds);
+        SecondsUntil(() => InGameplay, 7f);
+
+        // The next start knows the answer and shows no form.
+        var next = new LocalConsent();
+        ConsentSdk.Service = next;
+        Launch();
+        SecondsUntil(() => Gate.isComplete, 2f);
+        Assert.Equal(0, next.FormsShown);
+        Assert.False(EngineObject.FindObjectOfType<ConsentFormPanel>()!.IsShown);
+    }
+
+    [Fact]
+    public void AFormThatLoadsOnlyAfterTheGateWentOnWithoutItIsNotShown()
+    {
+        Settings.Set("consent.formRequired", true);
+        Settings.Set("consent.formLoadDelaySeconds", 12f);
+        LocalConsent.FormView = form;
+        Launch();
+        Assert.InRange(SecondsUntil(() => Gate.isComplete), 9.9f, 10.1f);
+        Assert.True(Gate.wentOnWithoutConsent);
+        StepSeconds(3f);
+        Assert.Equal(0, consent.FormsShown);
     }
 
     [Fact]

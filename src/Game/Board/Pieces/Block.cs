@@ -100,6 +100,31 @@ public class Block : Behaviour
         }
     }
 
+    /// <summary>
+    /// Back to the pose of a level before its build: no joint, collisions with the screws that pinned it
+    /// restored, gravity off and at rest. The fly-in intro starts a built level from here.
+    /// </summary>
+    public void Unpin()
+    {
+        for (int i = 0; i < joints.Length; i++)
+        {
+            if (joints[i] == null) continue;
+            EngineObject.DestroyImmediate(joints[i]);
+            joints[i] = null;
+        }
+        indexJoint = 0;
+        if (PhysicColliderManager.Instance is { } manager)
+            foreach (var pair in manager._colliderInfors.Where(p => collider.Contains(p.Collider1)).ToList())
+                manager.IgnoreCollider(pair.Collider1, pair.Collider2, false);
+        if (rig != null)
+        {
+            rig.Constraints = Free;
+            rig.UseGravity = false;
+            rig.Velocity = Vector3.Zero;
+            rig.AngularVelocity = Vector3.Zero;
+        }
+    }
+
     /// <summary>A small spin so that resting blocks wake and settle again.</summary>
     public void ChangeRig()
     {

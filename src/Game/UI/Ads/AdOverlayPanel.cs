@@ -4,7 +4,8 @@ using Pinfall.Vendors.Ads;
 /// <summary>
 /// Draws the simulated network's full-screen ads over everything: a dark screen that takes every
 /// press, an "Ad" label with the network's name, the countdown, and the close button once the ad
-/// may be closed. It stays in the scene with its canvas off while no ad is on screen.
+/// may be closed. It stays in the scene with its canvas off while no ad is on screen. The game
+/// under it is paused meanwhile, so the network refreshes it each frame and only its canvas takes presses.
 /// </summary>
 public sealed class AdOverlayPanel : Behaviour, IAdOverlay
 {
@@ -40,11 +41,13 @@ public sealed class AdOverlayPanel : Behaviour, IAdOverlay
         UiIcons.EnsureRegistered();
         var canvas = UiKit.RootCanvas("AdOverlay");
         canvas.SortingOrder = SortingOrder;
+        canvas.LiveWhilePaused = true;
         var root = canvas.RectTransform;
         var overlay = root.GameObject.AddComponent<AdOverlayPanel>();
         overlay.canvas = canvas;
 
-        var dim = UiKit.Dim(root, 0.94f);
+        // Opaque, as a real full-screen ad is: the paused game is not seen under it.
+        var dim = UiKit.Dim(root, 1f);
         dim.RaycastTarget = true;
 
         var frame = UiKit.Rect(root, "Frame", UiKit.Center, new Vector2(860f, 1100f));
@@ -82,20 +85,20 @@ public sealed class AdOverlayPanel : Behaviour, IAdOverlay
     /// <summary>The close button.</summary>
     public void OnClose() => Ad?.Close();
 
-    protected override void Update()
+    /// <summary>A frame of the ad on screen.</summary>
+    public void Refresh(SimulatedAd ad)
     {
-        if (Ad is null) return;
-        if (Ad.IsClosed)
-        {
-            Hidden(Ad);
-            return;
-        }
-        Refresh();
+        if (ReferenceEquals(ad, Ad)) Refresh();
     }
 
     private void Refresh()
     {
         if (Ad is not { } ad) return;
+        if (ad.IsClosed)
+        {
+            Hidden(ad);
+            return;
+        }
         int seconds = (int)MathF.Ceiling(ad.RemainingSeconds);
         if (txCountdown is not null) txCountdown.Value = ad.IsCountdownOver ? "" : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (txHint is not null)

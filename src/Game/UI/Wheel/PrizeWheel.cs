@@ -68,6 +68,13 @@ public class PrizeWheel : PrizeWheelGame
     private int touchingKnot = -1;
     private float angle;
 
+    // A spin's bookkeeping: when its curve started (moved on by a wait for the result), when the wait
+    // began, the last frame's step and what the wait has added.
+    private float time;
+    private float startAdd;
+    private float deltaAngle;
+    private float totalAdd;
+
     /// <summary>The disc's angle about its axis (or the pointer's, negated, when the pointer turns).</summary>
     public float Angle => angle;
 
@@ -75,22 +82,33 @@ public class PrizeWheel : PrizeWheelGame
     public float SelectorTilt => selectorTilt;
 
     /// <summary>Spins to <paramref name="forceReward"/>.</summary>
-    public void StartSpinning(int forceReward)
+    public void StartSpinning(int forceReward) => StartSpinning(forceReward, true);
+
+    /// <summary>
+    /// Spins toward <paramref name="forceReward"/>; without <paramref name="hasResult"/> the slot is only
+    /// provisional: after the speed-up the wheel keeps its speed until <see cref="SetResultReturned"/>
+    /// gives the real one. The game always spins with its result, so nothing starts a spin without one.
+    /// </summary>
+    public void StartSpinning(int forceReward, bool hasResult)
     {
         mForceReward = forceReward;
         initPos = forceReward;
-        isHasResult = true;
+        isHasResult = hasResult;
         StartRound();
     }
 
-    /// <summary>Gives the result to a spin started without one.</summary>
+    /// <summary>
+    /// Gives the result to a spin started without one: with <paramref name="isSuccess"/> the wheel comes to
+    /// rest in <paramref name="forceReward"/>, otherwise in the slot it was started toward. The game always
+    /// spins with its result, so nothing in it calls this.
+    /// </summary>
     public void SetResultReturned(bool isSuccess, int forceReward)
     {
         isHasResult = true;
         if (isSuccess) mForceReward = forceReward;
     }
 
-    /// <summary>Ends a running spin at its next frame, without the finish event.</summary>
+    /// <summary>Ends a running spin at its next frame, without the finish event. Nothing in the game calls it.</summary>
     public void StopPlay()
     {
         mIsPlaying = false;
@@ -214,11 +232,59 @@ public class PrizeWheel : PrizeWheelGame
     {
         if (mIsPlaying) yield break;
         mIsPlaying = true;
+        bool waiting = !isHasResult;
         float a0 = angle;
         float cycles = MathF.Ceiling(Random.Range(_Rotation_MinCycles, _Rotation_MaxCycles));
         float rotation = Mathf.Repeat(stop - a0, 360f) + 360f * cycles;
         float duration = Random.Range(_Rotation_MinTime, _Rotation_MaxTime);
-        foreach (var _ in Turn(a0, rotation, duration, _SpeedUpTime)) yield return null;
+        float speedUp = duration > 0f ? _SpeedUpTime / duration : 0f;
+        time = Time.RealtimeSinceStartup;
+        deltaAngle = 0f;
+        totalAdd = 0f;
+        // The turn runs from 'from' by 'by' over the curve from 'fromF' to its end; a result that comes
+        // late starts a new stretch of the same curve from where the wheel then is.
+        float from = a0, by = rotation, fromF = 0f;
+        while (mIsPlaying)
+        {
+            float t = duration > 0f ? Mathf.Clamp01((Time.RealtimeSinceStartup - time) / duration) : 1f;
+            if (waiting && t >= speedUp)
+            {
+                // No result yet: every frame the wheel turns on by the speed-up's last step.
+                startAdd = Time.RealtimeSinceStartup;
+                while (mIsPlaying && !isHasResult)
+                {
+                    SetAngle(angle + deltaAngle);
+                    totalAdd += deltaAngle;
+                    yield return null;
+                }
+                if (!mIsPlaying) yield break;
+                waiting = false;
+                time += Time.RealtimeSinceStartup - startAdd;
+                fromF = SpinCurve(t, speedUp, _Friction);
+                float extend = 0f;
+                if (mForceReward >= 0 && Slots.Count > 0)
+                {
+                    // Slices of equal size, as the game's wheel has them.
+                    extend = 360f / Slots.Count * (mForceReward - initPos);
+                    slot = mForceReward;
+                    mForceReward = -1;
+                }
+                // What was left of the turn, lengthened to the given slot, less the part of a turn the
+                // wait added: otherwise the wheel would stop wherever the wait had left it.
+                float left = (1f - fromF) * rotation + extend - Mathf.Repeat(totalAdd, 360f);
+                while (left < 0f) left += 360f;
+                (from, by) = (angle, left);
+            }
+            float f = SpinCurve(t, speedUp, _Friction);
+            float a = fromF < 1f ? from + (f - fromF) / (1f - fromF) * by : from + by;
+            float target = from + by;
+            bool done = MathF.Abs(target - a) < 0.5f || t >= 1f;
+            float before = angle;
+            SetAngle(done ? target : a);
+            deltaAngle = angle - before;
+            if (done) break;
+            yield return null;
+        }
 
         if (!mIsPlaying) yield break;
         float held = _Selector is not null && knots.Count > 0 && mSelectorMaxAngle > 0f && !_RotateSelector ? Push(out _) : 0f;
