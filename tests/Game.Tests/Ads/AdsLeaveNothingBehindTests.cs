@@ -13,8 +13,10 @@ namespace Game.Tests.Ads;
 /// tweens, posted calls, event-bus and network listeners, generated textures) is what it held after
 /// the first round.
 /// </summary>
-public class AdsLeaveNothingBehindTests : AdsTestGame
+public class AdsLeaveNothingBehindTests : TestGame
 {
+    public AdsLeaveNothingBehindTests() => UseAds();
+
     private const int Rounds = 25;
 
     private static int Listeners(SimulatedAdNetwork network)
