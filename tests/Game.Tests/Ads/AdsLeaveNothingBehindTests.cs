@@ -49,41 +49,62 @@ public class AdsLeaveNothingBehindTests : TestGame
         };
     }
 
-    private void CloseOnScreen(SimulatedAdNetwork network)
+    private SimulatedAdNetwork[] Networks => [Network, AdmobManager.Instance!.Sdk.Network];
+
+    /// <summary>
+    /// Closes every ad on screen as a player does, with the overlay's close button once it shows
+    /// (an app-open ad of the second network may come up by itself when the game returns from another ad).
+    /// </summary>
+    private void CloseAll()
     {
-        var ad = network.Showing ?? throw new Xunit.Sdk.XunitException("no ad is on screen");
         var overlay = Assert.IsType<AdOverlayPanel>(SimulatedAdNetwork.Overlay);
-        Assert.Same(ad, overlay.Ad);
-        Until(() => ad.CanClose, "the close button");
-        overlay.OnClose();
-        Until(() => network.Showing is null, "the ad gone");
-        Step();
+        for (int guard = 0; guard < 10 && Networks.Any(n => n.Showing is not null); guard++)
+        {
+            var ad = Networks.Select(n => n.Showing).First(a => a is not null)!;
+            Until(() => ad.CanClose, "the close button");
+            if (ReferenceEquals(overlay.Ad, ad)) overlay.OnClose();
+            else ad.Close();
+            Until(() => ad.IsClosed, "the ad gone");
+            Step();
+        }
+        Assert.All(Networks, n => Assert.Null(n.Showing));
+    }
+
+    /// <summary>Shows one ad on an empty screen, checks it is the one asked for and drawn by the overlay, then closes it.</summary>
+    private void ShowAndClose(SimulatedAdNetwork network, SimulatedAdFormat format, Action show)
+    {
+        CloseAll();
+        show();
+        Assert.Equal(format, network.Showing?.Format);
+        Assert.Same(network.Showing, ((AdOverlayPanel)SimulatedAdNetwork.Overlay!).Ad);
+        if (format == SimulatedAdFormat.Rewarded) Until(() => network.Showing!.RewardEarned, "the reward");
+        CloseAll();
     }
 
     private void OneRound()
     {
         var admob = AdmobManager.Instance!;
+        var second = admob.Sdk.Network;
         // The second network's units.
         Until(() => admob.InterstitialViewController?.interViews[0].StatusType == StatusType.Loaded
             && admob.OpenViewController?._openUnitViews[0].StatusType == StatusType.Loaded
             && admob.RewardViewController?.RewardUnitViews[0].status == StatusType.Loaded, "the second network's ads loaded");
-        admob.ShowInter();
-        CloseOnScreen(admob.Sdk.Network);
-        admob.ShowReward(() => { });
-        CloseOnScreen(admob.Sdk.Network);
-        admob.ShowAdsOpen();
-        CloseOnScreen(admob.Sdk.Network);
+        ShowAndClose(second, SimulatedAdFormat.AppOpen, admob.ShowAdsOpen);
+        ShowAndClose(second, SimulatedAdFormat.Interstitial, admob.ShowInter);
+        ShowAndClose(second, SimulatedAdFormat.Rewarded, () => admob.ShowReward(() => { }));
         // The first network, through the game's front door.
         Until(() => Ads.IsInterstitalAdsLoaded() && Ads.IsRewardAdsLoaded() && Ads.IsAppOpenAdsLoaded(), "the first network's ads loaded");
-        Ads.ShowInterstitialAds("leak", ignoreInterval: true);
-        CloseOnScreen(Network);
-        Assert.True(Ads.ShowRewardedVideo(() => { }, () => { }, "leak"));
-        Until(() => Network.Showing!.RewardEarned, "the reward");
-        CloseOnScreen(Network);
-        Assert.True(Ads.ShowAppOpenAds("leak", null));
-        CloseOnScreen(Network);
+        ShowAndClose(Network, SimulatedAdFormat.Interstitial, () => Ads.ShowInterstitialAds("leak", ignoreInterval: true));
+        ShowAndClose(Network, SimulatedAdFormat.Rewarded, () => Assert.True(Ads.ShowRewardedVideo(() => { }, () => { }, "leak")));
+        ShowAndClose(Network, SimulatedAdFormat.AppOpen, () =>
+        {
+            // The front door shows its own app-open ad when the game comes back from the second network's ads: wait for the next one.
+            Until(() => Ads.IsAppOpenAdsLoaded(), "the first network's app-open ad loaded");
+            Assert.True(Ads.ShowAppOpenAds("leak", null));
+        });
 
         StepSeconds(6); // the polls reload every used unit
+        CloseAll();
     }
 
     [Fact]
