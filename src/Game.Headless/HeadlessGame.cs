@@ -54,7 +54,6 @@ public static class HeadlessGame
         NailController.ShowRewardedVideo = NailController.ShowRewardedVideoThroughAds;
         GameController.ProjectGravity = NailController.MoveGravity;
         LevelTemplates.ClearCache();
-        ErrorNetworkPanel.ResetCurrent();
         GuideMask.Self = null;
         UIAnimator.isTimeScaleIndependent = true;
         TimeUtils.deltaSecondsWithServer = 0;
@@ -86,7 +85,6 @@ public static class HeadlessGame
         // The shipped settings only, never a developer's own file.
         Settings.Reset();
         Settings.OverridePath = null;
-        Settings.Reload();
     }
 
     /// <summary>Runs <paramref name="frames"/> idle frames of <see cref="FrameSeconds"/>.</summary>

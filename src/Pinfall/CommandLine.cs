@@ -15,7 +15,6 @@ public sealed class CommandLine
           --screenshot FILE    save a PNG of the game after the last smoke frame
                                (and on F12 during play)
           --mode board|sort    open straight into a puzzle, past the home screen
-          --demo               show the engine demo scene instead of the game
           --debug              allow the debug console (F1 or ` opens it): coins, skins,
                                fake ads, the recording hand
           --frame-stats FILE   write every frame's time to FILE when the window closes
@@ -33,7 +32,6 @@ public sealed class CommandLine
     public string? DataDir { get; private init; }
     public int? SmokeFrames { get; private init; }
     public string? ScreenshotPath { get; private init; }
-    public bool Demo { get; private init; }
     /// <summary>The developer switch: the debug console may be opened.</summary>
     public bool Debug { get; private init; }
     /// <summary>Where the frame times go when the window closes (a developer option).</summary>
@@ -49,7 +47,7 @@ public sealed class CommandLine
     /// <summary>Parses the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false, demo = false, debug = false, autoPlay = false;
+        bool help = false, debug = false, autoPlay = false;
         GameType? startMode = null;
         string? dataDir = null, screenshot = null, frameStats = null;
         int? smoke = null;
@@ -83,9 +81,6 @@ public sealed class CommandLine
                     break;
                 case "--frame-stats":
                     frameStats = Value();
-                    break;
-                case "--demo":
-                    demo = true;
                     break;
                 case "--debug":
                     debug = true;
@@ -127,7 +122,7 @@ public sealed class CommandLine
         }
         return new CommandLine
         {
-            Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Demo = demo, Debug = debug, Mode = startMode,
+            Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Debug = debug, Mode = startMode,
             Window = window, Clicks = clicks, Resizes = resizes, FrameStatsPath = frameStats, AutoPlay = autoPlay,
         };
     }

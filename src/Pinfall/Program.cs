@@ -63,16 +63,13 @@ public static class Program
 
         try
         {
-            if (!options.Demo)
-            {
-                Settings.CheckShipped();
-                // Read the user's settings now, while warnings are still written: a broken one is reported here.
-                _ = Settings.Sections;
-            }
+            Settings.CheckShipped();
+            // Read the user's settings now, while warnings are still written: a broken one is reported here.
+            _ = Settings.Sections;
             // The window library's font loader trusts its file: a damaged one is refused here.
             TextMetrics.CheckFontFiles();
             if (options.Debug) Settings.Set("developer.debugOptions", true);
-            GameScenes.Register(options.Demo);
+            GameScenes.Register();
             GameplayScene.StartMode = options.Mode;
             SceneManager.LoadSceneNow(0);
         }

@@ -11,20 +11,22 @@ public static class GameProcess
     }
 
     /// <summary>The game's built entry assembly, from the same configuration as these tests.</summary>
-    public static string GameAssembly
+    public static string GameAssembly => Built(Path.Combine("src", "Pinfall"), "Pinfall.dll");
+
+    /// <summary>The engine demo's built entry assembly, from the same configuration as these tests.</summary>
+    public static string DemoAssembly => Built(Path.Combine("tools", "EngineDemo"), "EngineDemo.dll");
+
+    private static string Built(string project, string file)
     {
-        get
-        {
-            var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
-            // tests/Smoke.Tests/bin/<Configuration>/<framework>/
-            string framework = baseDir.Name, configuration = baseDir.Parent?.Name ?? "Debug";
-            var root = baseDir;
-            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Pinfall.sln"))) root = root.Parent;
-            if (root is null) throw new InvalidOperationException($"Pinfall.sln not found above {AppContext.BaseDirectory}.");
-            var path = Path.Combine(root.FullName, "src", "Pinfall", "bin", configuration, framework, "Pinfall.dll");
-            if (!File.Exists(path)) throw new InvalidOperationException($"The game is not built at {path}.");
-            return path;
-        }
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
+        // tests/Smoke.Tests/bin/<Configuration>/<framework>/
+        string framework = baseDir.Name, configuration = baseDir.Parent?.Name ?? "Debug";
+        var root = baseDir;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Pinfall.sln"))) root = root.Parent;
+        if (root is null) throw new InvalidOperationException($"Pinfall.sln not found above {AppContext.BaseDirectory}.");
+        var path = Path.Combine(root.FullName, project, "bin", configuration, framework, file);
+        if (!File.Exists(path)) throw new InvalidOperationException($"{file} is not built at {path}.");
+        return path;
     }
 
     /// <summary>

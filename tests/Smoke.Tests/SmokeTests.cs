@@ -52,13 +52,13 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void DemoSmokeRunDrawsTheSceneAndSavesAScreenshot()
+    public void TheEngineDemoDrawsItsSceneAndSavesAScreenshot()
     {
         RequireDisplay();
         var data = Path.Combine(temp, "data");
         var shot = Path.Combine(temp, "shots", "smoke.png");
 
-        var run = GameProcess.Run(["--demo", "--data-dir", data, "--smoke", "30", "--screenshot", shot], WindowEnvironment());
+        var run = GameProcess.Run(["--data-dir", data, "--smoke", "30", "--screenshot", shot], WindowEnvironment(), assembly: GameProcess.DemoAssembly);
 
         Assert.True(run.ExitCode == 0, run.Printed);
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Printed}");

@@ -43,6 +43,12 @@ public class TestGame : IDisposable
     public const float GapAfterReward = 10f;
     public const float AppOpenGap = 20f;
 
+    // The win screens' numbers: a won level pays 100 coins, the next button shows after 3 s and
+    // the next level follows 1.5 s after it is pressed (at once after a multiplied reward).
+    public const int WinCoins = 100;
+    public const float NextButtonSeconds = 3f;
+    public const float NextLevelSeconds = 1.5f;
+
     /// <summary>Frames for the HUD to finish sliding in after a level start, before its buttons are tapped.</summary>
     public const int HudSlideFrames = 40;
 

@@ -52,7 +52,11 @@ public static class MainThread
 
     internal static void Reset()
     {
-        lock (gate) queue.Clear();
+        lock (gate)
+        {
+            queue.Clear();
+            nextOrder = 0;
+        }
         Hold = false;
     }
 }

@@ -28,6 +28,7 @@ internal static class Lifecycle
         startQueue.Clear();
         destroyQueue.Clear();
         destroyObjectQueue.Clear();
+        nextSequence = 0;
     }
 
     internal static int OrderOf(Type t)

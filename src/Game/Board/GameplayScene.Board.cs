@@ -5,6 +5,9 @@ public static partial class GameplayScene
     /// <summary>Where the board camera stands in front of the board (toward -z).</summary>
     public const float BoardCameraDistance = 14f;
 
+    /// <summary>How far behind the board the background picture hangs.</summary>
+    private const float BackdropBehindBoard = 14f;
+
     /// <summary>
     /// Builds the board puzzle's objects: the controllers, the board, the backdrop, the fall
     /// trigger, the lights and the camera rig (returned; its pivots are "roX" and "roY" above the camera).
@@ -59,8 +62,10 @@ public static partial class GameplayScene
         rim.Transform.LocalPosition = new Vector3(0, 0, 0.02f);
         gc._meshRenderer = boardRenderer;
 
-        var backdrop = new GameObject("Backdrop");
-        backdrop.Transform.Position = new Vector3(0, 0, 14f);
+        // The background picture hangs behind the board from the camera itself, as a picture behind
+        // the game would: whichever way the tilt settings turn the camera, it fills the view.
+        var backdrop = new GameObject("Backdrop", camObject.Transform);
+        backdrop.Transform.LocalPosition = new Vector3(0, 0, BoardCameraDistance + BackdropBehindBoard);
         var bg = backdrop.AddComponent<MeshRenderer>();
         bg.Mesh = MeshFactory.Quad(26f, 46f);
         bg.Material = new Material(Color.White, manager?.SpriteDatas.textureBG.FirstOrDefault()) { Unlit = true };

@@ -67,6 +67,32 @@ public class DebugConsoleTests : TestGame
         Assert.False(console.IsOpen);
     }
 
+    [Theory]
+    [InlineData("Name", "a drag from a row's name")]
+    [InlineData("ButtonChange_Boad", "a drag from a button")]
+    public void TheListScrollsSoTheLastOptionsCanBeReachedAndPressed(string from, string what)
+    {
+        Settings.Set(DebugConsolePanel.DeveloperSetting, true);
+        BootScreens(mode: null);
+        var console = EngineObject.FindObjectOfType<DebugConsolePanel>()!;
+        console.Open();
+        Step();
+        var fake = GameObject.Find("ButtonFakeADS")!;
+        var banner = GameObject.Find("ButtonBannerShow")!;
+        Assert.NotSame(fake.GetComponentInChildren<Graphic>(), UISystem.Raycast(ScreenOf(fake)));
+
+        var start = ScreenOf(from == "Name" ? GameObject.Find("OptionBoad")!.Transform.Children.First(c => c.GameObject.Name == "Name").GameObject : GameObject.Find(from)!);
+        Pinfall.Engine.Engine.Frame(Dt, new PointerFrame(true, true, false, start));
+        for (int i = 1; i <= 20; i++) Pinfall.Engine.Engine.Frame(Dt, new PointerFrame(false, true, false, start - new Vector2(0f, 30f * i)));
+        Pinfall.Engine.Engine.Frame(Dt, new PointerFrame(false, false, true, start - new Vector2(0f, 600f)));
+        StepSeconds(1f);
+
+        foreach (var button in new[] { fake, banner })
+            Assert.True(UISystem.Raycast(ScreenOf(button)) is { } hit && hit.Transform.IsChildOf(button.Transform), $"after {what}, {button.Name} is not under the finger");
+        TapButton(fake);
+        Assert.True(Kelvaro.Ads.AdManager.Instance!.isFakeReward, "FakeADS was pressed");
+    }
+
     [Fact]
     public void FakedAdsGrantARewardedRequestAtOnce()
     {

@@ -101,6 +101,32 @@ public class DailyRewardTests : TestGame
     }
 
     [Fact]
+    public void EveryPartOfADaysTileStaysInsideTheTileInEveryState()
+    {
+        BootOnTheFourthDay();
+        var spills = new List<string>();
+        foreach (var row in Ui.DailyRewardPanel!.ItemDailyRewards)
+        {
+            var tile = Bounds(RectTransform.Of(row.GameObject));
+            // Every mark is looked at, shown or not: each day passes through all of them.
+            foreach (var g in row.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+            {
+                var r = Bounds(g.RectTransform);
+                if (r.X < tile.X - 0.5f || r.Y < tile.Y - 0.5f || r.X + r.Width > tile.X + tile.Width + 0.5f || r.Y + r.Height > tile.Y + tile.Height + 0.5f)
+                    spills.Add($"{row.txLevel!.Value}: {g.Transform.Parent!.GameObject.Name}/{g.GameObject.Name} at {r} spills out of the tile at {tile}");
+            }
+        }
+        Assert.True(spills.Count == 0, string.Join("\n", spills));
+    }
+
+    private static Rect Bounds(RectTransform rt)
+    {
+        var c = rt.GetCanvasCorners();
+        float x0 = c.Min(p => p.X), y0 = c.Min(p => p.Y);
+        return new Rect(x0, y0, c.Max(p => p.X) - x0, c.Max(p => p.Y) - y0);
+    }
+
+    [Fact]
     public void AClaimedSkinIsOwnedButNotEquipped()
     {
         Store.SetString("f_time", Utc.Now.AddDays(-2).AddHours(-1).ToString(CultureInfo.CurrentCulture));

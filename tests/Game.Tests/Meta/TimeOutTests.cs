@@ -129,7 +129,7 @@ public class TimeOutTests : TestGame
         Assert.False(NailController.Instance!.isControll);
         Assert.False(Ui.LosePanel!.btNothanks!.ActiveSelf);
         Assert.True(Ui.AdsBreakPanel!.isCooldown);
-        StepSeconds(WinPanel.NextButtonDelay + 0.2f);
+        StepSeconds(NextButtonSeconds + 0.2f);
         Assert.True(Ui.LosePanel.btNothanks.ActiveSelf);
 
         TapButton(Ui.LosePanel.btNothanks);

@@ -29,18 +29,18 @@ public class BoardScreensTests : TestGame
         Assert.False(NailController.Instance!.isControll);
         Assert.False(win.btNothanks!.ActiveSelf);
 
-        StepSeconds(WinPanel.NextButtonDelay + 0.2f);
+        StepSeconds(NextButtonSeconds + 0.2f);
         TapButton(win.btNothanks);
         TapButton(win.btNothanks);
-        StepSeconds(WinPanel.NextLevelDelay + 0.5f);
+        StepSeconds(NextLevelSeconds + 0.5f);
 
-        Assert.Equal(coins + WinPanel.Gold, Profile.coin);
+        Assert.Equal(coins + WinCoins, Profile.coin);
         Assert.False(win.IsVisible());
         Assert.True(hud.IsVisible());
         Assert.Equal("LEVEL 2", hud.txLevel.Value);
         Assert.NotNull(GameController.Instance!.Level);
         Assert.True(NailController.Instance.isControll);
-        Assert.Equal((1, coins + WinPanel.Gold), (Store.GetInt("lv", -1), Store.GetInt("coin", -1)));
+        Assert.Equal((1, coins + WinCoins), (Store.GetInt("lv", -1), Store.GetInt("coin", -1)));
     }
 
     [Fact]
@@ -52,13 +52,13 @@ public class BoardScreensTests : TestGame
             var file = Preferences.UseFile(dir.FullName);
             BootScreens();
             WinBoardLevel();
-            StepSeconds(WinPanel.NextButtonDelay + 0.2f);
+            StepSeconds(NextButtonSeconds + 0.2f);
             TapButton(Ui.WinPanel!.btNothanks!);
-            StepSeconds(WinPanel.NextLevelDelay + 0.5f);
+            StepSeconds(NextLevelSeconds + 0.5f);
 
             // What a start after a kill at this moment would read.
             var onDisk = new FilePreferenceStore(file.Path);
-            Assert.Equal((1, WinPanel.Gold), (onDisk.GetInt("lv"), onDisk.GetInt("coin")));
+            Assert.Equal((1, WinCoins), (onDisk.GetInt("lv"), onDisk.GetInt("coin")));
             Assert.False(file.HasUnsavedChanges);
         }
         finally

@@ -50,6 +50,65 @@ public class PanelLookTests : TestGame
     }
 
     [Fact]
+    public void NoTextOrButtonOfAnyPanelLiesUnderTheBannerStrip()
+    {
+        BootScreens(mode: null);
+        Profile.level = 5;
+        Profile.level_soft = 5;
+        // The banner strip runs across the bottom of the screen and takes the presses that land on it.
+        float stripTop = Canvas.DefaultReferenceResolution.Y - BannerStripHeight;
+        var problems = new List<string>();
+        int looked = 0;
+        foreach (var panel in Panels())
+        {
+            // Measured where it stands when open, its slide or pop over.
+            panel.Show();
+            StepSeconds(0.8f);
+            var parts = panel.GameObject.GetComponentsInChildren<Text>(includeInactive: true).Where(t => !string.IsNullOrWhiteSpace(t.Value)).Cast<Component>()
+                .Concat(panel.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true));
+            foreach (var part in parts)
+            {
+                looked++;
+                var seen = SeenRect(RectTransform.Of(part.GameObject));
+                // A clear press catcher over the whole screen (a menu's tap-outside) is no button in sight.
+                if (seen is { } full && full.Height >= Canvas.DefaultReferenceResolution.Y - 0.5f && part is Button { TargetGraphic: { } g } && g.Color.A < 0.05f) continue;
+                if (seen is { } r && r.Y + r.Height > stripTop + 0.5f)
+                    problems.Add($"{panel.GetType().Name}/{PathOf(part.Transform, panel.Transform)} ({part.GetType().Name}) reaches {r.Y + r.Height:0} under the strip's top at {stripTop:0}");
+            }
+            panel.Hide();
+            StepSeconds(0.8f);
+        }
+        Assert.True(looked > 50, "the panels hold texts and buttons");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The height of a banner strip on the reference canvas: a 50-point banner on a 1080-unit-wide screen.</summary>
+    private const float BannerStripHeight = 150f;
+
+    /// <summary>The part of a rect left in sight by the scroll views it sits in (canvas units), or null when they hide it all.</summary>
+    private static Rect? SeenRect(RectTransform rt)
+    {
+        var r = Bounds(rt);
+        for (var t = rt.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<RectMask>() is null) continue;
+            var clip = Bounds(RectTransform.Of(t.GameObject));
+            float x0 = MathF.Max(r.X, clip.X), y0 = MathF.Max(r.Y, clip.Y);
+            float x1 = MathF.Min(r.X + r.Width, clip.X + clip.Width), y1 = MathF.Min(r.Y + r.Height, clip.Y + clip.Height);
+            if (x1 <= x0 || y1 <= y0) return null;
+            r = new Rect(x0, y0, x1 - x0, y1 - y0);
+        }
+        return r;
+    }
+
+    private static Rect Bounds(RectTransform rt)
+    {
+        var c = rt.GetCanvasCorners();
+        float x0 = c.Min(p => p.X), y0 = c.Min(p => p.Y), x1 = c.Max(p => p.X), y1 = c.Max(p => p.Y);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    [Fact]
     public void EveryPanelWithADimShowsItEachTimeItOpens()
     {
         BootScreens(mode: null);

@@ -36,6 +36,45 @@ public class SettingsTests : TestGame
     }
 
     [Fact]
+    public void TheBackdropFillsTheBoardViewAtEverySliderValue()
+    {
+        BootScreens();
+        var settings = Ui.SettingPanel!;
+        var cam = LevelPlayer.Camera;
+        var backdrop = Controller.bg!;
+        var gaps = new List<string>();
+        for (int i = 0; i <= 10; i++)
+            for (int j = 0; j <= 10; j++)
+            {
+                float x = -1f + 0.2f * i, y = -1f + 0.2f * j;
+                settings.slideX!.Value = x;
+                settings.slideY!.Value = y;
+                Step();
+                // Every corner and edge middle of the view looks onto the picture, never past it.
+                foreach (var (u, v) in new[] { (0f, 0f), (0.5f, 0f), (1f, 0f), (0f, 0.5f), (1f, 0.5f), (0f, 1f), (0.5f, 1f), (1f, 1f) })
+                {
+                    var ray = cam.ScreenPointToRay(new Vector2(u * Screen.Width, v * Screen.Height));
+                    if (!OnPicture(backdrop, ray)) gaps.Add($"TILT {x:0.0}, TURN {y:0.0}: the view at ({u}, {v}) of the screen misses the backdrop");
+                }
+            }
+        Assert.True(gaps.Count == 0, string.Join("\n", gaps.Take(20)));
+    }
+
+    /// <summary>Whether a ray meets the backdrop's quad (a plane facing the camera, its mesh's size) in front of the camera.</summary>
+    private static bool OnPicture(MeshRenderer backdrop, Ray ray)
+    {
+        var t = backdrop.Transform;
+        var normal = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+        float facing = Vector3.Dot(ray.Direction, normal);
+        if (MathF.Abs(facing) < 1e-5f) return false;
+        float along = Vector3.Dot(t.Position - ray.Origin, normal) / facing;
+        if (along <= 0f) return false;
+        var local = Vector3.Transform(ray.Origin + ray.Direction * along - t.Position, Quaternion.Inverse(t.Rotation));
+        var size = backdrop.Mesh!.BoundsMax - backdrop.Mesh.BoundsMin;
+        return MathF.Abs(local.X) <= size.X * 0.5f && MathF.Abs(local.Y) <= size.Y * 0.5f;
+    }
+
+    [Fact]
     public void TheSlidersTiltTheBoardCameraTheValuesAreSavedAndResetPutsThemBack()
     {
         Preferences.DeleteKey("t_tutorial");

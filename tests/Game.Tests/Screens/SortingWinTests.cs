@@ -26,12 +26,12 @@ public class SortingWinTests : TestGame
         var win = Ui.WinSoftPanel!;
         Until(() => win.IsVisible(), "the sorting win screen", 300);
         Assert.Equal(levelSoft + 1, Profile.level_soft);
-        StepSeconds(WinPanel.NextButtonDelay + 0.2f);
+        StepSeconds(NextButtonSeconds + 0.2f);
         TapButton(win.btNothanks!);
-        StepSeconds(WinPanel.NextLevelDelay + 0.5f);
+        StepSeconds(NextLevelSeconds + 0.5f);
 
         Assert.False(win.IsVisible());
-        Assert.Equal(coins + WinPanel.Gold, Profile.coin);
+        Assert.Equal(coins + WinCoins, Profile.coin);
         Assert.False(sort.IsWon);
         Assert.True(sort.isControl);
         Assert.Equal("LEVEL " + (levelSoft + 2), Ui.InGameSoftPanel!.txLevel!.Value);

@@ -27,7 +27,7 @@ public class TenLevelsTests : TestGame
             NextThroughWinScreen(Ui.WinPanel!.btNothanks!);
             Assert.False(Ui.WinPanel!.IsVisible());
             Assert.Equal("LEVEL " + (level + i + 1), hud.txLevel!.Value);
-            Assert.Equal(coins + i * WinPanel.Gold, Profile.coin);
+            Assert.Equal(coins + i * WinCoins, Profile.coin);
         }
 
         // Home from the board HUD, then into the sorting puzzle.
@@ -58,7 +58,7 @@ public class TenLevelsTests : TestGame
             Assert.False(win.IsVisible());
             Assert.True(sort.isControl);
             Assert.Equal("LEVEL " + (levelSoft + i + 1), sortHud.txLevel!.Value);
-            Assert.Equal(coins + i * WinPanel.Gold, Profile.coin);
+            Assert.Equal(coins + i * WinCoins, Profile.coin);
         }
     }
 
@@ -71,6 +71,6 @@ public class TenLevelsTests : TestGame
     {
         Until(() => next.ActiveInHierarchy, "the win screen's Next button", 600);
         TapButton(next);
-        StepSeconds(WinPanel.NextLevelDelay + 0.5f);
+        StepSeconds(NextLevelSeconds + 0.5f);
     }
 }

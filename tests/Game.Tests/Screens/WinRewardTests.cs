@@ -29,8 +29,11 @@ public class WinRewardTests : TestGame
         int coins = Profile.coin;
         WinBoardLevel();
         var win = Ui.WinPanel!;
-        StepSeconds(WinPanel.NextButtonDelay + 0.2f);
+        StepSeconds(NextButtonSeconds + 0.2f);
 
+        // The card shows the amount a player is paid.
+        var amount = win.GameObject.GetComponentsInChildren<Text>().Single(t => t.Transform.Parent!.GameObject.Name == "Amount");
+        Assert.Equal("+100", amount.Value);
         if (c.NextFirst) TapButton(win.btNothanks!);
         TapButton(win.btXreward!);
         Assert.Equal(c.Multiplied, Network.IsShowing);
@@ -40,16 +43,18 @@ public class WinRewardTests : TestGame
         {
             Assert.True(win.isXgold);
             Assert.False(win.btXreward!.ActiveSelf);
-            Assert.Equal(coins + result * WinPanel.Gold, Profile.coin);
+            Assert.Equal(coins + result * WinCoins, Profile.coin);
             Assert.Contains(result, WinLayout.Multipliers);
+            Assert.Equal($"+{result * 100}", amount.Value);
             // The bar stood still from the reward on.
             StepSeconds(1f);
             Assert.Equal(result, win.spine.Result);
         }
         if (win.IsVisible()) TapButton(win.btNothanks!);
-        StepSeconds(WinPanel.NextLevelDelay + 0.5f);
+        StepSeconds(NextLevelSeconds + 0.5f);
 
-        Assert.Equal(coins + (c.Multiplied ? result * WinPanel.Gold : WinPanel.Gold), Profile.coin);
+        Assert.Equal(coins + (c.Multiplied ? result * WinCoins : WinCoins), Profile.coin);
+        if (!c.Multiplied) Assert.Equal("+100", amount.Value);
         Assert.Equal(Profile.coin, Store.GetInt("coin", -1));
         Assert.False(win.IsVisible());
         Assert.Equal("LEVEL 2", Ui.InGamePanel!.txLevel!.Value);

@@ -1,4 +1,5 @@
 using Pinfall.Engine;
+using static Game.Tests.ColourVision;
 using Zeziro.soft;
 
 namespace Game.Tests.Sorting;
@@ -16,37 +17,9 @@ public class PaletteTests
 
     private static readonly IReadOnlyList<Color> palette = ContentLoader.Load<SpriteDatas>(GameData.SpriteDatasFile).colors;
 
-    private enum Vision { Normal, Deuteranopia, Protanopia }
-
-    // Simulations of full dichromacy on linear RGB (Machado, Oliveira and Fernandes 2009, severity 1).
-    private static readonly float[,] deuteranopia = { { 0.367322f, 0.860646f, -0.227968f }, { 0.280085f, 0.672501f, 0.047413f }, { -0.011820f, 0.042940f, 0.968881f } };
-    private static readonly float[,] protanopia = { { 0.152286f, 1.052583f, -0.204868f }, { 0.114503f, 0.786281f, 0.099216f }, { -0.003882f, -0.048116f, 1.051998f } };
-
-    private static Vector3 Seen(Color c, Vision vision)
-    {
-        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
-        var rgb = new[] { Linear(c.R), Linear(c.G), Linear(c.B) };
-        if (vision != Vision.Normal)
-        {
-            var m = vision == Vision.Deuteranopia ? deuteranopia : protanopia;
-            rgb = Enumerable.Range(0, 3).Select(i => Math.Clamp(m[i, 0] * rgb[0] + m[i, 1] * rgb[1] + m[i, 2] * rgb[2], 0f, 1f)).ToArray();
-        }
-        return OkLab(rgb[0], rgb[1], rgb[2]);
-    }
-
-    private static Vector3 OkLab(float r, float g, float b)
-    {
-        float l = MathF.Cbrt(0.4122214708f * r + 0.5363325363f * g + 0.0514459929f * b);
-        float m = MathF.Cbrt(0.2119034982f * r + 0.6806995451f * g + 0.1073969566f * b);
-        float s = MathF.Cbrt(0.0883024619f * r + 0.2817188376f * g + 0.6299787005f * b);
-        return new Vector3(0.2104542553f * l + 0.7936177850f * m - 0.0040720468f * s,
-            1.9779984951f * l - 2.4285922050f * m + 0.4505937099f * s,
-            0.0259040371f * l + 0.7827717662f * m - 0.8086757660f * s);
-    }
-
     private static float Gap(Vision vision) => vision == Vision.Normal ? NormalGap : ColourBlindGap;
 
-    public static TheoryData<string> Visions => new() { nameof(Vision.Normal), nameof(Vision.Deuteranopia), nameof(Vision.Protanopia) };
+    public static TheoryData<string> Visions => ColourVision.All;
 
     [Theory]
     [MemberData(nameof(Visions))]

@@ -387,6 +387,36 @@ public class StartupRoadTests : TestGame
         Assert.Equal(new[] { "hash-1" }, debug.TestDeviceHashedIds);
     }
 
+    [Fact]
+    public void TheLoadingLabelSitsInTheMiddleWaitsBehindTheConsentFormAndTheFormsTickStandsOut()
+    {
+        Settings.Set("consent.formRequired", true);
+        Launch();
+        var form = EngineObject.FindObjectOfType<ConsentFormPanel>()!;
+        SecondsUntil(() => form.IsShown, 2f);
+        StepSeconds(2f * Loading.LabelStep);
+        var label = EngineObject.FindObjectOfType<Loading>()!.txLoading!;
+        var drawn = UISystem.BuildDrawList();
+        Assert.DoesNotContain(drawn, d => d.Graphic == label);
+
+        // The tick is white: what it is drawn on must not be near white.
+        int tick = drawn.ToList().FindIndex(d => d.Graphic is Image { TextureId: var id } && id == UiIcons.Id(UiIcon.Check));
+        Assert.True(tick >= 0, "the form shows its tick");
+        var centre = Vector2.Transform(drawn[tick].LocalRect.Center, drawn[tick].LocalToCanvas);
+        var under = drawn.Take(tick).Last(d => d.FinalColor.A > 0.5f && System.Numerics.Matrix3x2.Invert(d.LocalToCanvas, out var inv) && d.LocalRect.Contains(Vector2.Transform(centre, inv)));
+        Assert.True(ColourVision.Distance(Color.White, under.FinalColor, ColourVision.Vision.Normal) > 0.2f, $"the tick is drawn on {under.Graphic.GameObject.Name}, {under.FinalColor}");
+
+        form.Answer(ConsentAnswer.Accept);
+        SecondsUntil(() => UISystem.BuildDrawList().Any(d => d.Graphic == label) && label.Value.Length > 0, 2f);
+        // Left-aligned so the word stands still as the dots change, and the word in the middle.
+        var box = label.RectTransform.GetCanvasCorners();
+        float widest = Loading.Labels.Max(l => TextMetrics.LineWidth(l, label.FontSize, label.Bold));
+        Assert.True(widest <= box[2].X - box[0].X, "every text fits its box");
+        Assert.Equal(TextAnchor.MiddleLeft, label.Alignment);
+        float word = TextMetrics.LineWidth("Loading", label.FontSize, label.Bold);
+        Assert.InRange(box[0].X + word * 0.5f, Canvas.DefaultReferenceResolution.X * 0.5f - 4f, Canvas.DefaultReferenceResolution.X * 0.5f + 4f);
+    }
+
     private sealed class ScriptedForm : IConsentFormView
     {
         public Queue<ConsentAnswer> Answers { get; } = new();

@@ -64,8 +64,10 @@ public static class BoardLook
     /// <summary>The wood colours and grain seed of board skin <paramref name="index"/> (the shop draws its small pictures from them).</summary>
     public static (Color Light, Color Dark, int Seed) SkinWood(int index)
     {
+        // A pale wood with a soft grain: the painted blocks, the screws and the holes stand out on it in
+        // every skin, whatever the player's colour vision.
         float hue = index * 0.085f;
-        return (Tint(new Color(0.92f, 0.76f, 0.55f), hue), Tint(new Color(0.66f, 0.45f, 0.27f), hue), 7 + index);
+        return (Tint(new Color(0.94f, 0.81f, 0.62f), hue), Tint(new Color(0.8f, 0.63f, 0.43f), hue), 7 + index);
     }
 
     private static Color Tint(Color c, float shift)

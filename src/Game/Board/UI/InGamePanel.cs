@@ -96,6 +96,7 @@ public class InGamePanel : BaseUI
     {
         textTutorialAddBulong?.SetActive(false);
         isCreateBulong = false;
+        ShowCaptionUnlessHint();
     }
 
     /// <summary>Ends the remove-screw mode: hides its hint and shows its button again.</summary>
@@ -104,6 +105,7 @@ public class InGamePanel : BaseUI
         textTutorialRemoveNail?.SetActive(false);
         btRemoveNail?.SetActive(true);
         isRemoveNail = false;
+        ShowCaptionUnlessHint();
     }
 
     public void ShowLevel()
@@ -162,6 +164,7 @@ public class InGamePanel : BaseUI
             btAddBulong?.SetActive(false);
             textTutorialAddBulong?.SetActive(true);
             isCreateBulong = true;
+            ShowCaptionUnlessHint();
         }, null, AddBulongPlacement);
     }
 
@@ -179,6 +182,7 @@ public class InGamePanel : BaseUI
             btRemoveNail?.SetActive(false);
             textTutorialRemoveNail?.SetActive(true);
             isRemoveNail = true;
+            ShowCaptionUnlessHint();
             removeNailFrame = Time.FrameCount;
         }, null, RemoveNailPlacement);
     }
@@ -196,6 +200,13 @@ public class InGamePanel : BaseUI
         }
         else GameManager.Instance?.LevelCollection.NextLevel();
         gc?.CreateMap(null);
+    }
+
+    /// <summary>A booster's hint takes the caption's place while it shows.</summary>
+    private void ShowCaptionUnlessHint()
+    {
+        bool hint = textTutorialAddBulong?.ActiveSelf == true || textTutorialRemoveNail?.ActiveSelf == true;
+        txLevel?.GameObject.SetActive(!hint);
     }
 
     private GameObject? CoolDownBox => txCoolDown?.Transform.Parent?.GameObject;
@@ -237,24 +248,27 @@ public class InGamePanel : BaseUI
         // Along the top edge, clear of the board.
         UiKit.RoundButton(root, UiIcon.Gift, UiButtonColor.Green, 130f, hud.DailyReward, new Vector2(190f, 50f), UiKit.TopLeft);
         UiKit.RoundButton(root, UiIcon.Wheel, UiButtonColor.Purple, 130f, hud.Spin, new Vector2(340f, 50f), UiKit.TopLeft);
+        // The second row, between the top buttons and the board's highest screws, holds the caption,
+        // the countdown of a timed level and the hints of the boosters: nothing of the HUD but its
+        // bottom bar may come down over the board, where a screw or a hole could lie under it.
         hud.txLevel = UiKit.LevelCaption(UiKit.Rect(root, "Caption", UiKit.TopCenter, new Vector2(560f, 120f), new Vector2(0f, 190f)), 0, 92f);
 
-        var box = UiKit.Rect(root, "CoolDown", UiKit.TopCenter, new Vector2(300f, 96f), new Vector2(0f, 320f));
-        UiKit.Panel(box, UiStyle.PillBack, 48f).RaycastTarget = false;
-        hud.txCoolDown = UiKit.Label(box, FormatCoolDown(0), 64f, UiStyle.TextLight, bold: true);
+        var box = UiKit.Rect(root, "CoolDown", UiKit.TopRight, new Vector2(230f, 100f), new Vector2(-30f, 200f));
+        UiKit.Panel(box, UiStyle.PillBack, 50f).RaycastTarget = false;
+        hud.txCoolDown = UiKit.Label(box, FormatCoolDown(0), 60f, UiStyle.TextLight, bold: true);
         box.GameObject.SetActive(false);
 
-        var hint = UiKit.Rect(root, "AddHoleHint", UiKit.BottomCenter, new Vector2(860f, 110f), new Vector2(0f, -BannerStrip.ReservedBottom - 210f));
-        UiKit.Panel(hint, UiStyle.PillBack, 55f).RaycastTarget = false;
-        UiKit.Label(hint, "TAP THE BOARD TO ADD A HOLE", 48f, UiStyle.TextLight, bold: true);
+        var hint = UiKit.Rect(root, "AddHoleHint", UiKit.TopCenter, new Vector2(HintWidth, 120f), new Vector2(0f, 190f));
+        UiKit.Panel(hint, UiStyle.PillBack, 60f).RaycastTarget = false;
+        UiKit.Label(hint, "TAP THE BOARD TO ADD A HOLE", 42f, UiStyle.TextLight, bold: true).RectTransform.StretchToParent(40f, 0f, 40f, 0f);
         hud.textTutorialAddBulong = hint.GameObject;
         hint.GameObject.SetActive(false);
 
-        var remove = UiKit.Rect(root, "RemoveNailHint", UiKit.BottomCenter, new Vector2(860f, 110f), new Vector2(0f, -BannerStrip.ReservedBottom - 210f));
-        UiKit.Panel(remove, UiStyle.PillBack, 55f).RaycastTarget = false;
-        UiKit.Label(remove, "TAP A SCREW TO REMOVE IT", 48f, UiStyle.TextLight, bold: true).RectTransform.StretchToParent(30f, 0f, 110f, 0f);
+        var remove = UiKit.Rect(root, "RemoveNailHint", UiKit.TopCenter, new Vector2(HintWidth, 120f), new Vector2(0f, 190f));
+        UiKit.Panel(remove, UiStyle.PillBack, 60f).RaycastTarget = false;
+        UiKit.Label(remove, "TAP A SCREW TO REMOVE IT", 42f, UiStyle.TextLight, bold: true).RectTransform.StretchToParent(40f, 0f, 110f, 0f);
         // Its cross, like any other HUD button, ends the mode.
-        UiKit.RoundButton(remove, UiIcon.Close, UiButtonColor.Red, 96f, hud.ReSetRemoveNail, new Vector2(-10f, 0f), new Vector2(1f, 0.5f)).GameObject.Name = "ButtonEndRemove";
+        UiKit.RoundButton(remove, UiIcon.Close, UiButtonColor.Red, 92f, hud.ReSetRemoveNail, new Vector2(-14f, 0f), new Vector2(1f, 0.5f)).GameObject.Name = "ButtonEndRemove";
         hud.textTutorialRemoveNail = remove.GameObject;
         remove.GameObject.SetActive(false);
 
@@ -269,6 +283,9 @@ public class InGamePanel : BaseUI
         UiKit.RoundButton(bar, UiIcon.Cart, UiButtonColor.Orange, 130f, hud.Shop, new Vector2(445f, 0f));
         return hud;
     }
+
+    /// <summary>Width of a booster's hint: it stands in for the caption and leaves the countdown beside it in sight.</summary>
+    private const float HintWidth = 520f;
 
     /// <summary>A booster paid by a rewarded ad: its name on the button, a video badge on its corner.</summary>
     private static GameObject Booster(RectTransform bar, string label, UiButtonColor color, Action onClick, float x)

@@ -2,7 +2,7 @@ using Kelvaro.UI;
 using Pinfall.Engine;
 
 /// <summary>The parts of a win screen that its panel drives.</summary>
-public sealed record WinParts(UIPanel Panel, Transform IconGold, Transform IconGoldReward, Spine Spine, GameObject BtXreward, GameObject BtNothanks);
+public sealed record WinParts(UIPanel Panel, Transform IconGold, Transform IconGoldReward, Spine Spine, GameObject BtXreward, GameObject BtNothanks, Text Amount);
 
 /// <summary>
 /// Builds a win screen: a card with stars, the plain reward, the multiplier bar, the multiplied
@@ -26,7 +26,7 @@ public static class WinLayout
 
         var reward = UiKit.Inset(card, new Vector2(640f, 160f), new Vector2(0f, 390f), UiKit.TopCenter);
         var coin = UiKit.Icon(reward, UiIcon.Coin, new Vector2(120f, 120f), new Vector2(-130f, 0f));
-        UiKit.Label(UiKit.Rect(reward, "Amount", UiKit.Center, new Vector2(300f, 120f), new Vector2(70f, 0f)), "+100", 84f, UiStyle.TextDark, bold: true);
+        var amount = UiKit.Label(UiKit.Rect(reward, "Amount", UiKit.Center, new Vector2(300f, 120f), new Vector2(70f, 0f)), "+100", 84f, UiStyle.TextDark, bold: true);
 
         var spine = BuildBar(card);
 
@@ -34,7 +34,7 @@ public static class WinLayout
         var plus = UiKit.Icon(x.face!.RectTransform, UiIcon.Coin, new Vector2(84f, 84f), new Vector2(-40f, 0f), new Vector2(1f, 0.5f));
         spine.txGoldX = x.label;
         var next = UiKit.Button(card, "NEXT", UiIcon.Play, UiButtonColor.Green, new Vector2(420f, 140f), onNext, new Vector2(0f, -70f), UiKit.BottomCenter);
-        return new WinParts(panel, coin.Transform, plus.Transform, spine, x.GameObject, next.GameObject);
+        return new WinParts(panel, coin.Transform, plus.Transform, spine, x.GameObject, next.GameObject, amount);
     }
 
     /// <summary>The row of multiplier segments with the pointer above it.</summary>

@@ -25,6 +25,8 @@ public class WinPanel : BaseUI
     public Spine? spine;
     public GameObject? btXreward;
     public GameObject? btNothanks;
+    /// <summary>The card's amount: the plain 100, or what the multiplied reward paid.</summary>
+    public Text? txGold;
     public int levelShowRate = 3;
     public bool isClickNothank;
     public bool isXgold;
@@ -49,6 +51,7 @@ public class WinPanel : BaseUI
         AdmobManager.Instance?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
+        ShowAmount(txGold, Gold);
         NailController.Instance?.CloseInput();
         btXreward?.SetActive(true);
         spine?.Spin();
@@ -64,7 +67,7 @@ public class WinPanel : BaseUI
         if (isClickNothank || isXgold) return;
         var ads = AdManager.Instance;
         if (ads is null || !ads.IsRewardAdsLoaded()) return;
-        ads.ShowRewardedVideo(() => PayMultiplied(spine, iconGoldReward, btXreward, ref isXgold), null, XGoldPlacement);
+        ads.ShowRewardedVideo(() => PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), null, XGoldPlacement);
     }
 
     public void NextLevel()
@@ -85,12 +88,20 @@ public class WinPanel : BaseUI
     }
 
     /// <summary>Stops the bar and credits its amount from <paramref name="from"/>; shared by both win screens.</summary>
-    internal static void PayMultiplied(Spine? spine, Transform? from, GameObject? button, ref bool paid)
+    internal static void PayMultiplied(Spine? spine, Transform? from, GameObject? button, Text? amount, ref bool paid)
     {
         spine?.OnClose();
         paid = true;
-        new RewardInfo(RewardType.Gold, (spine?.Result ?? 1) * Gold, 0).OnRecive(from);
+        int coins = (spine?.Result ?? 1) * Gold;
+        new RewardInfo(RewardType.Gold, coins, 0).OnRecive(from);
+        ShowAmount(amount, coins);
         button?.SetActive(false);
+    }
+
+    /// <summary>Writes the coins a screen pays on its card, as "+{0}".</summary>
+    internal static void ShowAmount(Text? amount, int coins)
+    {
+        if (amount is not null) amount.Value = "+" + coins.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Hides the next button and shows it again after a few seconds of real time.</summary>
@@ -107,7 +118,7 @@ public class WinPanel : BaseUI
         var screen = root.GameObject.AddComponent<WinPanel>();
         var parts = WinLayout.Build(root, screen.XGold, screen.NextLevel);
         screen.uiPanel = parts.Panel;
-        (screen.iconGold, screen.iconGoldReward, screen.spine, screen.btXreward, screen.btNothanks) = (parts.IconGold, parts.IconGoldReward, parts.Spine, parts.BtXreward, parts.BtNothanks);
+        (screen.iconGold, screen.iconGoldReward, screen.spine, screen.btXreward, screen.btNothanks, screen.txGold) = (parts.IconGold, parts.IconGoldReward, parts.Spine, parts.BtXreward, parts.BtNothanks, parts.Amount);
         return screen;
     }
 }

@@ -17,6 +17,8 @@ public class WinSoftPanel : BaseUI
     public Spine? spine;
     public GameObject? btXreward;
     public GameObject? btNothanks;
+    /// <summary>The card's amount: the plain 100, or what the multiplied reward paid.</summary>
+    public Text? txGold;
     /// <summary>Carried like the board screen's; the sorting screen asks for interstitials at every win.</summary>
     public int levelShowRate = 3;
     public bool isClickNothank;
@@ -32,6 +34,7 @@ public class WinSoftPanel : BaseUI
         AdmobManager.Instance?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
+        WinPanel.ShowAmount(txGold, WinPanel.Gold);
         btXreward?.SetActive(true);
         spine?.Spin();
         WinPanel.ShowNextLater(ref showNext, btNothanks);
@@ -47,7 +50,7 @@ public class WinSoftPanel : BaseUI
         if (isClickNothank || isXgold) return;
         var ads = AdManager.Instance;
         if (ads is null || !ads.IsRewardAdsLoaded()) return;
-        ads.ShowRewardedVideo(() => WinPanel.PayMultiplied(spine, iconGoldReward, btXreward, ref isXgold), null, WinPanel.XGoldPlacement);
+        ads.ShowRewardedVideo(() => WinPanel.PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), null, WinPanel.XGoldPlacement);
     }
 
     public void NextLevel()
@@ -74,7 +77,7 @@ public class WinSoftPanel : BaseUI
         var screen = root.GameObject.AddComponent<WinSoftPanel>();
         var parts = WinLayout.Build(root, screen.XGold, screen.NextLevel);
         screen.uiPanel = parts.Panel;
-        (screen.iconGold, screen.iconGoldReward, screen.spine, screen.btXreward, screen.btNothanks) = (parts.IconGold, parts.IconGoldReward, parts.Spine, parts.BtXreward, parts.BtNothanks);
+        (screen.iconGold, screen.iconGoldReward, screen.spine, screen.btXreward, screen.btNothanks, screen.txGold) = (parts.IconGold, parts.IconGoldReward, parts.Spine, parts.BtXreward, parts.BtNothanks, parts.Amount);
         return screen;
     }
 }

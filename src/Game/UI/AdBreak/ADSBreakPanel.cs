@@ -74,7 +74,8 @@ public class ADSBreakPanel : BaseUI
         var screen = root.GameObject.AddComponent<ADSBreakPanel>();
         screen.uiPanel = panel;
 
-        var pill = UiKit.Rect(root, "Pill", UiKit.BottomCenter, new Vector2(620f, 150f), new Vector2(0f, -60f));
+        // Above the banner strip, which would otherwise hide the count that warns of the ad.
+        var pill = UiKit.Rect(root, "Pill", UiKit.BottomCenter, new Vector2(620f, 150f), new Vector2(0f, -BannerStrip.ReservedBottom - 40f));
         UiKit.Panel(pill, UiStyle.PillBack with { A = 0.8f }, 75f).RaycastTarget = false;
         var label = UiKit.Label(pill, "AD BREAK IN", 56f, UiStyle.TextLight, bold: true, align: TextAnchor.MiddleLeft);
         label.RectTransform.StretchToParent(50f, 0f, 170f, 0f);

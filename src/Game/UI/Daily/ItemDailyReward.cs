@@ -102,8 +102,9 @@ public class ItemDailyReward : Behaviour
         item.txLevel = UiKit.Label(band, "Day 1", 40f, UiStyle.TextLight, bold: true);
         item.txLevel.RaycastTarget = false;
 
-        float pic = MathF.Min(size.X - 80f, size.Y - 170f);
-        var picture = UiKit.Rect(rt, "Picture", UiKit.Center, new Vector2(pic, pic), new Vector2(0f, 4f));
+        // From the top: the day, the picture, the status pill, the amount; all inside the tile.
+        float pic = MathF.Min(size.X - 80f, size.Y - 190f);
+        var picture = UiKit.Rect(rt, "Picture", UiKit.Center, new Vector2(pic, pic), new Vector2(0f, -6f));
         var raw = UiKit.Panel(UiKit.Fill(picture, "RawIcon"), Color.White, 24f);
         raw.RaycastTarget = false;
         item.Rawicon = raw;
@@ -113,7 +114,7 @@ public class ItemDailyReward : Behaviour
         ic.RaycastTarget = false;
         item.icon = ic;
 
-        item.txGold = UiKit.Label(UiKit.Rect(rt, "Gold", UiKit.BottomCenter, new Vector2(size.X - 20f, 64f), new Vector2(0f, -14f)), "+0", 50f, UiStyle.TextDark, bold: true);
+        item.txGold = UiKit.Label(UiKit.Rect(rt, "Gold", UiKit.BottomCenter, new Vector2(size.X - 20f, 56f), new Vector2(0f, -10f)), "+0", 46f, UiStyle.TextDark, bold: true);
         item.txGold.RaycastTarget = false;
 
         item.complete = Mark(rt, "Complete", size, UiIcon.Check, UiButtonColor.Green, null);
@@ -129,7 +130,7 @@ public class ItemDailyReward : Behaviour
         var (face, lip) = UiStyle.ButtonColors(color);
         if (badge is { } b)
         {
-            var round = UiKit.Rect(mark, "Badge", UiKit.TopRight, new Vector2(76f, 76f), new Vector2(14f, 40f));
+            var round = UiKit.Rect(mark, "Badge", UiKit.TopRight, new Vector2(76f, 76f), new Vector2(-10f, 84f));
             UiKit.Panel(round, lip, 38f).RaycastTarget = false;
             var top = UiKit.Panel(UiKit.Fill(round, "Face"), face, 34f);
             top.RectTransform.StretchToParent(0f, 0f, 0f, 6f);
@@ -138,7 +139,7 @@ public class ItemDailyReward : Behaviour
         }
         if (pill is not null)
         {
-            var p = UiKit.Rect(mark, "Pill", UiKit.BottomCenter, new Vector2(MathF.Min(size.X - 40f, 240f), 64f), new Vector2(0f, 32f));
+            var p = UiKit.Rect(mark, "Pill", UiKit.BottomCenter, new Vector2(MathF.Min(size.X - 40f, 240f), 56f), new Vector2(0f, -68f));
             UiKit.Panel(p, face, 30f).RaycastTarget = false;
             UiKit.Label(p, pill, 36f, UiStyle.TextLight, bold: true).RaycastTarget = false;
         }

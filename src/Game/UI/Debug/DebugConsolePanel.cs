@@ -61,6 +61,11 @@ public sealed class DebugConsolePanel : Behaviour
         var view = UiKit.Rect(card, "List", UiKit.TopCenter, new Vector2(920f, 1460f), new Vector2(0f, 200f));
         var scroll = ScrollRect.Create("Scroll", view, height);
         RectTransform.Of(scroll.GameObject).StretchToParent();
+        // A clear back to the viewport: a drag that starts between the buttons (on a name, a heading
+        // or a gap) scrolls the list too.
+        var back = scroll.Viewport!.GameObject.AddComponent<Image>();
+        back.Color = Color.Clear;
+        back.RaycastTarget = true;
         var content = scroll.Content!;
         float y = 10f;
         foreach (var group in groups)

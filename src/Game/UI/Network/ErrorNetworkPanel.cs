@@ -20,9 +20,6 @@ public class ErrorNetworkPanel : BaseUI
     /// <summary>The panel of the scene, or null.</summary>
     public static ErrorNetworkPanel? Current { get; private set; }
 
-    /// <summary>Forgets the scene's panel (a fresh headless game).</summary>
-    public static void ResetCurrent() => Current = null;
-
     protected override void Awake()
     {
         base.Awake();

@@ -42,7 +42,14 @@ public sealed class ConsentFormPanel : Behaviour, IConsentFormView
         UiKit.Dim(root).RaycastTarget = true;
         var card = UiKit.Card(root, new Vector2(900f, 1240f));
         UiKit.Title(card, TitleText);
-        UiKit.Icon(card, UiIcon.Check, new Vector2(140f, 140f), new Vector2(0f, 190f), UiKit.TopCenter);
+        // The white tick on a green badge, as the other screens show it: white alone is lost on the cream card.
+        var (face, lip) = UiStyle.ButtonColors(UiButtonColor.Green);
+        var badge = UiKit.Rect(card, "Tick", UiKit.TopCenter, new Vector2(150f, 150f), new Vector2(0f, 185f));
+        UiKit.Panel(badge, lip, 75f).RaycastTarget = false;
+        var top = UiKit.Panel(UiKit.Fill(badge, "Face"), face, 70f);
+        top.RectTransform.StretchToParent(0f, 0f, 0f, 8f);
+        top.RaycastTarget = false;
+        UiKit.Icon(top.RectTransform, UiIcon.Check, new Vector2(96f, 96f));
         var body = UiKit.Label(UiKit.Rect(card, "Body", UiKit.TopCenter, new Vector2(780f, 440f), new Vector2(0f, 350f)), BodyText, 48f);
         body.BestFit = true;
         var accept = UiKit.Button(card, AcceptText, null, UiButtonColor.Green, new Vector2(620f, 150f), () => panel.Answer(ConsentAnswer.Accept), new Vector2(0f, -220f), UiKit.BottomCenter);

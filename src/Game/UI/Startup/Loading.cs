@@ -4,6 +4,7 @@ using Kelvaro.Att;
 using Kelvaro.RemoteConfig;
 using Kelvaro.Tracking;
 using Pinfall.Engine;
+using Pinfall.Vendors.Consent;
 
 /// <summary>
 /// The loading screen's component and the one road out of the start-up scene: wait for the start-up
@@ -15,7 +16,8 @@ public class Loading : Behaviour
 {
     public const float WaitLimit = 5f;
     public const float LabelStep = 0.4f;
-    private static readonly string[] Labels = { "Loading ", "Loading .", "Loading .." };
+    /// <summary>The label's texts, in turn.</summary>
+    public static readonly IReadOnlyList<string> Labels = new[] { "Loading ", "Loading .", "Loading .." };
 
     public HandleSystem? _handleSystem;
     public Text? txLoading;
@@ -72,7 +74,10 @@ public class Loading : Behaviour
         {
             time = 0f;
             if (txLoading is not null) txLoading.Value = Labels[index];
-            index = (index + 1) % Labels.Length;
+            index = (index + 1) % Labels.Count;
         }
+        // Nothing loads while the consent form waits for its answer: the label waits behind the form.
+        bool asking = LocalConsent.FormView is ConsentFormPanel { IsShown: true };
+        if (txLoading is not null && txLoading.Enabled == asking) txLoading.Enabled = !asking;
     }
 }

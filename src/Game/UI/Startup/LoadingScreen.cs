@@ -4,6 +4,7 @@ using Pinfall.Engine;
 public static class LoadingScreen
 {
     public const int SortingOrder = 0;
+    private const float LabelSize = 72f;
 
     /// <summary>Builds the screen; returns its label.</summary>
     public static Text Build()
@@ -26,7 +27,12 @@ public static class LoadingScreen
         image.PreserveAspect = true;
         image.RaycastTarget = false;
 
-        var label = UiKit.Label(UiKit.Rect(rt, "Label", UiKit.BottomCenter, new Vector2(600f, 120f), new Vector2(0f, -300f)), "", 72f, UiStyle.TextLight, bold: true, align: TextAnchor.MiddleLeft);
+        // Left-aligned in a box as wide as its longest text, placed so the word itself is in the
+        // middle: it stands still while the dots come and go after it.
+        float width = Loading.Labels.Max(l => TextMetrics.LineWidth(l, LabelSize, bold: true)) + 8f;
+        float word = TextMetrics.LineWidth(Loading.Labels[0].TrimEnd(), LabelSize, bold: true);
+        var box = UiKit.Rect(rt, "Label", UiKit.BottomCenter, new Vector2(width, 120f), new Vector2((width - word) * 0.5f, -300f));
+        var label = UiKit.Label(box, "", LabelSize, UiStyle.TextLight, bold: true, align: TextAnchor.MiddleLeft);
         label.BestFit = false;
         return label;
     }

@@ -46,6 +46,12 @@ public class FastPoolManager : Behaviour
         predefinedPools.Clear();
     }
 
+    protected override void OnDestroy()
+    {
+        // The next scene's manager becomes the instance; nothing keeps the old one (and its pools) alive.
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
     /// <summary>The pool of a template, created warm with 5 cached clones when missing.</summary>
     public FastPool? GetPool(GameObject? template, bool createIfNotExists = true) => GetPool(template, 5, createIfNotExists);
 

@@ -1,6 +1,6 @@
 using Pinfall.Engine;
 
-namespace PinfallApp.Demo;
+namespace EngineDemo;
 
 /// <summary>
 /// An amber T hanging on two screws. Taking the screws out (the button, or the demo itself once,

@@ -1,6 +1,6 @@
 using Pinfall.Engine;
 
-namespace PinfallApp.Demo;
+namespace EngineDemo;
 
 /// <summary>
 /// The engine demo: a tilted wooden pegboard under a warm light. A red plank swings on one screw under

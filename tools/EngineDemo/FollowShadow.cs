@@ -1,6 +1,6 @@
 using Pinfall.Engine;
 
-namespace PinfallApp.Demo;
+namespace EngineDemo;
 
 /// <summary>
 /// Keeps a flattened dark copy of an object on the board surface, offset away from the light. The
