@@ -66,7 +66,9 @@ public static class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!GraphicsWindow.Open(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title, options.Msaa))
+        bool opened = GraphicsWindow.Open(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title, options.Msaa);
+        X11Display.Release();
+        if (!opened)
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
             Console.Error.WriteLine($"Pinfall could not open a window on display '{display}' (no OpenGL 3.3 there?).");

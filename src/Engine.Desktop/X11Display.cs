@@ -46,13 +46,23 @@ internal static partial class X11Display
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
         if (display == IntPtr.Zero) return false;
-        try
-        {
-            int screen = XDefaultScreen(display);
-            int w = XDisplayWidth(display, screen), h = XDisplayHeight(display, screen);
-            if (w > 0 && h > 0) size = (w, h);
-        }
-        finally { XCloseDisplay(display); }
+        int screen = XDefaultScreen(display);
+        int w = XDisplayWidth(display, screen), h = XDisplayHeight(display, screen);
+        if (w > 0 && h > 0) size = (w, h);
+        // Closed only once the window is open (see Release): closing it just before the window
+        // library connects made that connection fail now and then on a loaded machine.
+        Release();
+        open = display;
         return true;
+    }
+
+    private static IntPtr open;
+
+    /// <summary>Closes the connection <see cref="TryOpen"/> made, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (open == IntPtr.Zero) return;
+        XCloseDisplay(open);
+        open = IntPtr.Zero;
     }
 }
