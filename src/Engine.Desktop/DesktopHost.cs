@@ -108,6 +108,9 @@ public static class DesktopHost
     {
         int frames = 0;
         var stats = options.FrameStatsPath is null ? null : new FrameStats();
+        var work = options.DrawStatsPath is null ? null : new DrawStats();
+        using var gpu = work is null ? null : new GpuCounters();
+        if (gpu is { Available: false }) Log.Warning("This graphics driver does not count fragments: the work file gives draw calls and triangles only.");
         // The frame-rate cap is kept here rather than by Raylib, so that a frame's time can be read
         // without the wait that follows it.
         Raylib.SetTargetFPS(0);
@@ -165,10 +168,26 @@ public static class DesktopHost
             sound.PlayQueued();
 
             Raylib.BeginDrawing();
+            DrawCounts.BeginFrame();
+            gpu?.Begin();
             Raylib.ClearBackground(SceneRenderer.ToRl(Letterbox));
-            renderer.Draw(vp);
+            // A screen that hides the whole game area (the home screen) leaves the 3D scene unseen: it is
+            // not drawn. Otherwise the UI's opaque images go into the depth buffer first, nearer than the
+            // scene, so that the scene under a panel or a button is not shaded; then the scene, then the
+            // rest of the UI over it.
+            bool covered = UiPainter.Prepare();
+            if (!covered) renderer.ClearBackground(vp);
+            UiPainter.DrawOpaque(vp.AsVector4);
+            if (!covered) renderer.Draw(vp);
             UiPainter.Draw(vp.AsVector4);
             OverlayPainter.Draw(vp);
+            if (work is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                gpu!.End();
+                work.Add(DrawCounts.Calls, DrawCounts.SceneCalls, DrawCounts.SceneTriangles, vp.Width * vp.Height);
+                if (gpu.TryReadOldest(out var counts)) work.AddGpu(counts);
+            }
             frames++;
             bool last = options.SmokeFrames is int n && frames >= n;
             if (last && options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath, null);
@@ -182,6 +201,11 @@ public static class DesktopHost
             if (fps > 0 && ms < 1000.0 / fps) Raylib.WaitTime((1000.0 / fps - ms) / 1000.0);
             frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             if (last) break;
+        }
+        if (work is not null)
+        {
+            foreach (var counts in gpu!.Drain()) work.AddGpu(counts);
+            work.Write(options.DrawStatsPath!, GraphicsWindow.Renderer);
         }
         if (stats is not null) stats.Write(options.FrameStatsPath!, GraphicsWindow.Renderer + (GraphicsWindow.Multisampled ? ", 4x MSAA" : ""));
         return ExitOk;

@@ -99,6 +99,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
             FrameStatsPath = options.FrameStatsPath is null ? null : Path.GetFullPath(options.FrameStatsPath),
+            DrawStatsPath = options.DrawStatsPath is null ? null : Path.GetFullPath(options.DrawStatsPath),
             Msaa = MsaaSetting(),
         });
     }
