@@ -17,21 +17,44 @@ public static class DesktopHost
 
     private static readonly Color Letterbox = new(0.05f, 0.05f, 0.07f);
 
+    /// <summary>The largest window side accepted when the display's size cannot be asked.</summary>
+    public const int MaxWindowSide = 8192;
+
+    private const string VirtualScreenHint = "Start it from a desktop session, or under a virtual screen, for example from the source folder: "
+        + "xvfb-run -a dotnet run --project src/Pinfall -c Release";
+
     /// <summary>
-    /// Whether a graphical display is there to open a window on (DISPLAY or WAYLAND_DISPLAY is set);
-    /// if not, <paramref name="message"/> says what to do.
+    /// Whether a graphical display is there to open a window on: DISPLAY names an X server (and a
+    /// screen of it) that answers, or WAYLAND_DISPLAY is set; if not, <paramref name="message"/> says what to do.
     /// </summary>
     public static bool HasDisplay(out string message)
     {
         message = "";
+        DisplaySize = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(x))
+        {
+            if (X11Display.TryOpen(x, out var size) != false)
+            {
+                DisplaySize = size;
+                return true;
+            }
+            message = $"Pinfall needs a graphical display, but the display '{x}' that DISPLAY names cannot be opened "
+                + "(no X server answers there, or it has no such screen). " + VirtualScreenHint;
+            return false;
+        }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        message = "Pinfall needs a graphical display, but neither DISPLAY nor WAYLAND_DISPLAY is set. "
-            + "Start it from a desktop session, or under a virtual screen, for example from the source folder: "
-            + "xvfb-run -a dotnet run --project src/Pinfall -c Release";
+        message = "Pinfall needs a graphical display, but neither DISPLAY nor WAYLAND_DISPLAY is set. " + VirtualScreenHint;
         return false;
     }
+
+    /// <summary>The size of the screen found by <see cref="HasDisplay"/>, when it could be asked.</summary>
+    public static (int Width, int Height)? DisplaySize { get; private set; }
+
+    /// <summary>The largest window this display can show: its screen's size, else <see cref="MaxWindowSide"/> on each side.</summary>
+    public static (int Width, int Height) LargestWindow
+        => DisplaySize is var (w, h) ? (Math.Min(w, MaxWindowSide), Math.Min(h, MaxWindowSide)) : (MaxWindowSide, MaxWindowSide);
 
     /// <summary>Opens the window and runs frames until it is closed, the game quits or the smoke frames are done.</summary>
     public static int Run(DesktopHostOptions options)
@@ -43,7 +66,9 @@ public static class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!GraphicsWindow.Open(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title, options.Msaa))
+        bool opened = GraphicsWindow.Open(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title, options.Msaa);
+        X11Display.Release();
+        if (!opened)
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
             Console.Error.WriteLine($"Pinfall could not open a window on display '{display}' (no OpenGL 3.3 there?).");
@@ -83,6 +108,9 @@ public static class DesktopHost
     {
         int frames = 0;
         var stats = options.FrameStatsPath is null ? null : new FrameStats();
+        var work = options.DrawStatsPath is null ? null : new DrawStats();
+        using var gpu = work is null ? null : new GpuCounters();
+        if (gpu is { Available: false }) Log.Warning("This graphics driver does not count fragments: the work file gives draw calls and triangles only.");
         // The frame-rate cap is kept here rather than by Raylib, so that a frame's time can be read
         // without the wait that follows it.
         Raylib.SetTargetFPS(0);
@@ -140,10 +168,26 @@ public static class DesktopHost
             sound.PlayQueued();
 
             Raylib.BeginDrawing();
+            DrawCounts.BeginFrame();
+            gpu?.Begin();
             Raylib.ClearBackground(SceneRenderer.ToRl(Letterbox));
-            renderer.Draw(vp);
+            // A screen that hides the whole game area (the home screen) leaves the 3D scene unseen: it is
+            // not drawn. Otherwise the UI's opaque images go into the depth buffer first, nearer than the
+            // scene, so that the scene under a panel or a button is not shaded; then the scene, then the
+            // rest of the UI over it.
+            bool covered = UiPainter.Prepare();
+            if (!covered) renderer.ClearBackground(vp);
+            UiPainter.DrawOpaque(vp.AsVector4);
+            if (!covered) renderer.Draw(vp);
             UiPainter.Draw(vp.AsVector4);
             OverlayPainter.Draw(vp);
+            if (work is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                gpu!.End();
+                work.Add(DrawCounts.Calls, DrawCounts.SceneCalls, DrawCounts.SceneTriangles, vp.Width * vp.Height);
+                if (gpu.TryReadOldest(out var counts)) work.AddGpu(counts);
+            }
             frames++;
             bool last = options.SmokeFrames is int n && frames >= n;
             if (last && options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath, null);
@@ -158,6 +202,11 @@ public static class DesktopHost
             if (fps > 0 && ms < 1000.0 / fps) Raylib.WaitTime((1000.0 / fps - ms) / 1000.0);
             frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             if (last) break;
+        }
+        if (work is not null)
+        {
+            foreach (var counts in gpu!.Drain()) work.AddGpu(counts);
+            work.Write(options.DrawStatsPath!, GraphicsWindow.Renderer);
         }
         if (stats is not null) stats.Write(options.FrameStatsPath!, GraphicsWindow.Renderer + (GraphicsWindow.Multisampled ? ", 4x MSAA" : ""));
         return ExitOk;

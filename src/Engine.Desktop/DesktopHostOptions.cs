@@ -33,6 +33,12 @@ public sealed class DesktopHostOptions
     public string? FrameStatsPath { get; init; }
 
     /// <summary>
+    /// Where to write the work of every frame when the window closes (fragments shaded, draw calls,
+    /// triangles; a developer option); null counts nothing.
+    /// </summary>
+    public string? DrawStatsPath { get; init; }
+
+    /// <summary>
     /// Replaces the pointer each frame (benchmarks that play by script); given the pointer read from
     /// the window. Null uses the window's pointer.
     /// </summary>

@@ -18,7 +18,8 @@ internal sealed unsafe class MeshBatches : IDisposable
     public const int MaxVertices = ushort.MaxValue;
 
     /// <summary>What renderers must share to be drawn together.</summary>
-    public readonly record struct Key(int MeshId, int MeshVersion, string? TextureId, EngineColor Color, Vector4 Uv, float Smoothness, bool Unlit)
+    /// <remarks><see cref="Run"/> tells apart the runs of see-through renderers of one key drawn in one frame.</remarks>
+    public readonly record struct Key(int MeshId, int MeshVersion, string? TextureId, EngineColor Color, Vector4 Uv, float Smoothness, bool Unlit, int Run = 0)
     {
         public static Key Of(MeshRenderer r)
         {
@@ -31,6 +32,9 @@ internal sealed unsafe class MeshBatches : IDisposable
     {
         public RlMesh Gpu;
         public MeshRenderer[] Members = [];
+        public EngineMesh[] Meshes = [];
+        public int[] MeshVersions = [];
+        public int[] Offsets = [];
         public Matrix4x4[] Matrices = [];
         public int Count;
         public bool Used;
@@ -43,24 +47,46 @@ internal sealed unsafe class MeshBatches : IDisposable
     public static bool Fits(EngineMesh mesh, int count)
         => count >= 2 && mesh.Vertices.Length > 0 && mesh.Indices.Length > 0 && (long)mesh.Vertices.Length * count <= MaxVertices;
 
+    /// <summary>Whether the meshes of <paramref name="members"/> (two or more, of any meshes) fit in one batch together.</summary>
+    public static bool Fits(List<MeshRenderer> members)
+    {
+        if (members.Count < 2) return false;
+        long vertices = 0;
+        foreach (var r in members)
+        {
+            var m = r.Mesh;
+            if (m is null || m.Vertices.Length == 0 || m.Indices.Length == 0) return false;
+            vertices += m.Vertices.Length;
+        }
+        return vertices <= MaxVertices;
+    }
+
     /// <summary>
-    /// The GPU mesh holding every one of <paramref name="members"/> (all of one key, in a stable
-    /// order) where it stands now, in world space.
+    /// The GPU mesh holding every one of <paramref name="members"/> (in a stable order; of one
+    /// material, and of one mesh or of several) where it stands now, in world space.
     /// </summary>
     public RlMesh Get(Key key, List<MeshRenderer> members)
     {
-        var mesh = members[0].Mesh!;
         int n = members.Count;
         if (!batches.TryGetValue(key, out var b)) batches[key] = b = new Batch();
         b.Used = true;
-        if (b.Count != n)
+        if (!SameMeshes(b, members))
         {
             if (b.Count > 0) Raylib.UnloadMesh(b.Gpu);
-            b.Gpu = Allocate(mesh, n);
+            b.Meshes = new EngineMesh[n];
+            b.MeshVersions = new int[n];
+            b.Offsets = new int[n + 1];
+            for (int k = 0; k < n; k++)
+            {
+                b.Meshes[k] = members[k].Mesh!;
+                b.MeshVersions[k] = b.Meshes[k].Version;
+                b.Offsets[k + 1] = b.Offsets[k] + b.Meshes[k].Vertices.Length;
+            }
+            b.Gpu = Allocate(b.Meshes, b.Offsets);
             b.Members = new MeshRenderer[n];
             b.Matrices = new Matrix4x4[n];
             b.Count = n;
-            for (int k = 0; k < n; k++) Place(b, mesh, k, members[k]);
+            for (int k = 0; k < n; k++) Place(b, k, members[k]);
             Raylib.UploadMesh(ref b.Gpu, true);
             return b.Gpu;
         }
@@ -69,12 +95,12 @@ internal sealed unsafe class MeshBatches : IDisposable
         {
             var r = members[k];
             if (ReferenceEquals(b.Members[k], r) && b.Matrices[k] == r.Transform.LocalToWorldMatrix) continue;
-            Place(b, mesh, k, r);
+            Place(b, k, r);
             moved = true;
         }
         if (moved)
         {
-            int floats = n * mesh.Vertices.Length * 3;
+            int floats = b.Offsets[n] * 3;
             Raylib.UpdateMeshBuffer(b.Gpu, 0, b.Gpu.Vertices, floats * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(b.Gpu, 2, b.Gpu.Normals, floats * sizeof(float), 0);
         }
@@ -97,36 +123,51 @@ internal sealed unsafe class MeshBatches : IDisposable
         stale.Clear();
     }
 
-    private static RlMesh Allocate(EngineMesh mesh, int n)
+    /// <summary>Whether the batch was built for these members' meshes (the same meshes, unchanged, in the same order).</summary>
+    private static bool SameMeshes(Batch b, List<MeshRenderer> members)
     {
-        int vc = mesh.Vertices.Length, ic = mesh.Indices.Length;
+        if (b.Count != members.Count) return false;
+        for (int k = 0; k < b.Count; k++)
+        {
+            var m = members[k].Mesh;
+            if (!ReferenceEquals(b.Meshes[k], m) || b.MeshVersions[k] != m!.Version) return false;
+        }
+        return true;
+    }
+
+    private static RlMesh Allocate(EngineMesh[] meshes, int[] offsets)
+    {
+        int vertices = offsets[meshes.Length], indices = 0;
+        foreach (var m in meshes) indices += m.Indices.Length;
         var gpu = new RlMesh
         {
-            VertexCount = vc * n,
-            TriangleCount = ic / 3 * n,
-            Vertices = Raylib.New<float>((uint)(vc * n * 3)),
-            Normals = Raylib.New<float>((uint)(vc * n * 3)),
-            TexCoords = Raylib.New<float>((uint)(vc * n * 2)),
-            Indices = Raylib.New<ushort>((uint)(ic * n)),
+            VertexCount = vertices,
+            TriangleCount = indices / 3,
+            Vertices = Raylib.New<float>((uint)(vertices * 3)),
+            Normals = Raylib.New<float>((uint)(vertices * 3)),
+            TexCoords = Raylib.New<float>((uint)(vertices * 2)),
+            Indices = Raylib.New<ushort>((uint)indices),
         };
-        var uv = mesh.UVs;
-        var ix = mesh.Indices;
-        for (int k = 0; k < n; k++)
+        int at = 0;
+        for (int k = 0; k < meshes.Length; k++)
         {
-            int v0 = k * vc;
-            for (int i = 0; i < vc; i++)
+            var uv = meshes[k].UVs;
+            var ix = meshes[k].Indices;
+            int v0 = offsets[k];
+            for (int i = 0; i < uv.Length; i++)
             {
                 gpu.TexCoords[(v0 + i) * 2] = uv[i].X;
                 gpu.TexCoords[(v0 + i) * 2 + 1] = uv[i].Y;
             }
-            for (int i = 0; i < ic; i++) gpu.Indices[k * ic + i] = (ushort)(v0 + ix[i]);
+            for (int i = 0; i < ix.Length; i++) gpu.Indices[at++] = (ushort)(v0 + ix[i]);
         }
         return gpu;
     }
 
-    /// <summary>Writes copy <paramref name="k"/> of the mesh where renderer <paramref name="r"/> stands.</summary>
-    private static void Place(Batch b, EngineMesh mesh, int k, MeshRenderer r)
+    /// <summary>Writes member <paramref name="k"/>'s mesh where renderer <paramref name="r"/> stands.</summary>
+    private static void Place(Batch b, int k, MeshRenderer r)
     {
+        var mesh = b.Meshes[k];
         var m = r.Transform.LocalToWorldMatrix;
         b.Members[k] = r;
         b.Matrices[k] = m;
@@ -134,8 +175,8 @@ internal sealed unsafe class MeshBatches : IDisposable
         var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
         var v = mesh.Vertices;
         var nrm = mesh.Normals;
-        float* pos = b.Gpu.Vertices + k * v.Length * 3;
-        float* nor = b.Gpu.Normals + k * v.Length * 3;
+        float* pos = b.Gpu.Vertices + b.Offsets[k] * 3;
+        float* nor = b.Gpu.Normals + b.Offsets[k] * 3;
         for (int i = 0; i < v.Length; i++)
         {
             var p = Vector3.Transform(v[i], m);

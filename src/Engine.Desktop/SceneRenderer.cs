@@ -125,6 +125,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Program solid, cutout;
     private readonly MeshCache meshes = new();
     private readonly MeshBatches batches = new();
+    private readonly MeshBatches runBatches = new();
+    private readonly List<MeshRenderer> run = new();
+    private readonly Dictionary<MeshBatches.Key, int> runsOfKey = new();
     private readonly Dictionary<MeshBatches.Key, List<MeshRenderer>> groups = new();
     private readonly Stack<List<MeshRenderer>> spareLists = new();
     private readonly HashSet<MeshBatches.Key> drawnGroups = new();
@@ -139,11 +142,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         cutout = new Program(cutout: true);
     }
 
-    /// <summary>Clears the game area to the camera's background and draws every visible renderer.</summary>
+    /// <summary>
+    /// Clears the game area (colour and depth) to the camera's background: a clear inside the
+    /// scissor, not a rectangle, so it fills the area without shading a fragment.
+    /// </summary>
+    public void ClearBackground(Viewport vp)
+    {
+        Rlgl.DrawRenderBatchActive();
+        DrawCounts.Flush();
+        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        Raylib.ClearBackground(ToRl(Camera.Main?.BackgroundColor ?? new EngineColor(0.08f, 0.09f, 0.11f)));
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Draws every visible renderer into the game area, cleared before (<see cref="ClearBackground"/>);
+    /// what the UI's opaque images already hold in the depth buffer is not drawn over.
+    /// </summary>
     public void Draw(Viewport vp)
     {
         var camera = Camera.Main;
-        Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, ToRl(camera?.BackgroundColor ?? new EngineColor(0.08f, 0.09f, 0.11f)));
         if (camera is null)
         {
             if (!warnedNoCamera && MeshRenderer.All.Count > 0) Log.Warning("Nothing drawn: the scene has no enabled camera.");
@@ -154,6 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Tick();
 
         Rlgl.DrawRenderBatchActive();
+        DrawCounts.Flush();
         int framebufferHeight = Raylib.GetRenderHeight();
         Rlgl.Viewport(vp.X, framebufferHeight - vp.Y - vp.Height, vp.Width, vp.Height);
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
@@ -170,8 +189,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         GroupOpaque();
-        foreach (var (renderer, _, _) in queue)
+        runsOfKey.Clear();
+        for (int i = 0; i < queue.Count; i++)
         {
+            var renderer = queue[i].Renderer;
+            if (!IsOpaque(renderer) && TryDrawRun(i, out int last))
+            {
+                i = last;
+                continue;
+            }
             if (IsOpaque(renderer))
             {
                 var key = MeshBatches.Key.Of(renderer);
@@ -190,6 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         batches.EndFrame();
+        runBatches.EndFrame();
         Rlgl.SetCullFace(CullBack);
 
         Raylib.EndMode3D();
@@ -267,6 +294,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws, as one mesh, the run of see-through renderers from queue entry <paramref name="first"/> on
+    /// that share a material and a sorting order (the highlights of the sorting pieces, the shadows of
+    /// the blocks), of one mesh or of several. Their triangles keep the queue's order inside the batch,
+    /// and one draw blends its triangles in their order, so the picture is that of one draw each.
+    /// False when the run is a single renderer or too large for one mesh.
+    /// </summary>
+    private bool TryDrawRun(int first, out int last)
+    {
+        last = first;
+        var head = queue[first].Renderer;
+        if (head.Mesh is null) return false;
+        var key = MaterialKey(head);
+        run.Clear();
+        run.Add(head);
+        while (first + run.Count < queue.Count)
+        {
+            var next = queue[first + run.Count].Renderer;
+            if (IsOpaque(next) || next.SortingOrder != head.SortingOrder || next.Mesh is null || MaterialKey(next) != key) break;
+            run.Add(next);
+        }
+        if (!MeshBatches.Fits(run)) return false;
+        runsOfKey.TryGetValue(key, out int ordinal);
+        runsOfKey[key] = ordinal + 1;
+        bool blended = head.Material.Color.A < 0.999f;
+        if (blended) Rlgl.DisableDepthMask();
+        Draw(head.Material, runBatches.Get(key with { Run = ordinal + 1 }, run), cutout, Matrix4x4.Identity);
+        if (blended) Rlgl.EnableDepthMask();
+        last = first + run.Count - 1;
+        return true;
+    }
+
+    /// <summary>What renderers of one run share: everything of the batch key but the mesh.</summary>
+    private static MeshBatches.Key MaterialKey(MeshRenderer r) => MeshBatches.Key.Of(r) with { MeshId = 0, MeshVersion = 0 };
+
     private static bool IsOpaque(MeshRenderer r) => r.SortingOrder == 0 && r.Material.Color.A >= 0.999f;
 
     private void DrawOne(MeshRenderer renderer)
@@ -282,6 +344,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
         p.SetMaterial(new Vector4(m.Tiling, m.Offset.X, m.Offset.Y), Mathf.Clamp01(m.Smoothness), m.Unlit ? 1 : 0);
         Raylib.DrawMesh(gpu, p.Material, model);
+        DrawCounts.Mesh(gpu.TriangleCount);
     }
 
     internal static RlColor ToRl(EngineColor c)
@@ -294,6 +357,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         batches.Dispose();
+        runBatches.Dispose();
         solid.Dispose();
         cutout.Dispose();
     }

@@ -6,7 +6,7 @@ namespace Pinfall.Engine.Desktop;
 /// <summary>GPU textures by id: generated ones from <see cref="TextureLibrary"/>, else content/textures/&lt;id&gt;.png.</summary>
 public static class TextureCache
 {
-    private static readonly Dictionary<string, (Texture2D Texture, int Version)> cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (Texture2D Texture, int Version, bool Opaque)> cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> missing = new(StringComparer.Ordinal);
 
     /// <summary>The texture for an id, or null when there is none (logged once).</summary>
@@ -18,7 +18,7 @@ public static class TextureCache
             if (cache.TryGetValue(id, out var hit) && hit.Version == data.Version) return hit.Texture;
             if (cache.TryGetValue(id, out var old)) Raylib.UnloadTexture(old.Texture);
             var tex = UploadWithMipmaps(data.Width, data.Height, data.Rgba);
-            cache[id] = (tex, data.Version);
+            cache[id] = (tex, data.Version, AllOpaque(data.Rgba));
             return tex;
         }
         if (cache.TryGetValue(id, out var fileHit)) return fileHit.Texture;
@@ -30,15 +30,26 @@ public static class TextureCache
             Log.Warning($"Texture not found: {id}");
             return null;
         }
-        var t = LoadFile(path);
+        var t = LoadFile(path, out bool opaque);
         if (t is null)
         {
             missing.Add(id);
             Log.Warning($"Texture could not be read: {path}");
             return null;
         }
-        cache[id] = (t.Value, 0);
+        cache[id] = (t.Value, 0, opaque);
         return t;
+    }
+
+    /// <summary>Whether the texture for an id has no see-through pixel (false when there is none).</summary>
+    public static bool IsOpaque(string id)
+        => Get(id) is not null && cache.TryGetValue(id, out var entry) && entry.Opaque;
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>
@@ -59,8 +70,9 @@ public static class TextureCache
         return tex;
     }
 
-    private static unsafe Texture2D? LoadFile(string path)
+    private static unsafe Texture2D? LoadFile(string path, out bool opaque)
     {
+        opaque = false;
         var image = Raylib.LoadImage(path);
         if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -68,12 +80,13 @@ public static class TextureCache
         new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
         int w = image.Width, h = image.Height;
         Raylib.UnloadImage(image);
+        opaque = AllOpaque(rgba);
         return UploadWithMipmaps(w, h, rgba);
     }
 
     public static void UnloadAll()
     {
-        foreach (var (tex, _) in cache.Values) Raylib.UnloadTexture(tex);
+        foreach (var (tex, _, _) in cache.Values) Raylib.UnloadTexture(tex);
         cache.Clear();
         missing.Clear();
     }

@@ -3,77 +3,251 @@ using Raylib_cs;
 namespace Pinfall.Engine.Desktop;
 
 /// <summary>
-/// The game's TTF (content/fonts/DejaVuSans*.ttf) loaded at the pixel sizes text is drawn at,
-/// cached per (weight, size). Sizes up to 48 px are loaded exactly; larger ones in steps of 4 px
-/// and drawn scaled by at most a few per cent. Scale animations pass through many sizes, so the
-/// cache keeps the most recently used <see cref="Capacity"/> fonts and unloads the rest.
+/// The game's TTF (content/fonts/DejaVuSans*.ttf) made into glyph atlases at the pixel sizes text is
+/// drawn at, cached per (weight, size). Sizes up to 48 px are made exactly; larger ones in steps of
+/// 4 px and drawn scaled by at most a few per cent. An atlas holds printable ASCII and the
+/// punctuation a caption or price might use; the rest of Latin-1 is added the first time a text
+/// shows one of its letters. Glyphs are packed tightly, each with a one-pixel clear border. Outline
+/// variants (the outline of a caption baked into its own atlas) are cached alongside. Scale
+/// animations pass through many sizes, so the cache keeps the most recently used
+/// <see cref="Capacity"/> atlases and unloads the rest.
 /// </summary>
 internal static class UiFonts
 {
     public const int Capacity = 48;
 
-    /// <summary>Pixel size of the fonts used to measure text for layout in canvas units.</summary>
-    private const int MeasureSize = 64;
+    /// <summary>Clear pixels around each glyph in an atlas, so that filtering never picks up a neighbour.</summary>
+    private const int Pad = 1;
 
-    private static readonly Dictionary<(bool Bold, int Size), (Font Font, long LastUse)> cache = new();
+    /// <summary>Outline widths are baked to a quarter of an atlas pixel.</summary>
+    private const int OutlineSteps = 4;
+
+    private static readonly int[] Specials = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2605, 0x2713];
+
+    private readonly record struct Key(bool Bold, int Size, int Outline, byte Alpha);
+
+    private static readonly Dictionary<Key, (UiFont Font, long LastUse)> cache = new();
     private static readonly HashSet<bool> missing = new();
-    private static int[]? codepoints;
+    private static readonly SortedSet<int> codepoints = Base();
     private static long useClock;
 
-    /// <summary>Printable ASCII, Latin-1 and the punctuation a caption or price might use.</summary>
-    private static int[] Codepoints()
+    private static SortedSet<int> Base()
     {
-        if (codepoints is not null) return codepoints;
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2605, 0x2713 });
-        return codepoints = list.ToArray();
+        var set = new SortedSet<int>();
+        for (int c = 32; c <= 126; c++) set.Add(c);
+        foreach (int c in Specials) set.Add(c);
+        return set;
     }
 
-    /// <summary>The pixel size a font is loaded at for text drawn at <paramref name="pixelSize"/>.</summary>
+    /// <summary>Whether a character may be given a glyph (the others draw as "?").</summary>
+    private static bool Offered(int c) => (c >= 32 && c <= 126) || (c >= 160 && c <= 255) || Array.IndexOf(Specials, c) >= 0;
+
+    /// <summary>The pixel size a font is made at for text drawn at <paramref name="pixelSize"/>.</summary>
     public static int LoadSizeFor(float pixelSize)
     {
         int s = Math.Max(6, (int)MathF.Round(pixelSize));
         return s <= 48 ? s : (s + 2) / 4 * 4;
     }
 
-    public static Font Get(bool bold, float pixelSize)
+    /// <summary>
+    /// Makes sure every character of <paramref name="text"/> that a font may hold has its glyph: a new
+    /// one drops the cached atlases, which are made again, with it, when next drawn.
+    /// </summary>
+    public static void Cover(string text)
+    {
+        bool added = false;
+        foreach (var rune in text.EnumerateRunes())
+            if (Offered(rune.Value) && codepoints.Add(rune.Value)) added = true;
+        if (added) UnloadAll();
+    }
+
+    public static UiFont Get(bool bold, float pixelSize) => Get(new Key(bold, LoadSizeFor(pixelSize), 0, 0));
+
+    /// <summary>
+    /// The font for outlined text drawn at <paramref name="pixelSize"/>: its atlas holds each glyph and,
+    /// beside it, the glyph's outline (<see cref="UiFont.Draw"/> with outline on), a box grown by the
+    /// outline that holds the coverage of eight copies of the glyph set <paramref name="widthPixels"/>
+    /// (window pixels) around it in the eight directions, composited as eight layers of a colour of
+    /// alpha <paramref name="alpha"/> would be. Drawn under the glyphs in that colour at full alpha,
+    /// it is the picture of the eight copies in one quad a glyph, from the same texture as the glyphs.
+    /// </summary>
+    public static UiFont Outlined(bool bold, float pixelSize, float widthPixels, byte alpha)
     {
         int size = LoadSizeFor(pixelSize);
-        var key = (bold, size);
+        int steps = Math.Max(1, (int)MathF.Round(widthPixels * size / pixelSize * OutlineSteps));
+        return Get(new Key(bold, size, steps, alpha));
+    }
+
+    private static UiFont Get(Key key)
+    {
         useClock++;
         if (cache.TryGetValue(key, out var hit))
         {
             cache[key] = (hit.Font, useClock);
             return hit.Font;
         }
-        var font = Load(bold, size);
+        var font = Make(key);
         if (cache.Count >= Capacity) EvictOldest();
         cache[key] = (font, useClock);
         return font;
     }
 
-    private static unsafe Font Load(bool bold, int size)
+    private static UiFont Make(Key key)
     {
-        var path = ContentLoader.PathOf(Path.Combine("fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf"));
+        var path = ContentLoader.PathOf(Path.Combine("fonts", key.Bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf"));
         if (!File.Exists(path))
         {
-            if (missing.Add(bold)) Log.Warning($"Font not found: {path}; using the built-in font.");
-            return Raylib.GetFontDefault();
+            if (missing.Add(key.Bold)) Log.Warning($"Font not found: {path}; using the built-in font.");
+            return FromRaylib(Raylib.GetFontDefault());
         }
-        var cps = Codepoints();
-        var font = Raylib.LoadFontEx(path, size, cps, cps.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        // Drawing and measuring need only the atlas and the glyph metrics: the loader's own copy
-        // of every glyph's pixels (megabytes at the larger sizes) goes.
-        if (font.Glyphs != null)
-            for (int i = 0; i < font.GlyphCount; i++)
+        var glyphs = Rasterize(path, key.Size);
+        if (key.Outline > 0)
+        {
+            var outline = OutlineOf(glyphs, key.Outline / (float)OutlineSteps, key.Alpha / 255f);
+            glyphs.AddRange(outline.Select(g => g with { Codepoint = g.Codepoint | UiFont.OutlineBit }));
+        }
+        return Pack(glyphs, key.Size);
+    }
+
+    /// <summary>A glyph's coverage (one byte a pixel) and metrics, as the TTF rasteriser made it.</summary>
+    private sealed record Raster(int Codepoint, int Width, int Height, byte[] Coverage, float OffsetX, float OffsetY, float Advance);
+
+    private static unsafe List<Raster> Rasterize(string path, int size)
+    {
+        var file = File.ReadAllBytes(path);
+        var cps = codepoints.ToArray();
+        var list = new List<Raster>(cps.Length);
+        GlyphInfo* info;
+        fixed (byte* f = file)
+        fixed (int* c = cps)
+            info = Raylib.LoadFontData(f, file.Length, size, c, cps.Length, FontType.Default);
+        if (info == null) return list;
+        try
+        {
+            for (int i = 0; i < cps.Length; i++)
             {
-                Raylib.UnloadImage(font.Glyphs[i].Image);
-                font.Glyphs[i].Image = default;
+                var g = info[i];
+                var image = g.Image;
+                int w = Math.Max(0, image.Width), h = Math.Max(0, image.Height);
+                var coverage = new byte[w * h];
+                if (image.Data != null && w * h > 0) new ReadOnlySpan<byte>(image.Data, w * h).CopyTo(coverage);
+                // The space comes as a blank box of its advance: it draws nothing.
+                if (g.Value == ' ') { w = 0; h = 0; coverage = []; }
+                list.Add(new Raster(g.Value, w, h, coverage, g.OffsetX, g.OffsetY, g.AdvanceX));
             }
-        return font;
+        }
+        finally { Raylib.UnloadFontData(info, cps.Length); }
+        return list;
+    }
+
+    /// <summary>The outline rasters of <paramref name="glyphs"/> (see <see cref="Outline"/>).</summary>
+    private static List<Raster> OutlineOf(List<Raster> glyphs, float width, float alpha)
+    {
+        int r = (int)MathF.Ceiling(width) + 1;
+        Span<float> dx = stackalloc float[8];
+        Span<float> dy = stackalloc float[8];
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            dx[k] = MathF.Cos(a) * width;
+            dy[k] = MathF.Sin(a) * width;
+        }
+        var result = new List<Raster>(glyphs.Count);
+        foreach (var g in glyphs)
+        {
+            if (g.Width == 0 || g.Height == 0) { result.Add(g); continue; }
+            int w = g.Width + 2 * r, h = g.Height + 2 * r;
+            var coverage = new byte[w * h];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    float clear = 1f;
+                    for (int k = 0; k < 8; k++)
+                        clear *= 1f - alpha * Sample(g, x - r - dx[k], y - r - dy[k]);
+                    coverage[y * w + x] = (byte)Math.Clamp((int)MathF.Round((1f - clear) * 255f), 0, 255);
+                }
+            result.Add(g with { Width = w, Height = h, Coverage = coverage, OffsetX = g.OffsetX - r, OffsetY = g.OffsetY - r });
+        }
+        return result;
+    }
+
+    /// <summary>Coverage at a point between pixel centres, by bilinear filtering (clear outside the glyph).</summary>
+    private static float Sample(Raster g, float x, float y)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        float At(int px, int py) => px < 0 || py < 0 || px >= g.Width || py >= g.Height ? 0f : g.Coverage[py * g.Width + px];
+        float top = At(x0, y0) * (1 - fx) + At(x0 + 1, y0) * fx;
+        float bottom = At(x0, y0 + 1) * (1 - fx) + At(x0 + 1, y0 + 1) * fx;
+        return (top * (1 - fy) + bottom * fy) / 255f;
+    }
+
+    /// <summary>Packs glyphs in rows, tallest first, into an atlas as narrow as a power of two allows and no taller than it needs.</summary>
+    private static unsafe UiFont Pack(List<Raster> glyphs, int size)
+    {
+        long area = 0;
+        int widest = 1;
+        foreach (var g in glyphs)
+        {
+            if (g.Width == 0) continue;
+            area += (long)(g.Width + 2 * Pad) * (g.Height + 2 * Pad);
+            widest = Math.Max(widest, g.Width + 2 * Pad);
+        }
+        int atlasWidth = Math.Max(widest, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(16, (int)MathF.Ceiling(MathF.Sqrt(area)))));
+        var order = Enumerable.Range(0, glyphs.Count).Where(i => glyphs[i].Width > 0).OrderByDescending(i => glyphs[i].Height).ToList();
+        var place = new (int X, int Y)[glyphs.Count];
+        int penX = 0, penY = 0, rowHeight = 0;
+        foreach (int i in order)
+        {
+            var g = glyphs[i];
+            int cw = g.Width + 2 * Pad, ch = g.Height + 2 * Pad;
+            if (penX + cw > atlasWidth) { penX = 0; penY += rowHeight; rowHeight = 0; }
+            place[i] = (penX, penY);
+            penX += cw;
+            rowHeight = Math.Max(rowHeight, ch);
+        }
+        int atlasHeight = Math.Max(1, penY + rowHeight);
+        // Grey-alpha, white everywhere: the coverage is the alpha.
+        var pixels = new byte[atlasWidth * atlasHeight * 2];
+        for (int p = 0; p < pixels.Length; p += 2) pixels[p] = 255;
+        var indexOf = new Dictionary<int, int>(glyphs.Count);
+        var boxes = new UiFont.Glyph[glyphs.Count];
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            indexOf[g.Codepoint] = i;
+            if (g.Width == 0) { boxes[i] = new UiFont.Glyph(0, 0, 0, 0, g.OffsetX, g.OffsetY, g.Advance); continue; }
+            var (px, py) = place[i];
+            for (int y = 0; y < g.Height; y++)
+                for (int x = 0; x < g.Width; x++)
+                    pixels[((py + Pad + y) * atlasWidth + px + Pad + x) * 2 + 1] = g.Coverage[y * g.Width + x];
+            // The box drawn takes the clear border in, as the glyph's quad in Raylib's own text drawing does.
+            boxes[i] = new UiFont.Glyph(px, py, g.Width + 2 * Pad, g.Height + 2 * Pad, g.OffsetX - Pad, g.OffsetY - Pad, g.Advance);
+        }
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new UiFont(texture, size, indexOf, boxes);
+    }
+
+    /// <summary>Raylib's built-in font, for a game folder without its font files.</summary>
+    private static unsafe UiFont FromRaylib(Font font)
+    {
+        var indexOf = new Dictionary<int, int>();
+        var boxes = new UiFont.Glyph[font.GlyphCount];
+        int pad = font.GlyphPadding;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            indexOf[g.Value] = i;
+            boxes[i] = new UiFont.Glyph((int)r.X - pad, (int)r.Y - pad, (int)r.Width + 2 * pad, (int)r.Height + 2 * pad, g.OffsetX - pad, g.OffsetY - pad, g.AdvanceX);
+        }
+        return new UiFont(font.Texture, font.BaseSize, indexOf, boxes, ownsTexture: false);
     }
 
     private static void EvictOldest()
@@ -83,22 +257,13 @@ internal static class UiFonts
         cache.Remove(oldest.Key);
     }
 
-    private static void Unload(Font font)
+    private static void Unload(UiFont font)
     {
-        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
-    }
-
-    /// <summary>Width in canvas units of one line at a font size in canvas units, measured with the real glyph advances.</summary>
-    public static float MeasureLine(string line, float fontSize, bool bold)
-    {
-        if (line.Length == 0 || !(fontSize > 0f)) return 0f;
-        var font = Get(bold, MeasureSize);
-        return Raylib.MeasureTextEx(font, line, MeasureSize, 0f).X * (fontSize / MeasureSize);
+        if (font.OwnsTexture) Raylib.UnloadTexture(font.Texture);
     }
 
     public static void UnloadAll()
     {
-
         foreach (var (font, _) in cache.Values) Unload(font);
         cache.Clear();
     }

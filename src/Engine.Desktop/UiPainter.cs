@@ -15,59 +15,147 @@ public static class UiPainter
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, UiTextCache> textCache = new();
     private static readonly UiScissor scissor = new();
     private static readonly Func<string, float, bool, float> drawFontMeasurer = MeasureWithDrawFont;
-    private static Font measureFont;
+    private static UiFont? measureFont;
     private static float measureScale = 1f;
     private static bool measureBold;
+    private static readonly Func<string, bool> textureIsOpaque = TextureCache.IsOpaque;
+    private static IReadOnlyList<UIDrawItem>? prepared;
+    private static int firstShown;
 
-    /// <summary>Draws every visible canvas; <paramref name="viewport"/> is the game area in window pixels (x, y, width, height).</summary>
-    public static void Draw(Vector4 viewport)
+    /// <summary>
+    /// Builds this frame's draw list ahead of the 3D scene; true when the UI hides the whole game
+    /// area, so that the scene under it need not be drawn. <see cref="Draw"/> then paints that list.
+    /// </summary>
+    public static bool Prepare()
     {
-        if (viewport.Z <= 0 || viewport.W <= 0) return;
-        var items = UISystem.BuildDrawList();
-        if (items.Count == 0) return;
+        prepared = UISystem.BuildDrawList();
+        firstShown = UISystem.TopOpaqueCover(prepared, textureIsOpaque);
+        return firstShown >= 0;
+    }
 
+    /// <summary>
+    /// Draws the UI's opaque images of this frame's list, topmost first, writing depth: each graphic
+    /// has a depth of its own, nearer the higher it is drawn, and all of them nearer than any scene
+    /// can reach, so that neither the UI nor the scene drawn after shades what they hide. Call it
+    /// with the depth buffer cleared (the frame's clear, or the scene's) and before the scene;
+    /// <see cref="Draw"/> then adds the rest. <paramref name="viewport"/> is the game area in window
+    /// pixels (x, y, width, height).
+    /// </summary>
+    public static void DrawOpaque(Vector4 viewport)
+    {
+        if (prepared is null) Prepare();
+        opaqueDrawn = true;
+        var items = prepared!;
+        int first = Math.Max(0, firstShown);
+        if (opaque.Length < items.Count) opaque = new bool[items.Count * 2];
+        Array.Clear(opaque);
+        if (viewport.Z <= 0 || viewport.W <= 0 || items.Count == 0) return;
         var view = new Rect(viewport.X, viewport.Y, viewport.Z, viewport.W);
-        float kx = viewport.Z / Screen.Width, ky = viewport.W / Screen.Height;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        scissor.Set(view);
+        depthStep = 1f / (items.Count + 2);
+        Begin(view, writeDepth: true);
         try
         {
-            for (int i = 0; i < items.Count; i++)
+            for (int i = items.Count - 1; i >= first; i--)
             {
-                var item = items[i];
-                var color = item.FinalColor;
-                // Texts may still show an outline or shadow, meshes carry their own vertex colours.
-                float visible = item.Graphic switch
-                {
-                    Text => 1f,
-                    MeshGraphic m => m.Tint.A * item.GroupAlpha,
-                    _ => color.A,
-                };
-                if (visible <= 0.002f) continue;
-                var clip = view;
-                if (item.HasClip)
-                {
-                    var c = item.ScreenClip;
-                    clip = clip.Intersect(new Rect(viewport.X + c.X * kx, viewport.Y + c.Y * ky, c.Width * kx, c.Height * ky));
-                }
-                if (clip.IsEmpty || (item.LocalRect.IsEmpty && item.Graphic is not MeshGraphic)) continue;
-                scissor.Set(clip);
-                var toWindow = item.LocalToCanvas
-                    * Matrix3x2.CreateScale(item.ScaleFactor * kx, item.ScaleFactor * ky)
-                    * Matrix3x2.CreateTranslation(viewport.X, viewport.Y);
-                switch (item.Graphic)
-                {
-                    case Image image: DrawImage(image, item.LocalRect, toWindow, color); break;
-                    case Text text: DrawText(text, item, toWindow, color); break;
-                    case MeshGraphic mesh: DrawMesh(mesh, item, toWindow); break;
-                }
+                opaque[i] = IsOpaque(items[i]);
+                if (opaque[i]) DrawItem(items[i], i, viewport, view);
             }
         }
-        finally
+        finally { End(); }
+    }
+
+    /// <summary>
+    /// Draws every visible canvas: the graphics <see cref="DrawOpaque"/> left (it runs first if it has
+    /// not), bottom first, blended and tested against the depth of the opaque ones, so the picture is
+    /// the one plain bottom-to-top drawing gives. <paramref name="viewport"/> is the game area in
+    /// window pixels (x, y, width, height).
+    /// </summary>
+    public static void Draw(Vector4 viewport)
+    {
+        if (!opaqueDrawn) DrawOpaque(viewport);
+        opaqueDrawn = false;
+        var items = prepared!;
+        int first = Math.Max(0, firstShown);
+        prepared = null;
+        if (viewport.Z <= 0 || viewport.W <= 0 || items.Count == 0) return;
+        var view = new Rect(viewport.X, viewport.Y, viewport.Z, viewport.W);
+        Begin(view, writeDepth: false);
+        try
         {
-            scissor.End();
-            Rlgl.EnableBackfaceCulling();
+            // What lies under a graphic that hides the whole screen is not drawn.
+            for (int i = first; i < items.Count; i++)
+                if (!opaque[i]) DrawItem(items[i], i, viewport, view);
+        }
+        finally { End(); }
+    }
+
+    private static void Begin(Rect view, bool writeDepth)
+    {
+        Rlgl.DrawRenderBatchActive();
+        DrawCounts.Flush();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        if (writeDepth) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+        scissor.Set(view);
+    }
+
+    private static void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        DrawCounts.Flush();
+        scissor.End();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The depths the UI takes, just behind the near end of the depth range: the scene's nearest
+    /// possible point (its camera's near plane) is farther than all of them.
+    /// </summary>
+    private const float DepthRange = 1e-3f;
+
+    private static bool[] opaque = new bool[64];
+    private static bool opaqueDrawn;
+    private static float depthStep;
+    private static float itemDepth;
+
+    /// <summary>Whether a graphic paints every pixel of its shape fully opaque (an image in an opaque colour and texture).</summary>
+    private static bool IsOpaque(in UIDrawItem item)
+        => item.Graphic is Image image && image.GetType() == typeof(Image) && item.FinalColor.A >= UISystem.OpaqueAlpha
+            && (image.TextureId is null || TextureCache.IsOpaque(image.TextureId));
+
+    private static void DrawItem(in UIDrawItem item, int index, Vector4 viewport, Rect view)
+    {
+        var color = item.FinalColor;
+        // Texts may still show an outline or shadow, meshes carry their own vertex colours.
+        float visible = item.Graphic switch
+        {
+            Text => 1f,
+            MeshGraphic m => m.Tint.A * item.GroupAlpha,
+            _ => color.A,
+        };
+        if (visible <= 0.002f) return;
+        float kx = viewport.Z / Screen.Width, ky = viewport.W / Screen.Height;
+        var clip = view;
+        if (item.HasClip)
+        {
+            var c = item.ScreenClip;
+            clip = clip.Intersect(new Rect(viewport.X + c.X * kx, viewport.Y + c.Y * ky, c.Width * kx, c.Height * ky));
+        }
+        if (clip.IsEmpty || (item.LocalRect.IsEmpty && item.Graphic is not MeshGraphic)) return;
+        scissor.Set(clip);
+        var toWindow = item.LocalToCanvas
+            * Matrix3x2.CreateScale(item.ScaleFactor * kx, item.ScaleFactor * ky)
+            * Matrix3x2.CreateTranslation(viewport.X, viewport.Y);
+        // The 2D projection keeps depths from -1 (farthest) to 0 (nearest).
+        itemDepth = -DepthRange * (1f - (index + 1) * depthStep);
+        switch (item.Graphic)
+        {
+            case Image image: DrawImage(image, item.LocalRect, toWindow, color); break;
+            case Text text: DrawText(text, item, toWindow, color); break;
+            case MeshGraphic mesh: DrawMesh(mesh, item, toWindow); break;
         }
     }
 
@@ -85,6 +173,7 @@ public static class UiPainter
         // Triangles go out as quads with the last corner doubled, the way the batch expects
         // textured shapes (it keeps a texture only across quad draws).
         var p0 = polygon[0];
+        DrawCounts.Use(textureId, polygon.Count - 2);
         Begin(textureId);
         for (int i = 1; i + 1 < polygon.Count; i++)
         {
@@ -110,7 +199,7 @@ public static class UiPainter
         var uv = image.UvAt(local, drawRect);
         var w = Vector2.Transform(local, toWindow);
         Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(w.X, w.Y);
+        Rlgl.Vertex3f(w.X, w.Y, itemDepth);
     }
 
     private static void DrawText(Text text, in UIDrawItem item, Matrix3x2 toWindow, Pinfall.Engine.Color color)
@@ -118,10 +207,14 @@ public static class UiPainter
         if (string.IsNullOrEmpty(text.Value)) return;
         float scale = UiMath.UniformScale(toWindow);
         if (!(scale > 0f)) return;
-        float rotation = MathF.Atan2(toWindow.M12, toWindow.M11) * (180f / MathF.PI);
+        float rotation = MathF.Atan2(toWindow.M12, toWindow.M11);
         float baseSize = text.FittedFontSize(item.LocalRect.Size) * scale;
         if (baseSize < 1f) return;
-        var font = UiFonts.Get(text.Bold, baseSize);
+        UiFonts.Cover(text.Value);
+        bool outlined = text.OutlineColor is { A: > 0f } && color.A > 0f;
+        float outlinePx = MathF.Max(1f, text.OutlineWidth * scale);
+        byte outlineAlpha = text.OutlineColor is { } ocolor ? UiMath.ToRl(ocolor).A : (byte)0;
+        var font = outlined ? UiFonts.Outlined(text.Bold, baseSize, outlinePx, outlineAlpha) : UiFonts.Get(text.Bold, baseSize);
 
         // Lay the lines out with the font they are drawn with, so centring and wrapping match the
         // glyphs; the result is kept until the text, its settings, its rectangle or its size change.
@@ -143,38 +236,40 @@ public static class UiPainter
         var lines = cache.Lines;
         float pixelSize = fontSize * scale;
         if (pixelSize < 1f || lines.Count == 0) return;
-        if (Math.Abs(UiFonts.LoadSizeFor(pixelSize) - UiFonts.LoadSizeFor(baseSize)) > 0) font = UiFonts.Get(text.Bold, pixelSize);
+        if (Math.Abs(UiFonts.LoadSizeFor(pixelSize) - UiFonts.LoadSizeFor(baseSize)) > 0)
+            font = outlined ? UiFonts.Outlined(text.Bold, pixelSize, outlinePx, outlineAlpha) : UiFonts.Get(text.Bold, pixelSize);
         // Glyphs sit in the middle of the taller layout line.
         float inset = (TextMetrics.LineHeight(fontSize, text.LineSpacing) - fontSize) * 0.5f;
         var main = UiMath.ToRl(color);
         var shadow = text.ShadowColor is { } sc ? UiMath.ToRl(sc with { A = sc.A * color.A }) : (RlColor?)null;
-        var outline = text.OutlineColor is { } oc ? UiMath.ToRl(oc with { A = oc.A * color.A }) : (RlColor?)null;
-        if (main.A == 0 && shadow is not { A: > 0 } && outline is not { A: > 0 }) return;
+        // The outline's own alpha is baked into its atlas (as eight layers of it would composite);
+        // what fades the text fades the outline with it.
+        var outline = text.OutlineColor is { } oc ? UiMath.ToRl(oc with { A = color.A }) : default;
+        outlined &= outline.A > 0;
+        if (main.A == 0 && shadow is not { A: > 0 } && !outlined) return;
         var shadowOffset = Vector2.TransformNormal(text.ShadowOffset, toWindow);
-        float outlinePx = MathF.Max(1f, text.OutlineWidth * scale);
+        var turn = Matrix3x2.CreateRotation(rotation);
 
         foreach (var (line, topLeft) in lines)
         {
             if (line.Length == 0) continue;
             var at = Vector2.Transform(topLeft + new Vector2(0, inset), toWindow);
-            if (shadow is { A: > 0 } s) Raylib.DrawTextPro(font, line, at + shadowOffset, Vector2.Zero, rotation, pixelSize, 0f, s);
-            if (outline is { A: > 0 } o)
-            {
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePx;
-                    Raylib.DrawTextPro(font, line, at + d, Vector2.Zero, rotation, pixelSize, 0f, o);
-                }
-            }
-            if (main.A > 0) Raylib.DrawTextPro(font, line, at, Vector2.Zero, rotation, pixelSize, 0f, main);
+            if (shadow is { A: > 0 } s) Glyphs(font, line, pixelSize, turn * Matrix3x2.CreateTranslation(at + shadowOffset), s);
+            if (outlined) Glyphs(font, line, pixelSize, turn * Matrix3x2.CreateTranslation(at), outline, outline: true);
+            if (main.A > 0) Glyphs(font, line, pixelSize, turn * Matrix3x2.CreateTranslation(at), main);
         }
+    }
+
+    private static void Glyphs(UiFont font, string line, float pixelSize, Matrix3x2 toWindow, RlColor color, bool outline = false)
+    {
+        int quads = font.Draw(line, Vector2.Zero, pixelSize, toWindow, color, itemDepth, outline);
+        DrawCounts.Use(font.Texture.Id, quads);
     }
 
     private static float MeasureWithDrawFont(string line, float size, bool bold)
         => bold == measureBold
-            ? Raylib.MeasureTextEx(measureFont, line, size * measureScale, 0f).X / measureScale
-            : UiFonts.MeasureLine(line, size, bold);
+            ? measureFont!.Measure(line, size * measureScale) / measureScale
+            : TextMetrics.Font(bold)?.LineWidth(line, size) ?? TextMetrics.Estimate(line, size, bold);
 
     private static void DrawMesh(MeshGraphic graphic, in UIDrawItem item, Matrix3x2 toWindow)
     {
@@ -185,6 +280,7 @@ public static class UiPainter
         var tint = graphic.Tint;
         float alpha = item.GroupAlpha;
         uint textureId = Rlgl.GetTextureIdDefault();
+        DrawCounts.Use(textureId, indices.Count / 3);
         Begin(textureId);
         for (int start = 0; start + 2 < indices.Count; start += 3)
         {
@@ -197,7 +293,7 @@ public static class UiPainter
                 var w = Vector2.Transform(v.Position, toWindow);
                 Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(w.X, w.Y);
+                Rlgl.Vertex3f(w.X, w.Y, itemDepth);
             }
         }
         Rlgl.End();

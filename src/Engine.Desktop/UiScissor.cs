@@ -16,6 +16,7 @@ internal sealed class UiScissor
         if (active && next == current) return;
         if (active) Raylib.EndScissorMode();
         Raylib.BeginScissorMode(next.Item1, next.Item2, next.Item3, next.Item4);
+        DrawCounts.Flush();
         current = next;
         active = true;
     }

@@ -18,6 +18,8 @@ public sealed class CommandLine
           --debug              allow the debug console (F1 or ` opens it): coins, skins,
                                fake ads, the recording hand
           --frame-stats FILE   write every frame's time to FILE when the window closes
+          --draw-stats FILE    write every frame's work to FILE when the window closes:
+                               fragments shaded, draw calls, triangles
           --autoplay           (for checks) play board levels by their recorded solutions
                                and press Next on each win, printing "autoplay: ..." lines
 
@@ -36,6 +38,8 @@ public sealed class CommandLine
     public bool Debug { get; private init; }
     /// <summary>Where the frame times go when the window closes (a developer option).</summary>
     public string? FrameStatsPath { get; private init; }
+    /// <summary>Where the work of every frame goes when the window closes (a developer option).</summary>
+    public string? DrawStatsPath { get; private init; }
     public bool AutoPlay { get; private init; }
     /// <summary>The puzzle to open straight into; null opens on the home screen.</summary>
     public GameType? Mode { get; private init; }
@@ -49,7 +53,7 @@ public sealed class CommandLine
     {
         bool help = false, debug = false, autoPlay = false;
         GameType? startMode = null;
-        string? dataDir = null, screenshot = null, frameStats = null;
+        string? dataDir = null, screenshot = null, frameStats = null, drawStats = null;
         int? smoke = null;
         (int, int)? window = null;
         var clicks = new List<ScriptedClick>();
@@ -81,6 +85,9 @@ public sealed class CommandLine
                     break;
                 case "--frame-stats":
                     frameStats = Value();
+                    break;
+                case "--draw-stats":
+                    drawStats = Value();
                     break;
                 case "--debug":
                     debug = true;
@@ -123,7 +130,7 @@ public sealed class CommandLine
         return new CommandLine
         {
             Help = help, DataDir = dataDir, SmokeFrames = smoke, ScreenshotPath = screenshot, Debug = debug, Mode = startMode,
-            Window = window, Clicks = clicks, Resizes = resizes, FrameStatsPath = frameStats, AutoPlay = autoPlay,
+            Window = window, Clicks = clicks, Resizes = resizes, FrameStatsPath = frameStats, DrawStatsPath = drawStats, AutoPlay = autoPlay,
         };
     }
 

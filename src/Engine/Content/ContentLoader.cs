@@ -53,10 +53,15 @@ public static class ContentLoader
     public static string DisplayName(string relativePath)
         => System.IO.Path.IsPathRooted(relativePath) ? relativePath : "content/" + relativePath.Replace('\\', '/');
 
+    /// <summary>The largest content file read, in bytes; a larger one is damaged, and is refused before it is read.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     public static T Load<T>(string relativePath)
     {
         var shown = DisplayName(relativePath);
         var full = PathOf(relativePath);
+        if (new FileInfo(full) is { Exists: true, Length: > MaxFileBytes } big)
+            throw new ContentException(shown, null, $"the file holds {big.Length / (1 << 20)} MB; a content file holds at most {MaxFileBytes >> 20} MB");
         switch (RegularFile.TryReadText(full, out var text, out var problem))
         {
             case RegularFile.State.Missing: throw new ContentException(shown, null, "file not found");

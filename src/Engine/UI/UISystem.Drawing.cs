@@ -20,6 +20,54 @@ public static partial class UISystem
         return Build(drawItems, forDrawing: true);
     }
 
+    /// <summary>Alpha at or above which a colour is drawn fully opaque (it rounds to 255 of 255).</summary>
+    public const float OpaqueAlpha = 1f - 0.5f / 255f;
+
+    /// <summary>
+    /// The index in <paramref name="items"/> (a draw list, bottom first) of the topmost graphic that
+    /// hides the whole screen, or -1 when none does. Nothing drawn before it shows, and neither does
+    /// the 3D scene under the UI, so neither needs drawing. Only what is sure to cover every pixel
+    /// counts: a plain image, square-cornered, drawn fully opaque (its colour, tint and groups), in a
+    /// texture without see-through pixels or in none, unclipped, its rectangle over every pixel of the
+    /// screen. <paramref name="textureIsOpaque"/> says whether a texture id has no see-through pixels.
+    /// </summary>
+    public static int TopOpaqueCover(IReadOnlyList<UIDrawItem> items, Func<string, bool> textureIsOpaque)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+            if (CoversScreen(items[i], textureIsOpaque)) return i;
+        return -1;
+    }
+
+    /// <summary>Whether one draw item hides every pixel of the screen (see <see cref="TopOpaqueCover"/>).</summary>
+    public static bool CoversScreen(in UIDrawItem item, Func<string, bool> textureIsOpaque)
+    {
+        if (item.Graphic is not Image image || image.GetType() != typeof(Image)) return false;
+        if (image.Type != ImageType.Simple || image.CornerRadius > 0f) return false;
+        if (item.FinalColor.A < OpaqueAlpha) return false;
+        if (image.TextureId is { } id && (image.PreserveAspect || !textureIsOpaque(id))) return false;
+        float w = Screen.Width, h = Screen.Height;
+        if (w <= 0 || h <= 0 || item.LocalRect.IsEmpty) return false;
+        // Pixels are covered where their centres fall inside: the four corner pixels' centres inside
+        // the (convex) drawn rectangle put every pixel's centre inside it.
+        Span<Vector2> centres = [new(0.5f, 0.5f), new(w - 0.5f, 0.5f), new(0.5f, h - 0.5f), new(w - 0.5f, h - 0.5f)];
+        if (item.HasClip)
+        {
+            var clip = item.ScreenClip;
+            foreach (var c in centres)
+                if (c.X < clip.XMin || c.X > clip.XMax || c.Y < clip.YMin || c.Y > clip.YMax) return false;
+        }
+        var toScreen = item.LocalToCanvas * Matrix3x2.CreateScale(item.ScaleFactor);
+        if (!Matrix3x2.Invert(toScreen, out var toLocal)) return false;
+        var r = item.LocalRect;
+        const float inside = 1e-3f;
+        foreach (var c in centres)
+        {
+            var p = Vector2.Transform(c, toLocal);
+            if (p.X < r.XMin + inside || p.X > r.XMax - inside || p.Y < r.YMin + inside || p.Y > r.YMax - inside) return false;
+        }
+        return true;
+    }
+
     /// <summary>Applies every enabled layout group, the deepest first so a parent sees its children's fitted sizes.</summary>
     public static void ApplyLayouts()
     {

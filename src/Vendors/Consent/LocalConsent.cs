@@ -80,14 +80,19 @@ public sealed class LocalConsent : IConsentService
     private static ConsentAnswer? ReadAnswer(ConsentSettings settings)
     {
         var path = AnswerPath(settings);
-        if (!File.Exists(path)) return null;
-        try
+        // Only a regular file is read: a named pipe in its place would block the start.
+        var state = RegularFile.TryReadText(path, out var text, out var problem);
+        if (state == RegularFile.State.Missing) return null;
+        if (state == RegularFile.State.Good)
         {
-            var record = JsonSerializer.Deserialize(File.ReadAllText(path), ConsentJsonContext.Default.AnswerRecord);
-            if (Enum.TryParse<ConsentAnswer>(record?.Answer, out var a)) return a;
+            try
+            {
+                var record = JsonSerializer.Deserialize(text, ConsentJsonContext.Default.AnswerRecord);
+                if (Enum.TryParse<ConsentAnswer>(record?.Answer, out var a)) return a;
+            }
+            catch (JsonException) { }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { }
-        Log.Warning($"Consent: {path} could not be read; the form is shown again.");
+        Log.Warning($"Consent: {path} could not be read{(problem is null ? "" : $" ({problem})")}; the form is shown again.");
         return null;
     }
 
