@@ -194,6 +194,7 @@ public static class DesktopHost
             else if (capture) Screenshot.Save(options.ScreenshotPath ?? NextScreenshotPath(options), vp);
             CaptureKey.HoldBeforeEndDrawing();
             Raylib.EndDrawing();
+            options.FrameShown?.Invoke(frames);
             long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             double ms = (frameEnd - frameStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
             stats?.Add(ms);

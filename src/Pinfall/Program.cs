@@ -47,6 +47,8 @@ public static class Program
         }
 
         Engine.Boot(new EngineOptions { DataPath = dataDir });
+        // Before the first settings or content file is read, so none of them is read by reflection.
+        ContentJsonContext.Use();
         Application.Reachability = new DesktopReachability();
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(dataDir, "logs"));
@@ -101,6 +103,7 @@ public static class Program
             FrameStatsPath = options.FrameStatsPath is null ? null : Path.GetFullPath(options.FrameStatsPath),
             DrawStatsPath = options.DrawStatsPath is null ? null : Path.GetFullPath(options.DrawStatsPath),
             Msaa = MsaaSetting(),
+            FrameShown = StartupReport.FromEnvironment(),
         });
     }
 

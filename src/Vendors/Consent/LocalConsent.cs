@@ -68,7 +68,7 @@ public sealed class LocalConsent : IConsentService
         {
             Directory.CreateDirectory(Application.DataPath);
             string path = AnswerPath(settings), tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(new AnswerRecord { Answer = a.ToString(), Utc = Clock.UtcNow }));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(new AnswerRecord { Answer = a.ToString(), Utc = Clock.UtcNow }, ConsentJsonContext.Default.AnswerRecord));
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -87,7 +87,7 @@ public sealed class LocalConsent : IConsentService
         {
             try
             {
-                var record = JsonSerializer.Deserialize<AnswerRecord>(text);
+                var record = JsonSerializer.Deserialize(text, ConsentJsonContext.Default.AnswerRecord);
                 if (Enum.TryParse<ConsentAnswer>(record?.Answer, out var a)) return a;
             }
             catch (JsonException) { }
@@ -96,7 +96,7 @@ public sealed class LocalConsent : IConsentService
         return null;
     }
 
-    private sealed class AnswerRecord
+    internal sealed class AnswerRecord
     {
         public string? Answer { get; set; }
         public DateTime Utc { get; set; }

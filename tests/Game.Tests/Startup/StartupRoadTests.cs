@@ -92,6 +92,17 @@ public class StartupRoadTests : TestGame
         Assert.NotNull(AdManager.Instance);
     }
 
+    [Fact]
+    public void AStartToTheHomeScreenReadsEveryFileAndSettingWithoutReflection()
+    {
+        var before = ContentLoader.TypesReadByReflection;
+        Launch();
+        SecondsUntil(() => InGameplay, 7f);
+        Step(3);
+        Assert.True(UIManager.Instance!.MainPanel!.IsVisible());
+        Assert.Empty(ContentLoader.TypesReadByReflection.Except(before).Select(t => t.FullName));
+    }
+
     public static TheoryData<string, float, float, float> ConfigurationWaits => new()
     {
         // case, consent delay, fetch delay (negative: never answers), seconds until the ad layer is up
