@@ -1,25 +1,35 @@
 #!/usr/bin/env python3
 """Damaged-file check: starts the built game (Release) once per damaged save, settings or content
-file and prints how each start ended: the exit code, the level and coins it started with, the
-first error or warning it printed, and what it did with the file.
+file, odd file in the data folder, odd option or odd display, and checks that each start ends as
+it must: the exit code, the level and coins it starts (and saves) with, what it says on standard
+error (how many lines, and what), what it keeps aside, what it saves, and what it shows.
 
     tools/badfiles.py            # every case
     tools/badfiles.py coin lv    # only the cases whose names contain one of the words
 
-Build first: dotnet build src/Pinfall -c Release. Needs xvfb-run. Each case runs in a fresh folder
-under /tmp; nothing in the repository is changed.
+Prints one line per case ("held" or "DID NOT HOLD" with the reasons, then how it ended), then
+"N cases tried, N held, N did not hold"; exits 1 when a case did not hold. scripts/test runs it.
+
+Build first: dotnet build src/Pinfall -c Release. Needs Xvfb. Each case runs in a fresh folder
+under /tmp; nothing in the repository is changed. The read-only cases run the game as the user
+nobody when this runs as root (root may write anywhere).
 """
 import json
 import os
 import re
 import shutil
+import signal
+import struct
 import subprocess
 import sys
 import tempfile
+import time
+import zlib
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-DLL = os.path.join(ROOT, "src/Pinfall/bin/Release/net10.0/Pinfall.dll")
+DLL = os.path.join(ROOT, os.environ.get("PINFALL_DLL") or "src/Pinfall/bin/Release/net10.0/Pinfall.dll")
 INT_MAX = 2**31 - 1
+NOBODY = 65534
 
 
 def prefs(values):
@@ -30,11 +40,12 @@ def prefs(values):
 
 
 GOOD = prefs({"lv": 3, "coin": 250})
-QUICK = json.dumps({
+OLDER = prefs({"lv": 2, "coin": 150})
+QUICK = {
     "consent": {"formRequired": False, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0},
     "remoteConfig": {"fetchDelaySeconds": 0.1},
     "ads": {"shouldShowAppOpen": False},
-})
+}
 
 
 def write(path, data):
@@ -50,10 +61,60 @@ def edit_json(path, change):
     write(path, json.dumps(doc, indent=2))
 
 
-# name -> (what is damaged, setup(work, data, content, config), wait for a saved win)
+def png_pixel(path, x, y):
+    """The (r, g, b) of one pixel of an 8-bit RGB or RGBA PNG (the game's screenshots)."""
+    data = open(path, "rb").read()
+    pos, idat, width, height, channels = 8, b"", 0, 0, 4
+    while pos < len(data):
+        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+        body = data[pos + 8:pos + 8 + length]
+        if kind == b"IHDR":
+            width, height, depth, colour = struct.unpack(">IIBB", body[:10])
+            channels = {2: 3, 6: 4}[colour]
+        elif kind == b"IDAT":
+            idat += body
+        pos += 12 + length
+    raw = zlib.decompress(idat)
+    stride = width * channels
+    prev = bytearray(stride)
+    for row in range(y + 1):
+        start = row * (stride + 1)
+        kind, line = raw[start], bytearray(raw[start + 1:start + 1 + stride])
+        for i in range(stride):
+            a = line[i - channels] if i >= channels else 0
+            b, c = prev[i], prev[i - channels] if i >= channels else 0
+            if kind == 1: line[i] = (line[i] + a) & 255
+            elif kind == 2: line[i] = (line[i] + b) & 255
+            elif kind == 3: line[i] = (line[i] + (a + b) // 2) & 255
+            elif kind == 4:
+                p = a + b - c
+                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        prev = line
+    return tuple(prev[x * channels:x * channels + 3])
+
+
+class Case:
+    """One start and what it must end as. Every expectation left as None is not checked."""
+
+    def __init__(self, name, setup=None, exit=0, start=None, win=False, saved=None, aside=None, lines=None,
+                 said=(), content=None, screen=(), faster=None, args=(), env=None, user=None, settings=None,
+                 signal_after=None, frames=20):
+        self.name, self.setup, self.exit, self.start, self.win, self.saved = name, setup, exit, start, win, saved
+        self.aside, self.lines, self.said, self.content, self.screen, self.faster = aside, lines, said, content, screen, faster
+        self.args, self.env, self.user, self.settings, self.signal_after, self.frames = args, env, user, settings, signal_after, frames
+
+
 def cases():
-    def save(text):
-        return lambda w, d, c, u: write(f"{d}/preferences.json", text)
+    def save(text, bak=None):
+        def go(w, d, c, u):
+            write(f"{d}/preferences.json", text)
+            if bak is not None:
+                write(f"{d}/preferences.json.bak", bak)
+        return go
+
+    def only_bak(text):
+        return lambda w, d, c, u: write(f"{d}/preferences.json.bak", text)
 
     def fifo(path):
         def go(w, d, c, u):
@@ -64,27 +125,26 @@ def cases():
             os.mkfifo(p)
         return go
 
-    def bak_dir(w, d, c, u):
-        write(f"{d}/preferences.json", GOOD)
-        os.makedirs(f"{d}/preferences.json.bak/inside")
+    def folder(name, with_save=True):
+        def go(w, d, c, u):
+            if with_save:
+                write(f"{d}/preferences.json", GOOD)
+            os.makedirs(f"{d}/{name}/inside")
+        return go
 
-    def tmp_dir(w, d, c, u):
+    def read_only(w, d, c, u):
         write(f"{d}/preferences.json", GOOD)
-        os.makedirs(f"{d}/preferences.json.tmp")
+        os.chmod(d, 0o555)
 
     def leftover(w, d, c, u):
         write(f"{d}/preferences.json", GOOD)
         write(f"{d}/preferences.json.tmp", '{ "version": 1, "val')
 
-    def truncated_with_bak(w, d, c, u):
-        write(f"{d}/preferences.json", GOOD[: len(GOOD) // 2])
-        write(f"{d}/preferences.json.bak", prefs({"lv": 2, "coin": 150}))
-
     def colour(w, d, c, u):
         edit_json(f"{c}/data/sprite_datas.json", lambda j: j["colors"].__setitem__(0, "#fff"))
 
-    def level_hole(w, d, c, u):
-        edit_json(f"{c}/levels/board/level_002.json", lambda j: j["solution"][0].__setitem__("hole", 999))
+    def level(change, name="level_002"):
+        return lambda w, d, c, u: edit_json(f"{c}/levels/board/{name}.json", change)
 
     def level_missing(w, d, c, u):
         os.remove(f"{c}/levels/board/level_005.json")
@@ -108,115 +168,292 @@ def cases():
             write(p, b"\xef\xbb\xbf" + open(p, "rb").read())
         return go
 
-    def bom_save(w, d, c, u):
-        write(f"{d}/preferences.json", b"\xef\xbb\xbf" + GOOD.encode())
-
-    def data_dir_is_dir(w, d, c, u):
+    def data_file_is_dir(w, d, c, u):
         os.remove(f"{c}/data/shop_data.json")
         os.makedirs(f"{c}/data/shop_data.json")
 
-    def sort_levels(w, d, c, u):
-        p = [f for f in os.listdir(f"{c}/levels") if f != "board"]
-        target = None
-        for root, _, files in os.walk(f"{c}/levels"):
-            for f in files:
-                if "board" not in root and f.endswith(".json"):
-                    target = os.path.join(root, f)
-        if target is None:
-            for f in os.listdir(f"{c}/data"):
-                if "sort" in f or "soft" in f:
-                    target = f"{c}/data/{f}"
-        write(target, "[ { \"PillarUnits\": [] } ]")
+    def sort_level(change):
+        return lambda w, d, c, u: edit_json(f"{c}/levels/sort/LeveDatas.json", lambda j: change(j[0]))
+
+    def filled(lv):
+        return [p for p in lv["PillarUnits"] if p["noteUnit"]]
+
+    def nine_on_a_pillar(lv):
+        # Two full pillars and one piece more on the first of them: the colours still fill pillars.
+        first, second = filled(lv)[:2]
+        first["noteUnit"] += second["noteUnit"] + [dict(first["noteUnit"][0])]
+        second["noteUnit"] = []
+
+    def three_of_a_colour(lv):
+        filled(lv)[0]["noteUnit"].pop()
+
+    def holes(n):
+        def change(j):
+            j["holes"] = [{"x": i % 5 - 2, "y": i % 7 - 3} for i in range(n)]
+        return change
+
+    def garbage_font(w, d, c, u):
+        write(f"{c}/fonts/DejaVuSans.ttf", os.urandom(300_000))
+
+    def data_list(path, key, n, item):
+        return lambda w, d, c, u: edit_json(f"{c}/{path}", lambda j: j.__setitem__(key, [item] * n))
 
     def user(text):
         return lambda w, d, c, u: write(f"{u}/pinfall/settings.json", text)
 
+    def data_file(name, text):
+        return lambda w, d, c, u: write(f"{d}/{name}", text)
+
+    bad_key = b'{ "version": 1, "values": { "l\xffv": { "int": 3 }, "coin": { "int": 250 } } }'
+    two_values = '{ "version": 1, "values": { "lv": { "int": 3 }, "coin": { "int": 250 } }, "values": {} }'
+    ask_consent = {"consent": {"formRequired": True, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0}}
+    display = os.environ.get("DISPLAY", ":0").split(".")[0]
+    content_stop = "cannot start until the content"
+
     return [
-        ("save lv -5", save(prefs({"lv": -5, "coin": 10})), False),
-        ("save lv and coin at the int limit, then a win", save(prefs({"lv": INT_MAX, "coin": INT_MAX})), True),
-        ("save coin as text", save(prefs({"lv": 2, "coin": "lots"})), False),
-        ("save lv as text", save(prefs({"lv": "7", "coin": 40})), False),
-        ("save with a byte-order mark", bom_save, False),
-        ("save is a FIFO", fifo("{d}/preferences.json"), False),
-        ("save truncated, backup good", truncated_with_bak, False),
-        ("save empty", save(""), False),
-        ("save binary garbage", save("\x00\x01\x02garbage"), False),
-        ("save .bak is a folder", bak_dir, True),
-        ("save .tmp is a folder (no save can be written)", tmp_dir, False),
-        ("save leftover .tmp", leftover, False),
-        ("user settings FIFO", fifo("{u}/pinfall/settings.json"), False),
-        ("user settings duplicate key", user('{ "ads": { "sdkKey": "a", "sdkKey": "b" } }'), False),
-        ("user settings byte-order mark", user('\ufeff{ "developer": {} }'), False),
-        ("user settings invalid JSON", user('{ "ads": '), False),
-        ("content folder missing", lambda w, d, c, u: (shutil.rmtree(c), os.makedirs(c)), False),
-        ("content data file invalid JSON", lambda w, d, c, u: write(f"{c}/data/game_config.json", '{ "TimeMoveOBJ": '), False),
-        ("content colour #fff", colour, False),
-        ("content board level fails its checks", level_hole, False),
-        ("content board level missing", level_missing, False),
-        ("content duplicate key in a data file", dup_data, False),
-        ("content duplicate key in settings.json", dup_settings, False),
-        ("content settings.json byte-order mark", bom("{c}/settings.json"), False),
-        ("content data file byte-order mark", bom("{c}/data/shop_data.json"), False),
-        ("content data file is a FIFO", fifo("{c}/data/daily_data.json"), False),
-        ("content data file is a folder", data_dir_is_dir, False),
-        ("content level path outside the content folder", traversal, False),
-        ("content sorting levels broken", sort_levels, False),
+        # The save, earlier rounds.
+        Case("save lv -5", save(prefs({"lv": -5, "coin": 10})), start=(1, 10), lines=1, said=["below 0"]),
+        Case("save lv and coin at the int limit, then a win", save(prefs({"lv": INT_MAX, "coin": INT_MAX})),
+             start=(INT_MAX + 1, INT_MAX), win=True, saved=(INT_MAX + 1, INT_MAX), lines=0),
+        Case("save coin as text", save(prefs({"lv": 2, "coin": "lots"})), start=(3, 0), aside=1, lines=1, said=["holds a text"]),
+        Case("save lv as text", save(prefs({"lv": "7", "coin": 40})), start=(1, 40), aside=1, lines=1, said=["holds a text"]),
+        Case("save with a byte-order mark", lambda w, d, c, u: write(f"{d}/preferences.json", b"\xef\xbb\xbf" + GOOD.encode()),
+             start=(4, 250), aside=0, lines=0),
+        Case("save is a FIFO", fifo("{d}/preferences.json"), start=(1, 0), aside=1, lines=1, said=["not a regular file"]),
+        Case("save truncated, backup good", save(GOOD[: len(GOOD) // 2], OLDER), start=(3, 150), aside=1, lines=1, said=["restored from the backup"]),
+        Case("save empty", save(""), start=(1, 0), aside=1, lines=1),
+        Case("save binary garbage", save("\x00\x01\x02garbage"), start=(1, 0), aside=1, lines=1),
+        Case("save .bak is a folder", folder("preferences.json.bak"), start=(4, 250), win=True, saved=(5, 350), lines=1, said=["could not be kept"]),
+        Case("save leftover .tmp", leftover, start=(4, 250), aside=0, lines=0),
+        # The save, this round.
+        Case("save with a broken UTF-8 byte in a key", save(bad_key), start=(1, 0), aside=1, lines=1, said=["not valid UTF-8"]),
+        Case("save with a broken UTF-8 byte in a key, backup good", save(bad_key, OLDER), start=(3, 150), aside=1, lines=1,
+             said=["not valid UTF-8", "restored from the backup"]),
+        Case("save backup alone with a broken UTF-8 byte in a key", only_bak(bad_key), start=(1, 0), aside=1, lines=1, said=["not valid UTF-8"]),
+        Case("save with two values objects", save(two_values), start=(1, 0), aside=1, lines=1, said=['"values" appears twice']),
+        Case("save with two values objects, backup good", save(two_values, OLDER), start=(3, 150), aside=1, lines=1,
+             said=['"values" appears twice', "restored from the backup"]),
+        Case("save with a key twice", save('{ "version": 1, "values": { "lv": { "int": 3 }, "lv": { "int": 0 } } }'),
+             start=(1, 0), aside=1, lines=1, said=['"lv" appears twice']),
+        Case("save is a folder, then a win", folder("preferences.json", with_save=False), start=(1, 0), win=True, saved=(2, 100),
+             aside=1, lines=1, said=["it is a folder, not a file"]),
+        Case("save is a folder, backup good, then a win", lambda w, d, c, u: (folder("preferences.json", False)(w, d, c, u), write(f"{d}/preferences.json.bak", OLDER)),
+             start=(3, 150), win=True, saved=(4, 250), aside=1, lines=1, said=["it is a folder, not a file", "restored from the backup"]),
+        Case("save .tmp is a folder, then a win", folder("preferences.json.tmp"), start=(4, 250), win=True, saved=(5, 350),
+             aside=1, lines=1, said=["is a folder, not a file"]),
+        Case("data folder read-only: the player is told on screen", read_only, start=(4, 250), user=NOBODY, screen=[("the save notice", True)],
+             lines=1, said=["could not be saved"], frames=40),
+        Case("data folder read-only with a folder in place of .tmp", lambda w, d, c, u: (folder("preferences.json.tmp")(w, d, c, u), os.chmod(d, 0o555)),
+             start=(4, 250), user=NOBODY, screen=[("the save notice", True)], said=["could not be saved"], frames=40),
+        Case("save that works shows no notice", save(GOOD), start=(4, 250), screen=[("the save notice", False)], lines=0, frames=40),
+        # The service records in the data folder.
+        # (What these say is a warning, and warnings are off once the loading screen is up: what counts is what shows.)
+        Case("consent.json is a FIFO: the form again", fifo("{d}/consent.json"), settings=ask_consent, lines=0, frames=40,
+             screen=[("the consent form", True)]),
+        Case("consent.json malformed: the form again", data_file("consent.json", '{ "Answer": '), settings=ask_consent, lines=0, frames=40,
+             screen=[("the consent form", True)]),
+        Case("consent.json answered: no form", data_file("consent.json", '{ "Answer": "Accept", "Utc": "2026-12-01T10:00:00Z" }'),
+             settings=ask_consent, lines=0, frames=40, start=(1, 0), screen=[("the consent form", False)]),
+        Case("remote-config.json is a FIFO", fifo("{d}/remote-config.json"), frames=60, start=(1, 0), lines=0),
+        Case("remote-config.json with unknown keys", data_file("remote-config.json", '{ "no_such_key": 5, "level_sort": 0 }'), frames=60, lines=0),
+        # The user's settings.
+        Case("user settings FIFO", fifo("{u}/pinfall/settings.json"), lines=1, said=["cannot be read"]),
+        Case("user settings duplicate key", user('{ "ads": { "sdkKey": "a", "sdkKey": "b" } }'), lines=1, said=["twice"]),
+        Case("user settings byte-order mark", user('\ufeff{ "developer": {} }'), lines=0),
+        Case("user settings invalid JSON", user('{ "ads": '), lines=1, said=["not valid JSON"]),
+        # Content, earlier rounds.
+        Case("content folder missing", lambda w, d, c, u: (shutil.rmtree(c), os.makedirs(c)), exit=1, said=["cannot find its content folder"]),
+        Case("content data file invalid JSON", lambda w, d, c, u: write(f"{c}/data/game_config.json", '{ "TimeMoveOBJ": '), exit=1,
+             content=r"content/data/game_config\.json"),
+        Case("content colour #fff", colour, exit=1, content=r"content/data/sprite_datas\.json: colors"),
+        Case("content board level fails its checks", level(lambda j: j["solution"][0].__setitem__("hole", 999)), exit=1,
+             content=r"content/levels/board/level_002\.json: solution\[0\]\.hole"),
+        Case("content board level missing", level_missing, exit=1, content=r"content/levels/board/level_005\.json: file not found"),
+        Case("content duplicate key in a data file", dup_data, exit=1, content=r"content/data/game_config\.json: TimeMoveOBJ: appears twice"),
+        Case("content duplicate key in settings.json", dup_settings, exit=1, content=r"content/settings\.json"),
+        Case("content settings.json byte-order mark", bom("{c}/settings.json"), start=(1, 0), lines=0),
+        Case("content data file byte-order mark", bom("{c}/data/shop_data.json"), start=(1, 0), lines=0),
+        Case("content data file is a FIFO", fifo("{c}/data/daily_data.json"), exit=1, content=r"content/data/daily_data\.json"),
+        Case("content data file is a folder", data_file_is_dir, exit=1, content=r"content/data/shop_data\.json: it is a folder"),
+        Case("content level path outside the content folder", traversal, exit=1, content=r"content/data/level_collection\.json: Levels\[0\]"),
+        Case("content sorting levels broken", lambda w, d, c, u: write(f"{c}/levels/sort/LeveDatas.json", '[ { "PillarUnits": [] } ]'), exit=1,
+             content=r"content/levels/sort/LeveDatas\.json: \[0\]\.PillarUnits"),
+        # Content, this round.
+        Case("content font replaced by garbage", garbage_font, exit=1, content=r"content/fonts/DejaVuSans\.ttf"),
+        Case("content level with 100,000 holes fails fast", level(holes(100_000)), exit=1, faster=30,
+             content=r"content/levels/board/level_002\.json: holes: holds 100000 entries"),
+        Case("content level with 500 blocks", level(lambda j: j.__setitem__("blocks", j["blocks"] * (500 // len(j["blocks"]) + 1))), exit=1,
+             content=r"content/levels/board/level_002\.json: blocks: holds"),
+        Case("content block 1e39 wide", lambda w, d, c, u: write(f"{c}/levels/board/level_002.json",
+             re.sub(r'"width": *[0-9.e+-]+', '"width": 1e39', open(f"{c}/levels/board/level_002.json").read(), count=1)), exit=1,
+             content=r"content/levels/board/level_002\.json: blocks\[0\]\.width"),
+        Case("content block far off the board", level(lambda j: j["blocks"][0]["pos"].__setitem__("y", -1e30)), exit=1,
+             content=r"content/levels/board/level_002\.json: blocks\[0\]\.pos\.y"),
+        Case("content sorting pillar holding 9 pieces", sort_level(nine_on_a_pillar), exit=1,
+             content=r"content/levels/sort/LeveDatas.json: \[0\]\.PillarUnits\[\d+\]\.noteUnit: 9 pieces, but a pillar holds at most 4"),
+        Case("content sorting colour with 3 pieces", sort_level(three_of_a_colour), exit=1,
+             content=r"content/levels/sort/LeveDatas.json: \[0\]\.PillarUnits: colour \w+ has 3 pieces"),
+        Case("content data list of 100,000 colours", data_list("data/sprite_datas.json", "colors", 100_000, "#FFFFFF"), exit=1,
+             content=r"content/data/sprite_datas\.json: colors: holds 100000 entries"),
+        Case("content level list of 100,000 levels", data_list("data/level_collection.json", "Levels", 100_000, "levels/board/level_001.json"), exit=1,
+             faster=30, content=r"content/data/level_collection\.json: Levels: holds 100000 levels"),
+        # Options and displays.
+        Case("option --window 16384x16384", args=["--window", "16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),
+        Case("option --resize 5:16384x16384", args=["--resize", "5:16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),
+        Case("DISPLAY naming a screen the server lacks", env={"DISPLAY": display + ".9"}, exit=3, said=["needs a graphical display"]),
+        Case("DISPLAY naming no server", env={"DISPLAY": ":8999"}, exit=3, said=["needs a graphical display"]),
+        # Kept as they stand: a kill before anything is open dies with the signal's default.
+        Case("SIGTERM in the first 150 ms", signal_after=(signal.SIGTERM, 0.05), exit=-signal.SIGTERM),
+        Case("SIGINT in the first 150 ms", signal_after=(signal.SIGINT, 0.05), exit=-signal.SIGINT),
     ]
 
 
-def run(name, setup, win):
+# What the default 540 x 960 window shows, as pixels and their colours.
+SCREEN = {
+    "the save notice": [(270, 28, (255, 160, 40)), (60, 120, (255, 248, 236))],
+    "the consent form": [(100, 560, (255, 248, 236)), (60, 330, (255, 248, 236))],
+}
+
+NOISE = ("ALSA", "WARNING: AUDIO", "WARNING: GLFW", "Log file unavailable")
+
+
+# Under heavy load the window library now and then fails to connect to a display that has just
+# answered, and the process then dies in it (SIGSEGV): not what a case is about, so such a start
+# is tried once more, and said.
+WINDOW_LIBRARY_FAILED = "GLFW: Failed to initialize GLFW"
+
+
+def run(case):
+    held, said = attempt(case)
+    if held is None:
+        held, said = attempt(case)
+        said = "(tried twice: the first start died in the window library, which could not open the display) " + said
+    print(said)
+    sys.stdout.flush()
+    return bool(held)
+
+
+def attempt(case):
     work = tempfile.mkdtemp(prefix="pinfall-bad-")
-    data, content, config = f"{work}/data", f"{work}/content", f"{work}/config"
+    os.chmod(work, 0o755)
+    data, content, config, home = f"{work}/data", f"{work}/content", f"{work}/config", f"{work}/home"
     shutil.copytree(os.path.join(ROOT, "content"), content)
-    os.makedirs(data)
-    os.makedirs(config)
+    for d in (data, config, home):
+        os.makedirs(d)
+    os.chmod(home, 0o777)
+    settings = dict(QUICK)
+    settings.update(case.settings or {})
     # A short start-up road (no consent form, no app-open ad); the user-settings cases replace it.
-    write(f"{config}/pinfall/settings.json", QUICK)
+    write(f"{config}/pinfall/settings.json", json.dumps(settings))
     write(f"{work}/asound.conf", "pcm.!default { type null }\nctl.!default { type null }\n")
-    setup(work, data, content, config)
-    env = dict(os.environ, PINFALL_CONTENT_DIR=content, XDG_CONFIG_HOME=config, ALSA_CONFIG_PATH=f"{work}/asound.conf")
-    args = ["dotnet", DLL, "--data-dir", data, "--mode", "board", "--autoplay"]
-    if not win:
-        args += ["--smoke", "20"]
-    proc = subprocess.Popen(args, stdout=subprocess.PIPE, stderr=subprocess.PIPE, text=True, env=env, start_new_session=True)
+    if case.setup:
+        case.setup(work, data, content, config)
+    env = dict(os.environ, PINFALL_CONTENT_DIR=content, XDG_CONFIG_HOME=config, ALSA_CONFIG_PATH=f"{work}/asound.conf", HOME=home)
+    env.update(case.env or {})
+    shot = f"{home}/shot.png"
+    args = ["dotnet", DLL, "--data-dir", data, "--mode", "board", "--autoplay", *case.args]
+    if not case.win:
+        args += ["--smoke", str(case.frames)]
+    if case.screen:
+        args += ["--screenshot", shot]
+    as_user = {}
+    if case.user is not None and os.geteuid() == 0:
+        as_user = dict(user=case.user, group=case.user, extra_groups=[])
+    began = time.monotonic()
+    proc = subprocess.Popen(args, stdout=subprocess.PIPE, stderr=subprocess.PIPE, text=True, env=env, start_new_session=True, **as_user)
     try:
-        if win:
+        if case.signal_after:
+            time.sleep(case.signal_after[1])
+            proc.send_signal(case.signal_after[0])
+        if case.win:
             # Until the first saved win, then a clean close by SIGTERM.
             lines = []
             for line in proc.stdout:
                 lines.append(line)
                 if line.startswith("autoplay: saved"):
                     break
-            proc.send_signal(15)
+            proc.send_signal(signal.SIGTERM)
             out, err = proc.communicate(timeout=60)
             out = "".join(lines) + out
         else:
-            out, err = proc.communicate(timeout=90)
+            out, err = proc.communicate(timeout=120)
         code = proc.returncode
     except subprocess.TimeoutExpired:
         os.killpg(proc.pid, 9)
         out, err = proc.communicate()
         code = "hung"
+    took = time.monotonic() - began
+    if os.path.isdir(data):
+        os.chmod(data, 0o755)
+    if code == -signal.SIGSEGV and WINDOW_LIBRARY_FAILED in out + err and case.exit != -signal.SIGSEGV:
+        shutil.rmtree(work, ignore_errors=True)
+        return None, ""
+
+    said = [l for l in err.splitlines() if l.strip() and not any(n in l for n in NOISE) and " INFO " not in l]
+    told = [l for l in said if re.match(r"^[0-9-]+ [0-9:.]+ (ERROR|WARNING) ", l) or not re.match(r"^[0-9-]+ [0-9:.]+ ", l)]
     start = re.search(r"autoplay: start level (\d+) coins (\d+)", out)
-    saved = re.findall(r"autoplay: saved level (\d+) coins (\d+)", out)
-    noise = ("ALSA", "INFO ", "WARNING: AUDIO")
-    said = [l for l in err.splitlines() if l.strip() and not any(n in l for n in noise)]
+    saved_line = re.findall(r"autoplay: saved level (\d+) coins (\d+)", out)
     aside = sorted(f for f in os.listdir(data) if ".corrupt-" in f) if os.path.isdir(data) else []
-    left_tmp = os.path.isfile(f"{data}/preferences.json.tmp")
-    parts = [f"exit {code}"]
+    on_disk = None
+    try:
+        values = json.load(open(f"{data}/preferences.json"))["values"]
+        on_disk = (values["lv"]["int"] + 1, values["coin"]["int"])
+    except (OSError, ValueError, KeyError, TypeError):
+        pass
+
+    wrong = []
+    if code != case.exit:
+        wrong.append(f"exit {code}, not {case.exit}")
+    if "Unhandled exception" in err or "Segmentation fault" in err:
+        wrong.append("crashed")
+    if isinstance(code, int) and code < 0 and code != case.exit:
+        told += [l for l in (out + err).splitlines() if l.strip()][-3:]
+    if case.start is not None:
+        got = (int(start[1]) + 1, int(start[2])) if start else None
+        if got != case.start:
+            wrong.append(f"started at {got}, not level {case.start[0]} with {case.start[1]} coins")
+    if case.saved is not None:
+        got = (int(saved_line[-1][0]) + 1, int(saved_line[-1][1])) if saved_line else None
+        if got != case.saved or on_disk != case.saved:
+            wrong.append(f"saved {got}, on disk {on_disk}, not level {case.saved[0]} with {case.saved[1]} coins")
+    if case.aside is not None and len(aside) != case.aside:
+        wrong.append(f"{len(aside)} files kept aside, not {case.aside}")
+    if case.lines is not None and len(told) != case.lines:
+        wrong.append(f"{len(told)} error or warning lines, not {case.lines}")
+    for text in case.said:
+        if not any(text in l for l in told):
+            wrong.append(f"no line says \"{text}\"")
+    if case.content is not None:
+        errors = [l for l in said if "Content error: " in l]
+        if len(errors) != 1 or not re.search(case.content, errors[0]):
+            wrong.append(f"{len(errors)} content error lines, not one naming \"{case.content}\"")
+    if case.faster is not None and took > case.faster:
+        wrong.append(f"took {took:.0f} s, more than {case.faster} s")
+    seen = []
+    for what, want in case.screen:
+        try:
+            shown = all(all(abs(a - b) <= 24 for a, b in zip(png_pixel(shot, x, y), rgb)) for x, y, rgb in SCREEN[what])
+        except (OSError, ValueError, KeyError, IndexError, zlib.error):
+            wrong.append("no screenshot")
+            break
+        if shown != want:
+            wrong.append(f"{what} is {'not ' if want else ''}on screen")
+        elif shown:
+            seen.append(f"{what} on screen")
+
+    parts = [f"exit {code}", f"{took:.1f} s"]
     if start:
         parts.append(f"started at level {int(start[1]) + 1} with {start[2]} coins")
-    if saved:
-        parts.append(f"after the win: level {int(saved[-1][0]) + 1}, {saved[-1][1]} coins")
+    if saved_line:
+        parts.append(f"after the win: level {int(saved_line[-1][0]) + 1}, {saved_line[-1][1]} coins")
     if aside:
         parts.append(f"kept aside: {', '.join(aside)}")
-    if left_tmp:
-        parts.append("a .tmp file is left")
-    print(f"- {name}: {'; '.join(parts)}")
-    for line in said[:3]:
-        print(f"    {re.sub(r'^[0-9-]+ [0-9:.]+ ', '', line)[:220]}")
+    parts += seen
+    report = [f"- {case.name}: {'held' if not wrong else 'DID NOT HOLD: ' + '; '.join(wrong)} ({'; '.join(p for p in parts if p)})"]
+    for line in told[:3]:
+        report.append(f"    {re.sub(r'^[0-9-]+ [0-9:.]+ ', '', line).replace(work, '...')[:220]}")
     shutil.rmtree(work, ignore_errors=True)
-    return code
+    return not wrong, "\n".join(report)
 
 
 def main():
@@ -229,14 +466,17 @@ def main():
                             pass_fds=(write_end,), stderr=subprocess.DEVNULL)
     os.close(write_end)
     os.environ["DISPLAY"] = ":" + os.read(read, 16).decode().strip()
-    tried = 0
-    for name, setup, win in cases():
-        if words and not any(w in name for w in words):
-            continue
-        tried += 1
-        run(name, setup, win)
-    print(f"{tried} damaged files tried")
-    xvfb.terminate()
+    tried = held = 0
+    try:
+        for case in cases():
+            if words and not any(w in case.name for w in words):
+                continue
+            tried += 1
+            held += run(case)
+    finally:
+        xvfb.terminate()
+    print(f"{tried} cases tried, {held} held, {tried - held} did not hold")
+    sys.exit(0 if held == tried else 1)
 
 
 if __name__ == "__main__":

@@ -7,6 +7,9 @@ using Raylib_cs;
 // --frame-stats FILE it writes its frame times the way the game's --frame-stats does (each frame
 // from the end of the one before to the end of its swap).
 //
+// With the environment variable PINFALL_STARTUP_REPORT set, it prints "startup: first frame shown"
+// once its first frame is on screen, as the game does (RoadBench times that line's arrival).
+//
 //   BareWindow [--frames N] [--frame-stats FILE]
 
 int frames = 1;
@@ -17,6 +20,7 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--frame-stats" && i + 1 < args.Length) statsPath = args[++i];
 }
 
+bool report = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PINFALL_STARTUP_REPORT"));
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(540, 960, "bare window");
@@ -28,6 +32,7 @@ for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
     Raylib.ClearBackground(new Color(20, 22, 28, 255));
     Raylib.DrawText("bare window", 20, 20, 20, Color.RayWhite);
     Raylib.EndDrawing();
+    if (f == 0 && report) Console.Out.WriteLine("startup: first frame shown");
     long end = Stopwatch.GetTimestamp();
     times.Add((end - start) * 1000.0 / Stopwatch.Frequency);
     start = end;

@@ -26,8 +26,10 @@ internal static class PlayScripts
             Func<PointerFrame, PointerFrame> script = mode switch
             {
                 "board" => Board(),
+                "board-rest" => BoardAtRest(),
                 "sort" => Sort(),
-                _ => throw new ArgumentException($"--play is board or sort, not {mode}"),
+                "home" => Home(),
+                _ => throw new ArgumentException($"--play is board, board-rest, sort or home, not {mode}"),
             };
             int exit = DesktopHost.Run(new DesktopHostOptions
             {
@@ -43,7 +45,7 @@ internal static class PlayScripts
         finally { data.Delete(recursive: true); }
     }
 
-    private static void LoadScenes(GameType mode)
+    private static void LoadScenes(GameType? mode)
     {
         // Answered already: a level start would otherwise open the tutorial or the shop.
         Preferences.SetInt("t_tutorial", 1);
@@ -117,6 +119,28 @@ internal static class PlayScripts
             }
             return PointerFrame.Idle(at);
         };
+    }
+
+    /// <summary>Board level 40 built and left alone: the blocks hang at rest, nothing is tapped.</summary>
+    private static Func<PointerFrame, PointerFrame> BoardAtRest()
+    {
+        LoadScenes(GameType.Tarvenk);
+        var gm = GameManager.Instance!;
+        gm.PlayerProfiler.level = 39;
+        GameController.Instance!.CreateMap(null);
+        return _ =>
+        {
+            // A level-start offer would cover the board: say no, as a player who only plays would.
+            UIManager.Instance?.DeclineLevelStartOffers();
+            return PointerFrame.Idle(Vector2.Zero);
+        };
+    }
+
+    /// <summary>The home screen, as a returning player sees it once the start is over, left alone.</summary>
+    private static Func<PointerFrame, PointerFrame> Home()
+    {
+        LoadScenes(null);
+        return _ => PointerFrame.Idle(Vector2.Zero);
     }
 
     private static Vector2 Screen(Vector3 world)

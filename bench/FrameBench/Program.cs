@@ -4,28 +4,37 @@ using Pinfall.Engine;
 using Pinfall.Engine.Desktop;
 
 // Frame time in the real window, against a bare Raylib-cs window drawing its frames in the same run.
-// Plays, each in its own process: board level 40 by its recorded solution (again and again), and
-// the 20-pillar sorting level by the solver's moves (again and again), for a fixed number of frames,
-// with the pointer scripted. Each frame is timed whole, from the end of the one before to the end of
-// its swap (the game's --frame-stats). Target: 60 frames a second held, p99 at most 16.7 ms.
+// Scenarios, each in its own process: the bare window; board level 40 played by its recorded
+// solution (again and again); board level 40 at rest (built, nothing tapped); the 20-pillar sorting
+// level played by the solver's moves (again and again); the home screen at rest. They alternate
+// round by round (bare, board, ..., bare, board, ...), each round a share of the frames, so that a
+// change in the machine's load falls on all of them alike. Each frame is timed whole, from the end
+// of the one before to the end of its swap (the game's --frame-stats). Target: p99 at most 16.7 ms.
+// The software renderer's threads follow LP_NUM_THREADS, passed on to every run.
+// Writes the figures, with the load average before and after, to one results file.
 //
 // Needs a display: run it under a virtual screen where there is none.
-//   xvfb-run -a dotnet run -c Release --project bench/FrameBench [-- --frames N]
-// One scenario alone, with a picture of its last frame:
-//   FrameBench --play board|sort --frames N --stats FILE [--screenshot FILE]
+//   xvfb-run -a dotnet run -c Release --project bench/FrameBench [-- --frames N] [--rounds R]
+//       [--only bare,board,board-rest,sort,home] [--results FILE]
+// Started as `dotnet FrameBench.dll` or as its own program alike. One scenario alone, with a
+// picture of its last frame:
+//   FrameBench --play board|board-rest|sort|home --frames N --stats FILE [--screenshot FILE]
 
 const double Budget = 1000.0 / 60.0;
-int frames = 1200;
-string? play = null, stats = null, shot = null;
-for (int i = 0; i < args.Length; i++)
+var (resultsPath, rest) = Results.Take(args);
+int frames = 1200, rounds = 3;
+string? play = null, stats = null, shot = null, only = null;
+for (int i = 0; i < rest.Length; i++)
 {
-    switch (args[i])
+    switch (rest[i])
     {
-        case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        case "--play" when i + 1 < args.Length: play = args[++i]; break;
-        case "--stats" when i + 1 < args.Length: stats = args[++i]; break;
-        case "--screenshot" when i + 1 < args.Length: shot = Path.GetFullPath(args[++i]); break;
-        default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 64;
+        case "--frames" when i + 1 < rest.Length: frames = int.Parse(rest[++i], CultureInfo.InvariantCulture); break;
+        case "--rounds" when i + 1 < rest.Length: rounds = Math.Max(1, int.Parse(rest[++i], CultureInfo.InvariantCulture)); break;
+        case "--only" when i + 1 < rest.Length: only = rest[++i]; break;
+        case "--play" when i + 1 < rest.Length: play = rest[++i]; break;
+        case "--stats" when i + 1 < rest.Length: stats = rest[++i]; break;
+        case "--screenshot" when i + 1 < rest.Length: shot = Path.GetFullPath(rest[++i]); break;
+        default: Console.Error.WriteLine($"unknown argument {rest[i]}"); return 64;
     }
 }
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -38,41 +47,56 @@ if (play is not null) return PlayScripts.Run(play, frames, stats!, shot);
 var root = RepoRoot();
 var bare = Path.Combine(root, "bench", "BareWindow", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "BareWindow.exe" : "BareWindow");
 if (!File.Exists(bare) && RunChild("dotnet", ["build", "-c", "Release", Path.Combine(root, "bench", "BareWindow", "BareWindow.csproj")]) != 0) return 1;
-var self = Environment.ProcessPath!;
-var dir = Directory.CreateTempSubdirectory("pinfall-frames-").FullName;
-var rows = new List<(string Name, double[] Times, string Renderer)>();
-foreach (var (name, exe, extra) in new (string, string, string[])[]
-{
-    ("bare window", bare, []),
-    ("board level 40", self, ["--play", "board"]),
-    ("sorting, 20 pillars", self, ["--play", "sort"]),
-})
-{
-    var file = Path.Combine(dir, name.Replace(' ', '-').Replace(",", "") + ".txt");
-    string total = (frames + PlayScripts.WarmFrames).ToString(CultureInfo.InvariantCulture);
-    string[] a = exe == bare ? ["--frames", total, "--frame-stats", file] : [.. extra, "--frames", total, "--stats", file];
-    if (RunChild(exe, a) != 0 || !File.Exists(file)) { Console.Error.WriteLine($"{name}: the run failed"); return 1; }
-    var lines = File.ReadAllLines(file);
-    var times = lines.Where(l => !l.StartsWith('#')).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
-    // The first frames load fonts, textures and shaders: start-up, not play.
-    times = times.Skip(PlayScripts.WarmFrames).ToArray();
-    var header = lines.FirstOrDefault(l => l.StartsWith('#')) ?? "";
-    int r = header.IndexOf("renderer ", StringComparison.Ordinal);
-    rows.Add((name, times, r >= 0 ? header[(r + 9)..] : ""));
-}
+// Under `dotnet FrameBench.dll` the process is the dotnet host: the runs go through it too.
+var host = Environment.ProcessPath!;
+string[] selfPrefix = Path.GetFileNameWithoutExtension(host) == "dotnet" ? [typeof(PlayScripts).Assembly.Location] : [];
 
-Console.WriteLine($"frame time in the window, {frames} frames each, whole frame including the swap");
-double bareMean = rows[0].Times.Average();
-bool met = true;
-foreach (var (name, times, renderer) in rows)
+var all = new (string Key, string Name)[]
 {
-    var sorted = times.OrderBy(t => t).ToArray();
-    double mean = sorted.Average(), p99 = FrameStats.Percentile(sorted, 0.99), max = sorted[^1];
-    bool ok = name == "bare window" || p99 <= Budget;
-    met &= ok;
-    Console.WriteLine($"  {name,-20} mean {mean,6:F2} ms  p99 {p99,6:F2} ms  max {max,6:F2} ms  mean/bare {mean / bareMean,5:F1}x  fps at p99 {1000 / p99,5:F0}  {(name == "bare window" ? "" : ok ? "met" : "MISSED")}  {renderer}");
+    ("bare", "bare window"), ("board", "board level 40, play"), ("board-rest", "board level 40, at rest"),
+    ("sort", "sorting 20 pillars, play"), ("home", "home screen, at rest"),
+};
+var wanted = only?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet() ?? all.Select(s => s.Key).ToHashSet();
+if (!wanted.Contains("bare")) wanted.Add("bare"); // the reference is always measured
+var scenarios = all.Where(s => wanted.Contains(s.Key)).ToList();
+var times = scenarios.ToDictionary(s => s.Key, _ => new List<double>());
+var renderer = "";
+var dir = Directory.CreateTempSubdirectory("pinfall-frames-").FullName;
+var results = new Results("FrameBench", root, resultsPath, args);
+int perRound = Math.Max(60, frames / rounds);
+for (int r = 0; r < rounds; r++)
+{
+    foreach (var (key, name) in scenarios)
+    {
+        var file = Path.Combine(dir, $"{key}-{r}.txt");
+        string total = (perRound + PlayScripts.WarmFrames).ToString(CultureInfo.InvariantCulture);
+        bool isBare = key == "bare";
+        string exe = isBare ? bare : host;
+        string[] a = isBare ? ["--frames", total, "--frame-stats", file] : [.. selfPrefix, "--play", key, "--frames", total, "--stats", file];
+        if (RunChild(exe, a) != 0 || !File.Exists(file)) { Console.Error.WriteLine($"{name}: the run failed"); return 1; }
+        var lines = File.ReadAllLines(file);
+        // The first frames load fonts, textures and shaders: start-up, not play.
+        times[key].AddRange(lines.Where(l => !l.StartsWith('#')).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).Skip(PlayScripts.WarmFrames));
+        var header = lines.FirstOrDefault(l => l.StartsWith('#')) ?? "";
+        int at = header.IndexOf("renderer ", StringComparison.Ordinal);
+        if (at >= 0) renderer = header[(at + 9)..];
+    }
+    Console.WriteLine($"round {r + 1} of {rounds} done, load average {Results.LoadAverage()}");
 }
 Directory.Delete(dir, recursive: true);
+
+results.Line($"frame time in the window, {rounds} rounds of {perRound} frames each, alternating, whole frame including the swap; renderer {renderer}");
+double bareMean = times["bare"].Average();
+bool met = true;
+foreach (var (key, name) in scenarios)
+{
+    var sorted = times[key].OrderBy(t => t).ToArray();
+    double mean = sorted.Average(), p99 = FrameStats.Percentile(sorted, 0.99), max = sorted[^1];
+    bool ok = key == "bare" || p99 <= Budget;
+    met &= ok;
+    results.Line($"  {name,-24} mean {mean,6:F2} ms  p99 {p99,6:F2} ms  max {max,6:F2} ms  mean/bare {mean / bareMean,5:F1}x  fps at p99 {1000 / p99,5:F0}  {(key == "bare" ? "" : ok ? "met" : "MISSED")}");
+}
+results.Save();
 return met ? 0 : 2;
 
 static int RunChild(string exe, string[] arguments)

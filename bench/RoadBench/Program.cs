@@ -1,31 +1,37 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
+using System.Text.RegularExpressions;
 
 // Start-up through the whole loading road, measured from the outside: from process start to the
-// gameplay scene's first event in analytics.jsonl (the home screen comes up in that frame), for a
-// returning player (the consent answer already kept) with the app-open ad switched off and every
-// other service stand-in at its shipped delay (consent update, remote fetch). The stand-ins' own
-// delays are taken off; what is left must not exceed the start of a reference build (one without
-// the road, or an earlier commit) by more than 0.1 s.
+// home screen's first frame on screen, for a returning player (the consent answer already kept)
+// with the app-open ad switched off and every service stand-in's delay at 0 (--shipped-delays
+// keeps the shipped ones instead). The game says when that frame has been swapped onto the screen
+// (PINFALL_STARTUP_REPORT); the reference is a bare Raylib-cs window's first frame, built the same
+// way, timed the same way, in the same alternation. Target: at most 3x the bare window.
+// Writes the figures, with the load average before and after, to one results file.
 //
 // Needs a display: run it under a virtual screen where there is none.
-//   xvfb-run -a dotnet run -c Release --project bench/RoadBench [-- --runs N] [--game PATH] [--reference PATH]
-// --reference times another build in the same alternation (for example one of an earlier commit:
+//   xvfb-run -a dotnet run -c Release --project bench/RoadBench [-- --runs N] [--game PATH] [--bare PATH]
+//       [--reference PATH] [--shipped-delays] [--results FILE]
+// --reference times another build of the game too (for example one of an earlier commit:
 // git worktree add /tmp/ref <commit> && dotnet build /tmp/ref/src/Pinfall -c Release).
 
-const double GrowthTarget = 0.1;
+const double RatioTarget = 3.0;
 
+var (resultsPath, rest) = Results.Take(args);
 int runs = 10;
-string? game = null, reference = null;
-for (int i = 0; i < args.Length; i++)
+bool shippedDelays = false;
+string? game = null, bare = null, reference = null;
+for (int i = 0; i < rest.Length; i++)
 {
-    switch (args[i])
+    switch (rest[i])
     {
-        case "--runs" when i + 1 < args.Length: runs = Math.Max(3, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
-        case "--game" when i + 1 < args.Length: game = Path.GetFullPath(args[++i]); break;
-        case "--reference" when i + 1 < args.Length: reference = Path.GetFullPath(args[++i]); break;
-        default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 64;
+        case "--runs" when i + 1 < rest.Length: runs = Math.Max(3, int.Parse(rest[++i], CultureInfo.InvariantCulture)); break;
+        case "--game" when i + 1 < rest.Length: game = Path.GetFullPath(rest[++i]); break;
+        case "--bare" when i + 1 < rest.Length: bare = Path.GetFullPath(rest[++i]); break;
+        case "--reference" when i + 1 < rest.Length: reference = Path.GetFullPath(rest[++i]); break;
+        case "--shipped-delays": shippedDelays = true; break;
+        default: Console.Error.WriteLine($"unknown argument {rest[i]}"); return 64;
     }
 }
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -36,91 +42,94 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && strin
 
 var root = RepoRoot();
 game ??= Path.Combine(root, "src/Pinfall/bin/Release/net10.0/Pinfall");
-if (!File.Exists(game)) { Console.Error.WriteLine($"{game} is not built: dotnet build src/Pinfall -c Release"); return 3; }
-double delays = StandInDelays(Path.Combine(root, "content/settings.json"));
+bare ??= Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow");
+foreach (var (exe, project) in new[] { (game, "src/Pinfall"), (bare, "bench/BareWindow") })
+    if (!File.Exists(exe)) { Console.Error.WriteLine($"{exe} is not built: dotnet build {project} -c Release"); return 3; }
 
 var config = Directory.CreateTempSubdirectory("pinfall-road-config-");
 Directory.CreateDirectory(Path.Combine(config.FullName, "pinfall"));
-File.WriteAllText(Path.Combine(config.FullName, "pinfall", "settings.json"), """{ "ads": { "shouldShowAppOpen": false } }""");
+File.WriteAllText(Path.Combine(config.FullName, "pinfall", "settings.json"), shippedDelays
+    ? """{ "ads": { "shouldShowAppOpen": false } }"""
+    : """
+      {
+        "ads": { "shouldShowAppOpen": false },
+        "consent": { "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0 },
+        "remoteConfig": { "fetchDelaySeconds": 0 }
+      }
+      """);
 
-var targets = new List<(string Name, string Exe, List<double> Runs)> { ("game", game, new()) };
-if (reference is not null) targets.Add(("reference", reference, new()));
+var results = new Results("RoadBench", root, resultsPath, args);
+var targets = new List<Target> { new("bare window", bare, IsGame: false), new("game", game, IsGame: true) };
+if (reference is not null) targets.Add(new("reference", reference, IsGame: true));
 try
 {
-    foreach (var t in targets) ToHome(t.Exe); // untimed: a warm disk cache for both
+    foreach (var t in targets) Shown(t); // untimed: a warm disk cache for all
     for (int r = 0; r < runs; r++)
-        foreach (var t in targets) t.Runs.Add(ToHome(t.Exe));
+        foreach (var t in targets) t.Runs.Add(Shown(t));
 }
 finally { config.Delete(recursive: true); }
 
-Console.WriteLine($"process start to the home screen, returning player, no app-open ad, {runs} runs each, alternating");
-Console.WriteLine($"  stand-in delays on the road (consent update + remote fetch): {delays:F2} s");
-double gameOutside = Median(targets[0].Runs) - delays;
-foreach (var (name, exe, list) in targets)
-    Console.WriteLine($"  {name,-9} {exe}\n      median {Median(list):F3} s   runs: {string.Join(" ", list.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))}");
-Console.WriteLine($"  game outside the stand-ins' delays: {gameOutside:F3} s");
-if (reference is null) return 0;
-double growth = gameOutside - Median(targets[1].Runs);
-bool ok = growth <= GrowthTarget;
-Console.WriteLine($"  growth over the reference: {growth:+0.000;-0.000} s (target at most +{GrowthTarget} s) {(ok ? "met" : "MISSED")}");
+results.Line($"process start to the first frame on screen (the game: its home screen's), returning player, no app-open ad, "
+    + $"{(shippedDelays ? "shipped stand-in delays" : "stand-in delays at 0")}, {runs} runs each, alternating");
+double bareMedian = Median(targets[0].Runs);
+bool ok = true;
+foreach (var t in targets)
+{
+    double median = Median(t.Runs);
+    results.Line($"  {t.Name,-11} median {median:F3} s   runs: {string.Join(" ", t.Runs.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))}   {t.Exe}");
+    if (!t.IsGame) continue;
+    bool met = median / bareMedian <= RatioTarget;
+    if (t.Name == "game") ok = met;
+    results.Line($"      ratio to the bare window {median / bareMedian:F2}x (target {RatioTarget}x) {(met ? "met" : "MISSED")}; JIT by the home frame: median {Median(t.Jit.Select(j => (double)j)):F0} methods");
+    results.Line($"      of which to its first (loading) frame: median {Median(t.FirstFrame):F3} s");
+}
+results.Save();
 return ok ? 0 : 2;
 
-// One start: seconds until the gameplay scene's "loaded" event reaches analytics.jsonl; then the game is closed.
-double ToHome(string exe)
+// One start: seconds until the process says its (home) frame is on screen; then it is closed.
+double Shown(Target t)
 {
     var data = Directory.CreateTempSubdirectory("pinfall-road-");
     try
     {
         File.WriteAllText(Path.Combine(data.FullName, "consent.json"), """{"Answer":"Accept","Utc":"2026-01-01T00:00:00Z"}""");
-        var psi = new ProcessStartInfo(exe.EndsWith(".dll", StringComparison.Ordinal) ? "dotnet" : exe) { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (exe.EndsWith(".dll", StringComparison.Ordinal)) psi.ArgumentList.Add(exe);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(data.FullName);
+        var psi = new ProcessStartInfo(t.Exe.EndsWith(".dll", StringComparison.Ordinal) ? "dotnet" : t.Exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (t.Exe.EndsWith(".dll", StringComparison.Ordinal)) psi.ArgumentList.Add(t.Exe);
+        if (t.IsGame) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(data.FullName); }
+        else { psi.ArgumentList.Add("--frames"); psi.ArgumentList.Add("100000"); }
         psi.Environment["XDG_CONFIG_HOME"] = config.FullName;
-        var analytics = Path.Combine(data.FullName, "analytics.jsonl");
+        psi.Environment["PINFALL_STARTUP_REPORT"] = "1";
+        string wanted = t.IsGame ? "startup: home shown" : "startup: first frame shown";
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
-        var drainOut = p.StandardOutput.ReadToEndAsync();
         var drainErr = p.StandardError.ReadToEndAsync();
-        double seconds = double.NaN;
-        while (clock.Elapsed < TimeSpan.FromSeconds(60) && !p.HasExited)
+        var seen = new TaskCompletionSource<(double Seconds, string Line)>();
+        double firstFrame = double.NaN;
+        var reader = Task.Run(() =>
         {
-            if (File.Exists(analytics) && ReadShared(analytics).Contains("\"event\":\"loaded\"", StringComparison.Ordinal))
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) is not null)
             {
-                seconds = clock.Elapsed.TotalSeconds;
-                break;
+                if (line.StartsWith("startup: first frame shown", StringComparison.Ordinal) && double.IsNaN(firstFrame)) firstFrame = clock.Elapsed.TotalSeconds;
+                if (line.StartsWith(wanted, StringComparison.Ordinal)) seen.TrySetResult((clock.Elapsed.TotalSeconds, line));
             }
-            Thread.Sleep(5);
-        }
+            seen.TrySetResult((double.NaN, ""));
+        });
+        bool arrived = seen.Task.Wait(TimeSpan.FromSeconds(60));
         if (!p.HasExited)
         {
             Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
             if (!p.WaitForExit(10000)) p.Kill(entireProcessTree: true);
         }
         p.WaitForExit();
-        if (double.IsNaN(seconds)) throw new InvalidOperationException($"{exe} never reached the home screen: {drainErr.Result}");
-        return seconds;
+        reader.Wait(5000);
+        if (!arrived || double.IsNaN(seen.Task.Result.Seconds)) throw new InvalidOperationException($"{t.Exe} never showed its frame: {drainErr.Result}");
+        var m = Regex.Match(seen.Task.Result.Line, @"jit (\d+) methods");
+        if (m.Success) t.Jit.Add(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        if (t.IsGame && !double.IsNaN(firstFrame)) t.FirstFrame.Add(firstFrame);
+        return seen.Task.Result.Seconds;
     }
     finally { data.Delete(recursive: true); }
-}
-
-static string ReadShared(string path)
-{
-    try
-    {
-        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var r = new StreamReader(f);
-        return r.ReadToEnd();
-    }
-    catch (IOException) { return ""; }
-}
-
-// The delays the road waits on by design, from the shipped settings.
-static double StandInDelays(string settingsPath)
-{
-    using var doc = JsonDocument.Parse(File.ReadAllText(settingsPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-    double Get(string section, string field) => doc.RootElement.TryGetProperty(section, out var s) && s.TryGetProperty(field, out var v) ? v.GetDouble() : 0;
-    return Get("consent", "infoUpdateDelaySeconds") + Get("remoteConfig", "fetchDelaySeconds");
 }
 
 static double Median(IEnumerable<double> values)
@@ -134,4 +143,12 @@ static string RepoRoot()
     var dir = new DirectoryInfo(AppContext.BaseDirectory);
     while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Pinfall.sln"))) dir = dir.Parent;
     return dir?.FullName ?? throw new InvalidOperationException("Pinfall.sln not found above the benchmark");
+}
+
+internal sealed record Target(string Name, string Exe, bool IsGame)
+{
+    public List<double> Runs { get; } = new();
+    public List<int> Jit { get; } = new();
+    /// <summary>The game's first frame (the loading screen's), for where the time goes.</summary>
+    public List<double> FirstFrame { get; } = new();
 }

@@ -1,32 +1,36 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 
-// Start-up of the whole process against a bare Raylib-cs window, measured from the outside.
-// Runs, alternately, the game with one smoke frame and a fresh data directory, and
-// bench/BareWindow (open, draw one frame, exit), at least ten times each; prints both medians,
-// their ratio, and the peak memory (largest resident set, read by /usr/bin/time) of both.
-// Targets: start-up at most 3.5x the bare window, peak memory at most 1.3x.
+// Start-up of the whole process against a bare Raylib-cs window, measured from the outside, like
+// with like: the game's build output against the bare window's build output (what `dotnet run`
+// starts), and the game's ReadyToRun publish against the bare window's ReadyToRun publish (the
+// README's publish command). With --composite, a self-contained composite ReadyToRun publish of
+// both as well. Each game start is one smoke frame with a fresh data directory; each bare start
+// opens, draws one frame and exits. All of them alternate, run after run, at least ten times each;
+// prints the medians, their ratios, the peak memory (largest resident set, read by /usr/bin/time)
+// and the methods the JIT had compiled by the game's first frame. Writes the figures, with the
+// load average before and after, to one results file (bench/results/, or --results FILE).
+// Targets: start-up at most 2x the bare window, peak memory at most 1.3x.
 //
 // Needs a display: run it under a virtual screen where there is none.
-//   xvfb-run -a dotnet run -c Release --project bench/StartBench [-- --runs N] [--game PATH]...
-// --game may be given more than once (for example a ReadyToRun publish beside the plain build,
-// or an older build); every game is timed in the same alternation. Default: the Release build of
-// src/Pinfall, built first when missing.
+//   xvfb-run -a dotnet run -c Release --project bench/StartBench [-- --runs N] [--composite] [--results FILE]
+// The publishes are made (once, again when --publish is given) under out/startbench/.
 
-const double TimeTarget = 3.5;
+const double TimeTarget = 2.0;
 const double MemoryTarget = 1.3;
 
+var (resultsPath, rest) = Results.Take(args);
 int runs = 10;
-var games = new List<string>();
-string? bare = null;
-for (int i = 0; i < args.Length; i++)
+bool composite = false, publish = false;
+for (int i = 0; i < rest.Length; i++)
 {
-    switch (args[i])
+    switch (rest[i])
     {
-        case "--runs" when i + 1 < args.Length: runs = Math.Max(10, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
-        case "--game" when i + 1 < args.Length: games.Add(Path.GetFullPath(args[++i])); break;
-        case "--bare" when i + 1 < args.Length: bare = Path.GetFullPath(args[++i]); break;
-        default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 64;
+        case "--runs" when i + 1 < rest.Length: runs = Math.Max(10, int.Parse(rest[++i], CultureInfo.InvariantCulture)); break;
+        case "--composite": composite = true; break;
+        case "--publish": publish = true; break;
+        default: Console.Error.WriteLine($"unknown argument {rest[i]}"); return 64;
     }
 }
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -36,53 +40,67 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && strin
 }
 
 var root = RepoRoot();
-if (games.Count == 0) games.Add(Built(root, "src/Pinfall/Pinfall.csproj", "src/Pinfall/bin/Release/net10.0", "Pinfall"));
-bare ??= Built(root, "bench/BareWindow/BareWindow.csproj", "bench/BareWindow/bin/Release/net10.0", "BareWindow");
+var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+var outDir = Path.Combine(root, "out", "startbench");
+const string GameProject = "src/Pinfall/Pinfall.csproj", BareProject = "bench/BareWindow/BareWindow.csproj";
+var builds = new List<Build>
+{
+    new("build output", Built(root, GameProject, "src/Pinfall/bin/Release/net10.0", "Pinfall"), Built(root, BareProject, "bench/BareWindow/bin/Release/net10.0", "BareWindow")),
+    new("ReadyToRun publish", Published(GameProject, "r2r-game", "Pinfall", ["--self-contained", "false"]), Published(BareProject, "r2r-bare", "BareWindow", ["--self-contained", "false", "-p:PublishReadyToRun=true"])),
+};
+if (composite)
+    builds.Add(new("self-contained composite ReadyToRun", Published(GameProject, "composite-game", "Pinfall", ["--self-contained", "true", "-p:PublishReadyToRunComposite=true"]),
+        Published(BareProject, "composite-bare", "BareWindow", ["--self-contained", "true", "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true"])));
+
 var timeTool = File.Exists("/usr/bin/time") ? "/usr/bin/time" : null;
-if (timeTool is null) Console.WriteLine("/usr/bin/time is missing: peak memory is not measured");
+var results = new Results("StartBench", root, resultsPath, args);
+if (timeTool is null) results.Line("/usr/bin/time is missing: peak memory is not measured");
 
-var bareRuns = new List<(double Ms, double MiB)>();
-var gameRuns = games.Select(_ => new List<(double Ms, double MiB)>()).ToList();
-// One of each untimed first, so that neither pays for a cold disk cache.
-Measure(bare, []);
-foreach (var g in games) WithDataDir(d => Measure(g, ["--data-dir", d, "--smoke", "1"]));
-for (int r = 0; r < runs; r++)
+// One of each untimed first, so that none pays for a cold disk cache.
+foreach (var b in builds)
 {
-    bareRuns.Add(Measure(bare, []));
-    for (int k = 0; k < games.Count; k++)
-    {
-        var g = games[k];
-        gameRuns[k].Add(WithDataDir(d => Measure(g, ["--data-dir", d, "--smoke", "1"])));
-    }
+    Measure(b.Bare, [], out _);
+    WithDataDir(d => Measure(b.Game, ["--data-dir", d, "--smoke", "1"], out _));
 }
+for (int r = 0; r < runs; r++)
+    foreach (var b in builds)
+    {
+        b.BareRuns.Add(Measure(b.Bare, [], out _));
+        int jit = -1;
+        b.GameRuns.Add(WithDataDir(d => Measure(b.Game, ["--data-dir", d, "--smoke", "1"], out jit)));
+        b.Jit.Add(jit);
+    }
 
-double bareMs = Median(bareRuns.Select(x => x.Ms)), bareMiB = Median(bareRuns.Select(x => x.MiB));
-Console.WriteLine($"start-up, whole process, {runs} runs each, alternating");
-Console.WriteLine($"  bare window   {bare}");
-Console.WriteLine($"      median {bareMs,7:F0} ms   peak memory {bareMiB,6:F1} MiB   runs: {string.Join(" ", bareRuns.Select(x => x.Ms.ToString("F0", CultureInfo.InvariantCulture)))}");
+results.Line($"start-up, whole process, {runs} runs each, all alternating; game --smoke 1 against the bare window built the same way");
 bool met = true;
-for (int k = 0; k < games.Count; k++)
+foreach (var b in builds)
 {
-    double ms = Median(gameRuns[k].Select(x => x.Ms)), mib = Median(gameRuns[k].Select(x => x.MiB));
+    double bareMs = Median(b.BareRuns.Select(x => x.Ms)), bareMiB = Median(b.BareRuns.Select(x => x.MiB));
+    double ms = Median(b.GameRuns.Select(x => x.Ms)), mib = Median(b.GameRuns.Select(x => x.MiB));
     double timeRatio = ms / bareMs, memRatio = bareMiB > 0 ? mib / bareMiB : double.NaN;
     bool ok = timeRatio <= TimeTarget && (timeTool is null || memRatio <= MemoryTarget);
     met &= ok;
-    Console.WriteLine($"  game --smoke 1 {games[k]}");
-    Console.WriteLine($"      median {ms,7:F0} ms   peak memory {mib,6:F1} MiB   runs: {string.Join(" ", gameRuns[k].Select(x => x.Ms.ToString("F0", CultureInfo.InvariantCulture)))}");
-    Console.WriteLine($"      ratio to the bare window: time {timeRatio:F2}x (target {TimeTarget}x), memory {memRatio:F2}x (target {MemoryTarget}x) {(ok ? "met" : "MISSED")}");
+    results.Line($"  {b.Name}: {Size(b.Game)} MiB on disk (bare window {Size(b.Bare)} MiB)");
+    results.Line($"    bare window  median {bareMs,6:F0} ms   peak memory {bareMiB,6:F1} MiB   runs: {Join(b.BareRuns)}   {b.Bare}");
+    results.Line($"    game         median {ms,6:F0} ms   peak memory {mib,6:F1} MiB   runs: {Join(b.GameRuns)}   {b.Game}");
+    results.Line($"    JIT by the first frame: median {Median(b.Jit.Where(j => j >= 0).Select(j => (double)j)):F0} methods");
+    results.Line($"    ratio: time {timeRatio:F2}x (target {TimeTarget}x), peak memory {memRatio:F2}x (target {MemoryTarget}x) {(ok ? "met" : "MISSED")}");
 }
+results.Save();
 return met ? 0 : 2;
 
-(double Ms, double MiB) Measure(string exe, string[] arguments)
+(double Ms, double MiB) Measure(string exe, string[] arguments, out int jit)
 {
     var memFile = Path.GetTempFileName();
     try
     {
-        var psi = timeTool is null ? Start(exe) : new ProcessStartInfo(timeTool) { ArgumentList = { "-f", "%M", "-o", memFile } };
-        if (timeTool is not null) AddTarget(psi, exe);
+        var psi = new ProcessStartInfo(timeTool ?? Host(exe));
+        if (timeTool is not null) { psi.ArgumentList.Add("-f"); psi.ArgumentList.Add("%M"); psi.ArgumentList.Add("-o"); psi.ArgumentList.Add(memFile); psi.ArgumentList.Add(Host(exe)); }
+        if (exe.EndsWith(".dll", StringComparison.Ordinal)) psi.ArgumentList.Add(exe);
         foreach (var a in arguments) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
+        psi.Environment["PINFALL_STARTUP_REPORT"] = "1";
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var drainOut = p.StandardOutput.ReadToEndAsync();
@@ -91,6 +109,8 @@ return met ? 0 : 2;
         double ms = clock.Elapsed.TotalMilliseconds;
         Task.WaitAll(drainOut, drainErr);
         if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} exited with {p.ExitCode}: {drainErr.Result}");
+        var m = Regex.Match(drainOut.Result, @"startup: first frame shown, jit (\d+) methods");
+        jit = m.Success ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : -1;
         double mib = 0;
         if (timeTool is not null && double.TryParse(File.ReadAllLines(memFile).LastOrDefault(), NumberStyles.Float, CultureInfo.InvariantCulture, out var kib))
             mib = kib / 1024.0;
@@ -99,18 +119,7 @@ return met ? 0 : 2;
     finally { File.Delete(memFile); }
 }
 
-static ProcessStartInfo Start(string exe)
-{
-    var psi = new ProcessStartInfo(exe.EndsWith(".dll", StringComparison.Ordinal) ? "dotnet" : exe);
-    if (exe.EndsWith(".dll", StringComparison.Ordinal)) psi.ArgumentList.Add(exe);
-    return psi;
-}
-
-static void AddTarget(ProcessStartInfo psi, string exe)
-{
-    if (exe.EndsWith(".dll", StringComparison.Ordinal)) psi.ArgumentList.Add("dotnet");
-    psi.ArgumentList.Add(exe);
-}
+static string Host(string exe) => exe.EndsWith(".dll", StringComparison.Ordinal) ? "dotnet" : exe;
 
 static T WithDataDir<T>(Func<string, T> run)
 {
@@ -122,7 +131,16 @@ static T WithDataDir<T>(Func<string, T> run)
 static double Median(IEnumerable<double> values)
 {
     var s = values.OrderBy(v => v).ToArray();
-    return s.Length == 0 ? 0 : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    return s.Length == 0 ? double.NaN : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+}
+
+static string Join(List<(double Ms, double MiB)> runs) => string.Join(" ", runs.Select(x => x.Ms.ToString("F0", CultureInfo.InvariantCulture)));
+
+static string Size(string exe)
+{
+    // The program's folder without content/ (the same in every build) or a build's leftover folders.
+    long bytes = new DirectoryInfo(Path.GetDirectoryName(exe)!).EnumerateFiles().Sum(f => f.Length);
+    return (bytes / 1048576.0).ToString("F1", CultureInfo.InvariantCulture);
 }
 
 static string Built(string root, string project, string binDir, string name)
@@ -130,10 +148,34 @@ static string Built(string root, string project, string binDir, string name)
     var exe = Path.Combine(root, binDir, OperatingSystem.IsWindows() ? name + ".exe" : name);
     if (File.Exists(exe)) return exe;
     Console.WriteLine($"{exe} missing: building {project} (Release)");
-    using var p = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", Path.Combine(root, project)]))!;
-    p.WaitForExit();
-    if (p.ExitCode != 0 || !File.Exists(exe)) throw new InvalidOperationException($"the Release build of {project} failed");
+    Run("dotnet", ["build", "-c", "Release", Path.Combine(root, project)]);
+    if (!File.Exists(exe)) throw new InvalidOperationException($"the Release build of {project} failed");
     return exe;
+}
+
+string Published(string project, string folder, string name, string[] extra)
+{
+    var dir = Path.Combine(outDir, folder);
+    var exe = Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
+    if (File.Exists(exe) && !publish) return exe;
+    Console.WriteLine($"publishing {project} to {dir}");
+    // The compiled images are kept between publishes under obj/.../<rid>/R2R, and a plain ReadyToRun
+    // publish would take a composite one's stubs from there (and crash at start): start afresh.
+    foreach (var obj in Directory.EnumerateDirectories(root, "obj", SearchOption.AllDirectories))
+    {
+        var cached = Path.Combine(obj, "Release", "net10.0", rid, "R2R");
+        if (Directory.Exists(cached)) Directory.Delete(cached, recursive: true);
+    }
+    Run("dotnet", ["publish", Path.Combine(root, project), "-c", "Release", "-r", rid, "-o", dir, .. extra]);
+    if (!File.Exists(exe)) throw new InvalidOperationException($"the publish of {project} failed");
+    return exe;
+}
+
+static void Run(string exe, string[] arguments)
+{
+    using var p = Process.Start(new ProcessStartInfo(exe, arguments))!;
+    p.WaitForExit();
+    if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} {string.Join(' ', arguments)} exited with {p.ExitCode}");
 }
 
 static string RepoRoot()
@@ -141,4 +183,11 @@ static string RepoRoot()
     for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         if (File.Exists(Path.Combine(dir.FullName, "Pinfall.sln"))) return dir.FullName;
     throw new InvalidOperationException("Pinfall.sln not found above " + AppContext.BaseDirectory);
+}
+
+internal sealed record Build(string Name, string Game, string Bare)
+{
+    public List<(double Ms, double MiB)> GameRuns { get; } = new();
+    public List<(double Ms, double MiB)> BareRuns { get; } = new();
+    public List<int> Jit { get; } = new();
 }

@@ -17,21 +17,44 @@ public static class DesktopHost
 
     private static readonly Color Letterbox = new(0.05f, 0.05f, 0.07f);
 
+    /// <summary>The largest window side accepted when the display's size cannot be asked.</summary>
+    public const int MaxWindowSide = 8192;
+
+    private const string VirtualScreenHint = "Start it from a desktop session, or under a virtual screen, for example from the source folder: "
+        + "xvfb-run -a dotnet run --project src/Pinfall -c Release";
+
     /// <summary>
-    /// Whether a graphical display is there to open a window on (DISPLAY or WAYLAND_DISPLAY is set);
-    /// if not, <paramref name="message"/> says what to do.
+    /// Whether a graphical display is there to open a window on: DISPLAY names an X server (and a
+    /// screen of it) that answers, or WAYLAND_DISPLAY is set; if not, <paramref name="message"/> says what to do.
     /// </summary>
     public static bool HasDisplay(out string message)
     {
         message = "";
+        DisplaySize = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(x))
+        {
+            if (X11Display.TryOpen(x, out var size) != false)
+            {
+                DisplaySize = size;
+                return true;
+            }
+            message = $"Pinfall needs a graphical display, but the display '{x}' that DISPLAY names cannot be opened "
+                + "(no X server answers there, or it has no such screen). " + VirtualScreenHint;
+            return false;
+        }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        message = "Pinfall needs a graphical display, but neither DISPLAY nor WAYLAND_DISPLAY is set. "
-            + "Start it from a desktop session, or under a virtual screen, for example from the source folder: "
-            + "xvfb-run -a dotnet run --project src/Pinfall -c Release";
+        message = "Pinfall needs a graphical display, but neither DISPLAY nor WAYLAND_DISPLAY is set. " + VirtualScreenHint;
         return false;
     }
+
+    /// <summary>The size of the screen found by <see cref="HasDisplay"/>, when it could be asked.</summary>
+    public static (int Width, int Height)? DisplaySize { get; private set; }
+
+    /// <summary>The largest window this display can show: its screen's size, else <see cref="MaxWindowSide"/> on each side.</summary>
+    public static (int Width, int Height) LargestWindow
+        => DisplaySize is var (w, h) ? (Math.Min(w, MaxWindowSide), Math.Min(h, MaxWindowSide)) : (MaxWindowSide, MaxWindowSide);
 
     /// <summary>Opens the window and runs frames until it is closed, the game quits or the smoke frames are done.</summary>
     public static int Run(DesktopHostOptions options)
@@ -43,7 +66,9 @@ public static class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!GraphicsWindow.Open(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title, options.Msaa))
+        bool opened = GraphicsWindow.Open(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title, options.Msaa);
+        X11Display.Release();
+        if (!opened)
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
             Console.Error.WriteLine($"Pinfall could not open a window on display '{display}' (no OpenGL 3.3 there?).");
@@ -169,6 +194,7 @@ public static class DesktopHost
             else if (capture) Screenshot.Save(options.ScreenshotPath ?? NextScreenshotPath(options), vp);
             CaptureKey.HoldBeforeEndDrawing();
             Raylib.EndDrawing();
+            options.FrameShown?.Invoke(frames);
             long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             double ms = (frameEnd - frameStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
             stats?.Add(ms);

@@ -43,4 +43,7 @@ public sealed class DesktopHostOptions
     /// the window. Null uses the window's pointer.
     /// </summary>
     public Func<PointerFrame, PointerFrame>? PointerScript { get; init; }
+
+    /// <summary>Called after each frame has been swapped onto the screen, with the number of frames shown so far.</summary>
+    public Action<int>? FrameShown { get; init; }
 }

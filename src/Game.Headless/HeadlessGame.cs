@@ -38,6 +38,7 @@ public static class HeadlessGame
     public static void Boot(EngineOptions? options = null, IPreferenceStore? store = null)
     {
         Pinfall.Engine.Engine.Boot(options ?? new EngineOptions { RandomSeed = 1 });
+        ContentJsonContext.Use();
         ResetStatics();
         Preferences.Store = store ?? new MemoryPreferenceStore();
         Clock.Utc = new ManualClock(ClockStart);

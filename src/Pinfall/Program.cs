@@ -29,6 +29,11 @@ public static class Program
             Console.Error.WriteLine(noDisplay);
             return DesktopHost.ExitNoDisplay;
         }
+        if (TooLarge(options) is { } tooLarge)
+        {
+            Console.Error.WriteLine(tooLarge);
+            return ExitUsage;
+        }
 
         string dataDir;
         try
@@ -42,6 +47,8 @@ public static class Program
         }
 
         Engine.Boot(new EngineOptions { DataPath = dataDir });
+        // Before the first settings or content file is read, so none of them is read by reflection.
+        ContentJsonContext.Use();
         Application.Reachability = new DesktopReachability();
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(dataDir, "logs"));
@@ -61,6 +68,8 @@ public static class Program
             Settings.CheckShipped();
             // Read the user's settings now, while warnings are still written: a broken one is reported here.
             _ = Settings.Sections;
+            // The window library's font loader trusts its file: a damaged one is refused here.
+            TextMetrics.CheckFontFiles();
             if (options.Debug) Settings.Set("developer.debugOptions", true);
             GameScenes.Register();
             GameplayScene.StartMode = options.Mode;
@@ -94,7 +103,21 @@ public static class Program
             FrameStatsPath = options.FrameStatsPath is null ? null : Path.GetFullPath(options.FrameStatsPath),
             DrawStatsPath = options.DrawStatsPath is null ? null : Path.GetFullPath(options.DrawStatsPath),
             Msaa = MsaaSetting(),
+            FrameShown = StartupReport.FromEnvironment(),
         });
+    }
+
+    /// <summary>Why a window size asked for on the command line cannot be shown on this display, or null.</summary>
+    private static string? TooLarge(CommandLine options)
+    {
+        var (maxW, maxH) = DesktopHost.LargestWindow;
+        string where = DesktopHost.DisplaySize is null ? "" : " on this display";
+        if (options.Window is var (w, h) && (w > maxW || h > maxH))
+            return $"--window {w}x{h} is larger than the largest window{where}, {maxW}x{maxH}.";
+        foreach (var r in options.Resizes)
+            if (r.Width > maxW || r.Height > maxH)
+                return $"--resize {r.Frame}:{r.Width}x{r.Height} is larger than the largest window{where}, {maxW}x{maxH}.";
+        return null;
     }
 
     /// <summary>The "graphics.msaa" setting: "auto" (off on a software renderer), "on" or "off".</summary>

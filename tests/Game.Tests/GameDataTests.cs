@@ -82,7 +82,17 @@ public class GameDataTests : TestGame
         new(GameData.ObjectPoolFile, n => n["nail"]!.AsArray().RemoveAt(0), "nail"),
         new(GameData.VibrationDataFile, n => n["VibraUnits"]!["all"]!["amplitude"] = 2, "VibraUnits.all.amplitude"),
         new(GameData.GameConfigFile, n => n["TimeMoveOBJ"] = -1, "TimeMoveOBJ"),
+        // Counts and sizes far past anything the game uses.
+        new(GameData.GameConfigFile, n => n["TimeMoveOBJ"] = 1e30, "TimeMoveOBJ"),
+        new(GameData.LevelCollectionFile, n => n["Levels"] = Many(5000, i => (JsonNode)"levels/board/level_001.json"), "Levels"),
+        new(GameData.LevelCollectionFile, n => n["LevelSpecial"] = Many(500, _ => n["LevelSpecial"]![0]!.DeepClone()), "LevelSpecial"),
+        new(GameData.SpriteDatasFile, n => n["colors"] = Many(5000, _ => (JsonNode)"#FFFFFF"), "colors"),
+        new(GameData.SpriteDatasFile, n => n["textureBG"] = Many(5000, _ => n["textureBG"]![0]!.DeepClone()), "textureBG"),
+        new(GameData.DailyDataFile, n => n["week1"] = Many(100000, _ => Gold()), "week1"),
+        new(GameData.ObjectPoolFile, n => n["nail"] = Many(500, _ => n["nail"]![0]!.DeepClone()), "nail"),
     };
+
+    private static JsonArray Many(int count, Func<int, JsonNode> item) => new(Enumerable.Range(0, count).Select(i => (JsonNode?)item(i)).ToArray());
 
     private static JsonObject Gold() => new() { ["RewardType"] = "Gold", ["value"] = 5 };
 
@@ -138,6 +148,55 @@ public class GameDataTests : TestGame
             LevelTemplates.ClearCache();
             temp.Delete(recursive: true);
         }
+    }
+
+    public static TheoryData<string, string> OversizedLevels => new()
+    {
+        // what is too much, the field named
+        { "holes", "holes" },
+        { "screws", "screws" },
+        { "blocks", "blocks" },
+        { "solution", "solution" },
+        { "anchors", "blocks[0].anchors" },
+        { "pieces", "blocks[0].pieces" },
+        { "width", "blocks[0].width" },
+        { "height", "blocks[0].height" },
+        { "position", "blocks[0].pos.x" },
+        { "turn", "blocks[0].rotZ" },
+        { "hole far away", "holes[0].y" },
+        { "countdown", "CoolDown" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedLevels))]
+    public void ABoardLevelPastTheLimitsIsRefusedAtLoadNamingTheField(string what, string field)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(ContentLoader.PathOf("levels/board/level_001.json")))!;
+        var block = node["blocks"]![0]!;
+        switch (what)
+        {
+            // 100,000 holes with a screw in each: the screws' check against every hole must not run.
+            case "holes":
+                node["holes"] = Many(100_000, i => new JsonObject { ["x"] = i % 5, ["y"] = i % 7 });
+                node["screws"] = Many(100_000, i => new JsonObject { ["x"] = i % 5, ["y"] = i % 7 });
+                break;
+            case "screws": node["screws"] = Many(200, _ => node["screws"]![0]!.DeepClone()); break;
+            case "blocks": node["blocks"] = Many(200, _ => block.DeepClone()); break;
+            case "solution": node["solution"] = Many(5000, _ => node["solution"]![0]!.DeepClone()); break;
+            case "anchors": block["anchors"] = Many(100, _ => new JsonObject { ["x"] = 0, ["y"] = 0 }); break;
+            case "pieces": block["pieces"] = Many(100, _ => new JsonObject { ["width"] = 0.5 }); break;
+            case "width": block["width"] = JsonNode.Parse("1e39"); break;
+            case "height": block["height"] = 1e30; break;
+            case "position": block["pos"]!["x"] = JsonNode.Parse("-1e39"); break;
+            case "turn": block["rotZ"] = 1e20; break;
+            case "hole far away": node["holes"]![0]!["y"] = 1e9; break;
+            case "countdown": node["CoolDown"] = 2_000_000_000; break;
+        }
+
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<LevelTemplateData>(node.ToJsonString(), "content/levels/board/big.json"));
+
+        Assert.Equal("content/levels/board/big.json", e.File);
+        Assert.Equal(field, e.Field);
     }
 
     [Fact]

@@ -84,4 +84,56 @@ public class StartupSceneTests : TestGame
         Assert.Equal(1, Analytics.DependencyChecks); // the hub's Init ran once
         Assert.NotNull(GameManager.Instance!.PlayerProfiler);
     }
+
+    private static bool NoticeShowing() => EngineObject.FindObjectOfType<SaveNoticePanel>() is { IsShowing: true };
+
+    [Fact]
+    public void WhenNothingCanBeSavedThePlayerIsToldOnScreenOnce()
+    {
+        // A file where the data folder should be: no save can be written.
+        var blocker = Path.Combine(dataDir.FullName, "blocked");
+        File.WriteAllText(blocker, "not a folder");
+        var store = new FilePreferenceStore(Path.Combine(blocker, FilePreferenceStore.DefaultFileName));
+        Reboot(store);
+        StartupScene.Register();
+        SceneManager.LoadSceneNow(StartupScene.BuildIndex);
+        Step(10);
+        Assert.False(NoticeShowing(), "nothing failed yet");
+
+        Preferences.SetInt("coin", 5);
+        Preferences.Save();
+        Step();
+        Assert.True(NoticeShowing());
+        var ok = EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "ButtonSaveNoticeOk");
+        ok.OnClick.Invoke();
+        Assert.False(NoticeShowing());
+
+        // Later failures of the same run are not shown again, even after a save that worked.
+        File.Delete(blocker);
+        Preferences.SetInt("coin", 6);
+        Preferences.Save();
+        Directory.Delete(blocker, recursive: true);
+        File.WriteAllText(blocker, "in the way again");
+        Preferences.SetInt("coin", 7);
+        Preferences.Save();
+        Assert.NotNull(Preferences.SaveError);
+        Step(5);
+        Assert.False(NoticeShowing());
+    }
+
+    [Fact]
+    public void WhileSavesWorkNoNoticeShows()
+    {
+        var store = new FilePreferenceStore(Path.Combine(dataDir.FullName, FilePreferenceStore.DefaultFileName));
+        Reboot(store);
+        StartupScene.Register();
+        SceneManager.LoadSceneNow(StartupScene.BuildIndex);
+        Step(10);
+        Preferences.SetInt("coin", 5);
+        Preferences.Save();
+        Step();
+        Assert.Null(Preferences.SaveError);
+        Assert.NotNull(EngineObject.FindObjectOfType<SaveNoticePanel>());
+        Assert.False(NoticeShowing());
+    }
 }

@@ -155,6 +155,38 @@ public sealed class SmokeTests : IDisposable
         Assert.Contains("xvfb-run -a dotnet run --project src/Pinfall -c Release", run.Errors);   // the README's command
     }
 
+    [Fact]
+    public void ADisplayThatNamesAScreenTheServerLacksGetsTheNoDisplayMessage()
+    {
+        RequireDisplay();
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return; // a Wayland session: no X screen to name
+        var env = WindowEnvironment();
+        env["DISPLAY"] = display.Split('.')[0] + ".9";
+
+        var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "data"), "--smoke", "5"], env, TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 3, run.Printed);
+        Assert.Contains("needs a graphical display", run.Errors);
+        Assert.Contains(env["DISPLAY"]!, run.Errors);
+    }
+
+    [Theory]
+    [InlineData("--window", "16384x16384")]
+    [InlineData("--resize", "5:16384x16384")]
+    [InlineData("--window", "600x9000")]
+    public void AWindowLargerThanTheDisplayIsRefusedInOneLine(string option, string size)
+    {
+        RequireDisplay();
+        var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "data"), option, size, "--smoke", "5"], WindowEnvironment(), TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 2, run.Printed);
+        var said = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(said.Length == 1, run.Printed);
+        Assert.Contains($"{option} {size} is larger than the largest window", said[0]);
+        Assert.False(Directory.Exists(Path.Combine(temp, "data")), "nothing is started");
+    }
+
     public static TheoryData<string[], int, string> CommandLines() => new()
     {
         { ["--help"], 0, "Usage: pinfall" },

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Pinfall.Engine;
 
@@ -25,6 +26,9 @@ public static class ContentLoader
         RespectNullableAnnotations = true,
         AllowDuplicateProperties = false,
         Converters = { new JsonStringEnumConverter() },
+        // Named, not left to the first reflection read: the error messages look types up here
+        // even when every read went through the build-time metadata.
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
     internal static readonly JsonDocumentOptions DocumentOptions = new()
@@ -49,10 +53,15 @@ public static class ContentLoader
     public static string DisplayName(string relativePath)
         => System.IO.Path.IsPathRooted(relativePath) ? relativePath : "content/" + relativePath.Replace('\\', '/');
 
+    /// <summary>The largest content file read, in bytes; a larger one is damaged, and is refused before it is read.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     public static T Load<T>(string relativePath)
     {
         var shown = DisplayName(relativePath);
         var full = PathOf(relativePath);
+        if (new FileInfo(full) is { Exists: true, Length: > MaxFileBytes } big)
+            throw new ContentException(shown, null, $"the file holds {big.Length / (1 << 20)} MB; a content file holds at most {MaxFileBytes >> 20} MB");
         switch (RegularFile.TryReadText(full, out var text, out var problem))
         {
             case RegularFile.State.Missing: throw new ContentException(shown, null, "file not found");
@@ -97,21 +106,37 @@ public static class ContentLoader
 
     public static T Parse<T>(string json, string fileName) => Parse<T>(json, fileName, "");
 
-    private static System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver? metadata;
+    private static JsonSerializerContext? metadata;
+    private static readonly HashSet<Type> readByReflection = new();
 
     /// <summary>
     /// Serializer metadata made at build time (a source-generated context built on a copy of
     /// <see cref="JsonOptions"/>); types it does not know are read by reflection as before.
     /// </summary>
-    public static void UseMetadata(System.Text.Json.Serialization.JsonSerializerContext context) => metadata ??= context;
+    public static void UseMetadata(JsonSerializerContext context) => metadata ??= context;
+
+    /// <summary>
+    /// The types read or written by reflection so far because the build-time metadata does not
+    /// know them (each costs the JIT at start-up): a maintainer's check that every type is in it.
+    /// </summary>
+    public static IReadOnlyCollection<Type> TypesReadByReflection
+    {
+        get { lock (readByReflection) return readByReflection.ToArray(); }
+    }
+
+    /// <summary>The build-time metadata of <typeparamref name="T"/> with <see cref="JsonOptions"/>' rules, or null (then noted as read by reflection).</summary>
+    public static JsonTypeInfo<T>? Generated<T>() => Generated(typeof(T)) as JsonTypeInfo<T>;
+
+    /// <inheritdoc cref="Generated{T}"/>
+    public static JsonTypeInfo? Generated(Type type)
+    {
+        var info = metadata?.GetTypeInfo(type);
+        if (info is null) lock (readByReflection) readByReflection.Add(type);
+        return info;
+    }
 
     private static T? Deserialize<T>(string json)
-    {
-        if (metadata is System.Text.Json.Serialization.JsonSerializerContext context
-            && context.GetTypeInfo(typeof(T)) is System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info)
-            return JsonSerializer.Deserialize(json, info);
-        return JsonSerializer.Deserialize<T>(json, JsonOptions);
-    }
+        => Generated<T>() is { } info ? JsonSerializer.Deserialize(json, info) : JsonSerializer.Deserialize<T>(json, JsonOptions);
 
     /// <summary>Parses a part of a file (<paramref name="path"/> is where it sits, for the messages).</summary>
     internal static T Parse<T>(string json, string fileName, string path)

@@ -122,7 +122,9 @@ public static class Settings
     /// <summary>Puts a value in memory only (tests, developer options); creates the objects on the way.</summary>
     public static void Set(string path, object? value)
     {
-        var node = value is null ? null : JsonSerializer.SerializeToNode(value, value.GetType(), ContentLoader.JsonOptions);
+        var node = value is null ? null
+            : ContentLoader.Generated(value.GetType()) is { } info ? JsonSerializer.SerializeToNode(value, info)
+            : JsonSerializer.SerializeToNode(value, value.GetType(), ContentLoader.JsonOptions);
         var parts = SplitPath(path);
         lock (gate)
         {
@@ -156,7 +158,7 @@ public static class Settings
     {
         try
         {
-            value = node.Deserialize<T>(ContentLoader.JsonOptions);
+            value = ContentLoader.Generated<T>() is { } info ? node.Deserialize(info) : node.Deserialize<T>(ContentLoader.JsonOptions);
             return value is not null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Pinfall.Engine;
 
@@ -11,13 +12,17 @@ namespace Pinfall.Engine;
 /// A save serialises to memory, writes <c>&lt;name&gt;.tmp</c> beside the file and flushes it to disk,
 /// copies the current file to <c>&lt;name&gt;.bak</c>, then renames the temp file over the target, so
 /// at every moment the target holds either the old or the new values. Loading reads the file, else the
-/// backup. A file that cannot be read is moved aside as <c>&lt;name&gt;.corrupt-yyyyMMddHHmmss</c> and
-/// logged; the store then starts from the backup, or empty. Nothing here throws on bad data.
+/// backup. A file that cannot be read (not valid UTF-8, not JSON, a key that appears twice, a folder
+/// or a pipe in its place) is moved aside as <c>&lt;name&gt;.corrupt-yyyyMMddHHmmss</c> and logged in
+/// one line; the store then starts from the backup, or empty. Nothing here throws on bad data.
 /// </para>
 /// <para>
-/// Temp files left by a save that was cut short are removed at start. Keeping the backup is best
-/// effort: when it cannot be written the main save still goes through. A save that fails is logged
-/// as an error once per cause; its values stay pending and the next save tries again.
+/// Temp files left by a save that was cut short are removed at start; a folder in the place of the
+/// temp file is moved aside, or, when it cannot be, the save writes its temp file beside it. Keeping
+/// the backup is best effort: when it cannot be written the main save still goes through. At start
+/// the store checks that it can write in its folder. A save that fails is logged as an error once
+/// per cause; its values stay pending and the next save tries again. <see cref="LastSaveError"/>
+/// tells the game, which says so to the player.
 /// </para>
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
@@ -25,8 +30,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public const string DefaultFileName = "preferences.json";
     private const int FormatVersion = 1;
 
-    /// <summary>Where a test makes <see cref="TrySave"/> fail, as a crash or a full disk would.</summary>
-    internal enum SaveFault { None, HalfTempFile, BeforeBackup, BeforeRename }
+    /// <summary>The points between the steps of a save (see <see cref="BetweenSteps"/>).</summary>
+    internal enum SaveStep { TempWritten, BackupKept }
 
     private long savedRevision;
     private string? lastLoggedError;
@@ -46,12 +51,34 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         Load();
         savedRevision = Revision;
         if (needsRewrite) MarkChanged();
+        CheckWritable();
+    }
+
+    /// <summary>
+    /// Whether a save can be written now: creates the temp file and removes it again. When it cannot,
+    /// the reason is logged once and kept in <see cref="LastSaveError"/> as a failed save would.
+    /// </summary>
+    public bool CheckWritable()
+    {
+        var dir = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) return true; // made by the first save
+        try
+        {
+            using (new FileStream(WritableTempPath(), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Failed(e.Message);
+        }
     }
 
     public string Path { get; }
     public string BackupPath => Path + ".bak";
     internal string TempPath => Path + ".tmp";
     private string BackupTempPath => BackupPath + ".tmp";
+    // Where the temp file goes when a folder that cannot be moved stands at TempPath.
+    private string BesideTempPath => Path + ".tmp-2";
 
     /// <summary>Which file the values came from at start: the file, its backup, or none (a fresh store).</summary>
     public PreferenceSource LoadedFrom { get; private set; } = PreferenceSource.None;
@@ -65,7 +92,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>True when values changed since they were last written (or loaded).</summary>
     public bool HasUnsavedChanges => Revision != savedRevision;
 
-    internal SaveFault Fault { get; set; }
+    /// <summary>
+    /// Called between the steps of a save; an <see cref="IOException"/> thrown here fails the save as a
+    /// crash or a full disk at that point would (the tests cut saves short this way).
+    /// </summary>
+    internal Action<SaveStep>? BetweenSteps { get; set; }
 
     private readonly List<string> keptAside = new();
     private bool needsRewrite;
@@ -89,11 +120,14 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             var dir = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            WriteDurably(TempPath, bytes, Fault == SaveFault.HalfTempFile);
-            if (Fault == SaveFault.BeforeBackup) throw new IOException("simulated fault before the backup");
+            string temp = WritableTempPath();
+            WriteDurably(temp, bytes);
+            BetweenSteps?.Invoke(SaveStep.TempWritten);
             KeepBackup();
-            if (Fault == SaveFault.BeforeRename) throw new IOException("simulated fault before the rename");
-            File.Move(TempPath, Path, overwrite: true);
+            BetweenSteps?.Invoke(SaveStep.BackupKept);
+            // A folder that took the file's place since the start goes aside, as it would at start.
+            if (Directory.Exists(Path)) Log.Error($"Preferences file {Path} is a folder, not a file; {SetAside(Path)}.");
+            File.Move(temp, Path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -113,7 +147,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         try
         {
             if (!File.Exists(Path)) return;
-            WriteDurably(BackupTempPath, File.ReadAllBytes(Path), false);
+            WriteDurably(BackupTempPath, File.ReadAllBytes(Path));
             File.Move(BackupTempPath, BackupPath, overwrite: true);
             lastBackupError = null;
         }
@@ -128,9 +162,27 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private void RemoveLeftoverTemps()
     {
-        foreach (var temp in new[] { TempPath, BackupTempPath })
+        foreach (var temp in new[] { TempPath, BesideTempPath, BackupTempPath })
             if (File.Exists(temp) && TryDelete(temp)) Log.Info($"Removed {temp}, left by a save that was cut short.");
     }
+
+    /// <summary>
+    /// The temp file's path: <see cref="TempPath"/>, unless a folder stands there. Such a folder is
+    /// moved aside once; when it cannot be, the temp file is written beside it.
+    /// </summary>
+    private string WritableTempPath()
+    {
+        if (!Directory.Exists(TempPath)) return TempPath;
+        if (!tempFolderTried)
+        {
+            tempFolderTried = true;
+            Log.Error($"Preferences temp file {TempPath} is a folder, not a file; {SetAside(TempPath)}.");
+            if (!Directory.Exists(TempPath)) return TempPath;
+        }
+        return BesideTempPath;
+    }
+
+    private bool tempFolderTried;
 
     private static bool TryDelete(string file)
     {
@@ -172,15 +224,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         return false;
     }
 
-    private static void WriteDurably(string path, byte[] bytes, bool failHalfway)
+    private static void WriteDurably(string path, byte[] bytes)
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        if (failHalfway)
-        {
-            stream.Write(bytes, 0, bytes.Length / 2);
-            stream.Flush(flushToDisk: true);
-            throw new IOException("simulated fault after writing half the temp file");
-        }
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
@@ -214,6 +260,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         return buffer.WrittenSpan.ToArray();
     }
 
+    /// <summary>Reads the file, else the backup; what went wrong is said in one line.</summary>
     private void Load()
     {
         var main = Read(Path);
@@ -222,21 +269,20 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             Take(main, PreferenceSource.File);
             return;
         }
-        if (main.State == ReadState.Bad)
-            Log.Error($"Preferences file {Path} could not be read ({main.Problem}); {SetAside(Path)}.");
+        string said = main.State == ReadState.Bad ? $"Preferences file {Path} could not be read ({main.Problem}); {SetAside(Path)}; " : "";
 
         var backup = Read(BackupPath);
         if (backup.State == ReadState.Good)
         {
             Take(backup, PreferenceSource.Backup);
-            Log.Warning($"Preferences restored from the backup {BackupPath}.");
+            if (said.Length > 0) Log.Error(said + $"the values were restored from the backup {BackupPath}.");
+            else Log.Warning($"Preferences restored from the backup {BackupPath}.");
             needsRewrite = true; // the next save writes the main file again
             return;
         }
         if (backup.State == ReadState.Bad)
-            Log.Error($"Preferences backup {BackupPath} could not be read ({backup.Problem}); {SetAside(BackupPath)}.");
-        if (main.State == ReadState.Bad || backup.State == ReadState.Bad)
-            Log.Warning("Preferences start empty: defaults apply.");
+            said += $"{(said.Length == 0 ? "Preferences" : "its")} backup {BackupPath} could not be read either ({backup.Problem}); {SetAside(BackupPath)}; ";
+        if (said.Length > 0) Log.Error(said + "the preferences start empty: defaults apply.");
     }
 
     private void Take(ReadResult result, PreferenceSource source)
@@ -264,7 +310,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         string target = NameAside(file);
         try
         {
-            File.Move(file, target);
+            if (Directory.Exists(file)) Directory.Move(file, target);
+            else File.Move(file, target);
             keptAside.Add(target);
             return $"kept it as {target}";
         }
@@ -278,7 +325,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         string stamp = Clock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string name = $"{file}.corrupt-{stamp}";
-        for (int i = 1; File.Exists(name); i++) name = $"{file}.corrupt-{stamp}-{i}";
+        for (int i = 1; File.Exists(name) || Directory.Exists(name); i++) name = $"{file}.corrupt-{stamp}-{i}";
         return name;
     }
 
@@ -298,10 +345,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             case RegularFile.State.Bad: return ReadResult.Bad(problem!);
         }
         if (bytes.Length == 0) return ReadResult.Bad("the file holds only a byte-order mark");
+        // Names and texts are decoded lazily; a broken byte in a key would otherwise throw mid-read.
+        if (!Utf8.IsValid(bytes)) return ReadResult.Bad("the file is not valid UTF-8 text");
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(bytes, ReadOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return ReadResult.Bad("the document is not an object");
             if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
@@ -316,9 +365,17 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
         catch (JsonException e)
         {
+            // A key that repeats leaves no way to tell which value is the real one.
+            if (JsonErrors.DuplicateKey(e) is { } key) return ReadResult.Bad($"the key \"{key}\" appears twice");
             return ReadResult.Bad($"invalid JSON at line {(e.LineNumber ?? 0) + 1}");
         }
+        catch (InvalidOperationException e)
+        {
+            return ReadResult.Bad($"unreadable text ({e.Message})");
+        }
     }
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
 
     private static bool TryReadValue(JsonElement e, out PreferenceValue value)
     {

@@ -41,5 +41,8 @@ public static class Preferences
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
 
+    /// <summary>Why the store cannot write its file (the last save, or the check at start, failed); null while saves work or in memory.</summary>
+    public static string? SaveError => (Store as FilePreferenceStore)?.LastSaveError;
+
     internal static void Reset() => Store = new MemoryPreferenceStore();
 }

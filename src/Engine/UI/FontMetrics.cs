@@ -126,6 +126,60 @@ public sealed class FontMetrics
         }
     }
 
+    /// <summary>
+    /// Checks that a file is a TrueType font whose structure holds together, before it is handed to
+    /// the window library's font loader, which trusts its input and may crash on a damaged file:
+    /// the header, a table directory inside the file, the tables the loader reads (cmap, head, hhea,
+    /// hmtx, maxp, loca, glyf) with their sizes, and every glyph's outline inside glyf.
+    /// Throws <see cref="InvalidDataException"/> saying what is wrong.
+    /// </summary>
+    public static void CheckFile(ReadOnlySpan<byte> data)
+    {
+        try
+        {
+            if (data.Length < 12) throw new InvalidDataException("the file is too short to be a font");
+            uint version = U32(data, 0);
+            if (version != 0x00010000 && version != 0x74727565) throw new InvalidDataException("the file is not a TrueType font");
+            int count = U16(data, 4);
+            if (count == 0 || count > 256 || 12 + 16 * count > data.Length) throw new InvalidDataException("the font's table directory is damaged");
+            var tables = new Dictionary<string, (int Offset, int Length)>(StringComparer.Ordinal);
+            for (int i = 0; i < count; i++)
+            {
+                int rec = 12 + 16 * i;
+                var tag = System.Text.Encoding.ASCII.GetString(data.Slice(rec, 4));
+                long offset = U32(data, rec + 8), length = U32(data, rec + 12);
+                if (offset + length > data.Length) throw new InvalidDataException($"the font's table {tag} lies outside the file");
+                tables[tag] = ((int)offset, (int)length);
+            }
+            foreach (var (tag, least) in new[] { ("cmap", 4), ("head", 54), ("hhea", 36), ("hmtx", 4), ("maxp", 6), ("loca", 4), ("glyf", 0) })
+                if (!tables.TryGetValue(tag, out var t) || t.Length < least) throw new InvalidDataException($"the font's table {tag} is missing or too short");
+            var head = tables["head"];
+            if (U32(data, head.Offset + 12) != 0x5F0F3CF5) throw new InvalidDataException("the font's head table is damaged");
+            int longOffsets = S16(data, head.Offset + 50);
+            if (longOffsets is not (0 or 1)) throw new InvalidDataException("the font's head table is damaged");
+            int glyphs = U16(data, tables["maxp"].Offset + 4);
+            if (glyphs == 0) throw new InvalidDataException("the font has no glyphs");
+            var loca = tables["loca"];
+            var glyf = tables["glyf"];
+            if (loca.Length < (glyphs + 1) * (longOffsets == 1 ? 4 : 2)) throw new InvalidDataException("the font's loca table is too short");
+            long previous = 0;
+            for (int g = 0; g <= glyphs; g++)
+            {
+                long at = longOffsets == 1 ? U32(data, loca.Offset + 4 * g) : 2L * U16(data, loca.Offset + 2 * g);
+                if (at < previous || at > glyf.Length) throw new InvalidDataException("the font's glyph outlines lie outside its glyf table");
+                previous = at;
+            }
+            var hhea = tables["hhea"];
+            int metrics = U16(data, hhea.Offset + 34);
+            if (metrics == 0 || metrics > glyphs || tables["hmtx"].Length < 4 * metrics) throw new InvalidDataException("the font's metrics are damaged");
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            throw new InvalidDataException("the font file is cut short or malformed", e);
+        }
+        Parse(data);
+    }
+
     private static ushort U16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.Slice(at, 2));
     private static short S16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadInt16BigEndian(d.Slice(at, 2));
     private static uint U32(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt32BigEndian(d.Slice(at, 4));

@@ -40,6 +40,23 @@ public static class TextMetrics
 
     public static float LineHeight(float fontSize, float lineSpacing = 1f) => fontSize * LineHeightFactor * lineSpacing;
 
+    /// <summary>
+    /// Checks the game's font files before the window loads them: a file that is there but is not a
+    /// sound TrueType font throws a <see cref="ContentException"/> naming it (a missing one is left
+    /// to the window, which draws with its built-in font).
+    /// </summary>
+    public static void CheckFontFiles()
+    {
+        foreach (var relative in new[] { RegularFont, BoldFont })
+        {
+            var state = RegularFile.TryRead(ContentLoader.PathOf(relative), out var bytes, out var problem);
+            if (state == RegularFile.State.Missing) continue;
+            if (state == RegularFile.State.Bad) throw new ContentException(ContentLoader.DisplayName(relative), null, problem!);
+            try { FontMetrics.CheckFile(bytes); }
+            catch (InvalidDataException e) { throw new ContentException(ContentLoader.DisplayName(relative), null, e.Message); }
+        }
+    }
+
     private static FontMetrics? LoadFont(string relativePath)
     {
         var path = ContentLoader.PathOf(relativePath);

@@ -24,6 +24,15 @@ public static class GameData
     public const int MaxLuckySlots = 10;
     public const int DaysPerWeek = 7;
 
+    // Counts that have no bound of their own in the game: far above the shipped data, so that only a
+    // damaged file goes past them, refused at load rather than read (and built) for minutes.
+    public const int MaxBoardLevels = 1000;
+    public const int MaxSpecialLevels = 100;
+    /// <summary>Entries of a list of pictures, colours, materials or rewards.</summary>
+    public const int MaxEntries = 1000;
+    /// <summary>Seconds of the level's fly-in.</summary>
+    public const float MaxTimeMoveOBJ = 60f;
+
     /// <summary>Loads, checks and hands every data asset to <paramref name="manager"/>, and builds the pooled pieces' templates.</summary>
     public static void LoadInto(GameManager manager)
     {
@@ -63,7 +72,8 @@ public static class GameData
 
     public static void Check(GameConfig c)
     {
-        if (!(c.TimeMoveOBJ >= 0f)) Fail(GameConfigFile, "TimeMoveOBJ", "must be 0 or more seconds");
+        if (!(c.TimeMoveOBJ >= 0f && c.TimeMoveOBJ <= MaxTimeMoveOBJ)) Fail(GameConfigFile, "TimeMoveOBJ", $"must be from 0 to {MaxTimeMoveOBJ} seconds");
+        if (c.adsInfo?.banner is { Count: > MaxEntries } banners) Fail(GameConfigFile, "adsInfo.banner", $"holds {banners.Count} entries, at most {MaxEntries}");
         c.adsInfo ??= new ADSInfo();
         c.adsInfo.banner ??= new List<string>();
     }
@@ -71,6 +81,8 @@ public static class GameData
     public static void Check(LevelCollection l)
     {
         if (l.Levels is null || l.Levels.Count == 0) Fail(LevelCollectionFile, "Levels", "needs at least one level template");
+        if (l.Levels.Count > MaxBoardLevels) Fail(LevelCollectionFile, "Levels", $"holds {l.Levels.Count} levels, at most {MaxBoardLevels}");
+        if (l.LevelSpecial is { Count: > MaxSpecialLevels } specials) Fail(LevelCollectionFile, "LevelSpecial", $"holds {specials.Count} levels, at most {MaxSpecialLevels}");
         for (int i = 0; i < l.Levels!.Count; i++) CheckPath(LevelCollectionFile, $"Levels[{i}]", l.Levels[i]);
         l.LevelSpecial ??= new List<LevelSpecial>();
         for (int i = 0; i < l.LevelSpecial.Count; i++)
@@ -122,6 +134,17 @@ public static class GameData
         d.sprites ??= new();
         d.colors ??= new();
         if (string.IsNullOrEmpty(d.gold)) Fail(SpriteDatasFile, "gold", "needs the coin picture");
+        AtMost(SpriteDatasFile, d.textureBG.Length, "textureBG");
+        AtMost(SpriteDatasFile, d.textureNails.Length, "textureNails");
+        AtMost(SpriteDatasFile, d.txBoads.Length, "txBoads");
+        AtMost(SpriteDatasFile, d.materialBlocks.Length, "materialBlocks");
+        AtMost(SpriteDatasFile, d.colors.Count, "colors");
+        foreach (var (reward, info) in d.sprites)
+            if (info is not null)
+            {
+                AtMost(SpriteDatasFile, info.sprites?.Count ?? 0, $"sprites.{reward}.sprites");
+                AtMost(SpriteDatasFile, info.textures?.Count ?? 0, $"sprites.{reward}.textures");
+            }
         if (d.materialBlocks.Length == 0) Fail(SpriteDatasFile, "materialBlocks", "needs at least one block material");
         AtLeast(d.textureNails.Length, shop.Count(ItemType.Nail), "textureNails");
         AtLeast(d.txBoads.Length, shop.Count(ItemType.Board), "txBoads");
@@ -155,6 +178,8 @@ public static class GameData
         d.weekAgain ??= new();
         if (d.week1.Count < DaysPerWeek) Fail(DailyDataFile, "week1", $"needs {DaysPerWeek} days, has {d.week1.Count}");
         if (d.weekAgain.Count < DaysPerWeek) Fail(DailyDataFile, "weekAgain", $"needs {DaysPerWeek} days, has {d.weekAgain.Count}");
+        AtMost(DailyDataFile, d.week1.Count, "week1");
+        AtMost(DailyDataFile, d.weekAgain.Count, "weekAgain");
         CheckRewards(DailyDataFile, "week1", d.week1, shop);
         CheckRewards(DailyDataFile, "weekAgain", d.weekAgain, shop);
     }
@@ -175,6 +200,7 @@ public static class GameData
         p.nail ??= new();
         int models = Math.Max(0, shop.Count(ItemType.Nail) - FirstModelSkin);
         if (p.nail.Count < models) Fail(ObjectPoolFile, "nail", $"needs a model for each screw skin from {FirstModelSkin} on ({models}), has {p.nail.Count}");
+        if (p.nail.Count > PlayerProfiler.NailCount) Fail(ObjectPoolFile, "nail", $"holds {p.nail.Count} models, at most one per screw skin ({PlayerProfiler.NailCount})");
         foreach (var (info, field) in p.nail.Select((n, i) => (n, $"nail[{i}]")).Append((p.Bulong, "Bulong")).Append((p.NailInstance, "NailInstance")).Append((p.Note, "Note")))
         {
             if (info is null || string.IsNullOrEmpty(info.name)) Fail(ObjectPoolFile, field, "needs a name");
@@ -210,6 +236,11 @@ public static class GameData
         if (string.IsNullOrWhiteSpace(path)) Fail(file, field, "needs a path");
         if (Path.IsPathRooted(path) || path!.Replace('\\', '/').Split('/').Any(p => p == ".."))
             Fail(file, field, $"\"{path}\" must be a path inside the content folder");
+    }
+
+    private static void AtMost(string file, int have, string field)
+    {
+        if (have > MaxEntries) Fail(file, field, $"holds {have} entries, at most {MaxEntries}");
     }
 
     private static void AtLeast(int have, int need, string field)

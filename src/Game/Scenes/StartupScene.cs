@@ -60,6 +60,7 @@ public static class StartupScene
         var label = LoadingScreen.Build();
         ConsentFormPanel.Install();
         AdOverlayPanel.Install();
+        SaveNoticePanel.Install();
         var loading = label.GameObject.AddComponent<Loading>();
         loading.txLoading = label;
         loading._handleSystem = handle;

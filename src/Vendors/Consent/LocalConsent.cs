@@ -68,7 +68,7 @@ public sealed class LocalConsent : IConsentService
         {
             Directory.CreateDirectory(Application.DataPath);
             string path = AnswerPath(settings), tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(new AnswerRecord { Answer = a.ToString(), Utc = Clock.UtcNow }));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(new AnswerRecord { Answer = a.ToString(), Utc = Clock.UtcNow }, ConsentJsonContext.Default.AnswerRecord));
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -80,18 +80,23 @@ public sealed class LocalConsent : IConsentService
     private static ConsentAnswer? ReadAnswer(ConsentSettings settings)
     {
         var path = AnswerPath(settings);
-        if (!File.Exists(path)) return null;
-        try
+        // Only a regular file is read: a named pipe in its place would block the start.
+        var state = RegularFile.TryReadText(path, out var text, out var problem);
+        if (state == RegularFile.State.Missing) return null;
+        if (state == RegularFile.State.Good)
         {
-            var record = JsonSerializer.Deserialize<AnswerRecord>(File.ReadAllText(path));
-            if (Enum.TryParse<ConsentAnswer>(record?.Answer, out var a)) return a;
+            try
+            {
+                var record = JsonSerializer.Deserialize(text, ConsentJsonContext.Default.AnswerRecord);
+                if (Enum.TryParse<ConsentAnswer>(record?.Answer, out var a)) return a;
+            }
+            catch (JsonException) { }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { }
-        Log.Warning($"Consent: {path} could not be read; the form is shown again.");
+        Log.Warning($"Consent: {path} could not be read{(problem is null ? "" : $" ({problem})")}; the form is shown again.");
         return null;
     }
 
-    private sealed class AnswerRecord
+    internal sealed class AnswerRecord
     {
         public string? Answer { get; set; }
         public DateTime Utc { get; set; }

@@ -96,11 +96,17 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
             return true;
         }
         string? path = new[] { Path.Combine(Application.DataPath, fileName), ContentLoader.PathOf(fileName) }
-            .FirstOrDefault(File.Exists);
+            .FirstOrDefault(p => File.Exists(p) || Directory.Exists(p));
         if (path is null) return true;
+        // Only a regular file is read: a named pipe in its place would block the fetch for ever.
+        if (RegularFile.TryReadText(path, out var text, out var problem) != RegularFile.State.Good)
+        {
+            Log.Warning($"Remote configuration: {path} could not be read ({problem ?? "it is gone"}); the fetch fails.");
+            return false;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("expected an object of key to value");
             foreach (var p in doc.RootElement.EnumerateObject())
                 values[p.Name] = p.Value.ValueKind switch

@@ -121,13 +121,29 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.False(File.Exists(store.TempPath));
     }
 
-    [Theory]
-    [InlineData(nameof(FilePreferenceStore.SaveFault.HalfTempFile))]
-    [InlineData(nameof(FilePreferenceStore.SaveFault.BeforeBackup))]
-    [InlineData(nameof(FilePreferenceStore.SaveFault.BeforeRename))]
-    public void AnInterruptedSaveLeavesTheOldValuesReadable(string where)
+    public enum Cut { HalfTempFile, BeforeBackup, BeforeRename }
+
+    /// <summary>Fails a save at one point, as a crash or a full disk would there.</summary>
+    private static Action<FilePreferenceStore.SaveStep> CutShort(FilePreferenceStore store, Cut where) => step =>
     {
-        var fault = Enum.Parse<FilePreferenceStore.SaveFault>(where);
+        switch (where, step)
+        {
+            case (Cut.HalfTempFile, FilePreferenceStore.SaveStep.TempWritten):
+                var bytes = File.ReadAllBytes(store.TempPath);
+                File.WriteAllBytes(store.TempPath, bytes[..(bytes.Length / 2)]);
+                throw new IOException("cut short after half the temp file");
+            case (Cut.BeforeBackup, FilePreferenceStore.SaveStep.TempWritten):
+            case (Cut.BeforeRename, FilePreferenceStore.SaveStep.BackupKept):
+                throw new IOException($"cut short at {step}");
+        }
+    };
+
+    [Theory]
+    [InlineData(Cut.HalfTempFile)]
+    [InlineData(Cut.BeforeBackup)]
+    [InlineData(Cut.BeforeRename)]
+    public void AnInterruptedSaveLeavesTheOldValuesReadable(Cut where)
+    {
         var store = Open();
         store.SetInt("coin", 100);
         store.SetString("nail", "1,0,0");
@@ -137,7 +153,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         store.SetInt("coin", 999);
         store.SetString("nail", "1,1,1");
-        store.Fault = fault;
+        store.BetweenSteps = CutShort(store, where);
         Assert.False(store.TrySave());
         Assert.False(store.TrySave());
         Assert.NotNull(store.LastSaveError);
@@ -151,7 +167,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.False(File.Exists(store.TempPath), "a temp file left by the cut-short save is removed at start, unread");
 
         // The values stay pending; the next save that works writes them.
-        store.Fault = FilePreferenceStore.SaveFault.None;
+        store.BetweenSteps = null;
         Assert.True(store.TrySave());
         Assert.Null(store.LastSaveError);
         Assert.Equal(999, Open().GetInt("coin"));
@@ -231,7 +247,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(PreferenceSource.Backup, back.LoadedFrom);
         Assert.Equal(7, back.GetInt("lv"));
         Assert.Equal(corrupt ? 1 : 0, back.KeptAside.Count);
-        Assert.True(Log.Contains("restored from the backup", LogLevel.Warning));
+        Assert.Single(Log.Tail, e => e.Level >= LogLevel.Warning);
+        Assert.True(Log.Contains("restored from the backup", corrupt ? LogLevel.Error : LogLevel.Warning));
 
         // The first save puts the main file back, and keeps the good backup.
         Assert.True(back.HasUnsavedChanges);
@@ -249,7 +266,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var store = Open();
         Assert.Empty(store.Keys);
         Assert.Equal(2, store.KeptAside.Count);
-        Assert.True(Log.Contains("start empty", LogLevel.Warning));
+        Assert.Single(Log.Tail, e => e.Level >= LogLevel.Warning);
+        Assert.True(Log.Contains("start empty", LogLevel.Error));
     }
 
     [Fact]
@@ -304,18 +322,100 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [Fact]
     public void AFailingSaveIsLoggedOncePerCauseAndRetriedAtTheNextSave()
     {
-        var store = Open();
-        Directory.CreateDirectory(store.TempPath); // the temp file cannot be written, as on a full or read-only disk
+        // A file where the data folder should be: nothing can be written, as on a full or read-only disk.
+        dir.Write("data", "not a folder");
+        var store = new FilePreferenceStore(dir.File("data/preferences.json"));
         store.SetInt("coin", 10);
         Assert.False(store.TrySave());
         store.SetInt("coin", 20);
         Assert.False(store.TrySave());
+        Assert.NotNull(store.LastSaveError);
         Assert.Single(Log.Tail, e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved"));
 
-        Directory.Delete(store.TempPath);
+        File.Delete(dir.File("data"));
         Assert.True(store.TrySave());
-        Assert.Equal(20, Open().GetInt("coin"));
+        Assert.Null(store.LastSaveError);
+        Assert.Equal(20, new FilePreferenceStore(dir.File("data/preferences.json")).GetInt("coin"));
         Assert.True(Log.Contains("saved to", LogLevel.Info));
+    }
+
+    private static readonly byte[] BadKey = [.. "{ \"version\": 1, \"values\": { \"l"u8, 0xFF, .. "v\": { \"int\": 9 } } }"u8];
+    private const string DuplicateValues = """{ "version": 1, "values": { "lv": { "int": 2 }, "coin": { "int": 250 } }, "values": {} }""";
+    private const string DuplicateKey = """{ "version": 1, "values": { "coin": { "int": 250 }, "coin": { "int": 0 } } }""";
+
+    public static TheoryData<string> DamagedFiles => new() { "bad UTF-8 in a key", "two values objects", "a key twice", "a folder" };
+
+    private void Damage(string file, string how)
+    {
+        switch (how)
+        {
+            case "bad UTF-8 in a key": File.WriteAllBytes(file, BadKey); break;
+            case "two values objects": File.WriteAllText(file, DuplicateValues); break;
+            case "a key twice": File.WriteAllText(file, DuplicateKey); break;
+            case "a folder": Directory.CreateDirectory(Path.Combine(file, "inside")); break;
+        }
+    }
+
+    private void GoodSave(int lv, int coin)
+    {
+        var store = Open();
+        store.SetInt("lv", lv);
+        store.SetInt("coin", coin);
+        Assert.True(store.TrySave());
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsKeptAsideTheBackupUsedAndSaidInOneLine(string how)
+    {
+        GoodSave(3, 250);
+        GoodSave(3, 260); // the backup holds coin 250
+        File.Delete(path);
+        Damage(path, how);
+
+        var store = Open();
+
+        Assert.Equal(PreferenceSource.Backup, store.LoadedFrom);
+        Assert.Equal((3, 250), (store.GetInt("lv"), store.GetInt("coin")));
+        var kept = Assert.Single(store.KeptAside);
+        Assert.True(File.Exists(kept) || Directory.Exists(kept));
+        var line = Assert.Single(Log.Tail, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("restored from the backup", line.Message);
+        Assert.DoesNotContain("could not be moved", line.Message);
+
+        // The session is kept: the next save writes the main file again.
+        store.SetInt("coin", 300);
+        Assert.True(store.TrySave());
+        Assert.Equal(300, Open().GetInt("coin"));
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedBackupAloneIsKeptAsideAndTheStoreStartsEmpty(string how)
+    {
+        Damage(path + ".bak", how);
+        var store = Open();
+        Assert.Empty(store.Keys);
+        Assert.Single(store.KeptAside);
+        Assert.Single(Log.Tail, e => e.Level >= LogLevel.Warning && e.Message.Contains("start empty"));
+        store.SetInt("lv", 1);
+        Assert.True(store.TrySave());
+        Assert.Equal(1, Open().GetInt("lv"));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheTempFileIsSetAsideAndTheSessionKept()
+    {
+        GoodSave(3, 250);
+        Directory.CreateDirectory(Path.Combine(path + ".tmp", "inside"));
+        var store = Open();
+        Assert.Null(store.LastSaveError);
+        store.SetInt("coin", 400);
+        Assert.True(store.TrySave());
+        Assert.Equal(400, Open().GetInt("coin"));
+        Assert.True(Directory.Exists(path + ".tmp.corrupt-20240305140709"));
+        var line = Assert.Single(Log.Tail, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("is a folder, not a file", line.Message);
     }
 
     [Fact]

@@ -44,6 +44,9 @@ public class LevelCollectionTests
     [InlineData("[{\"PillarUnits\":[{\"noteUnit\":[{\"ColorType\":19}]}]}]", "[0].PillarUnits[0].noteUnit[0].ColorType")]
     [InlineData("[{\"PillarUnits\":[{\"noteUnit\":null}]}]", "[0].PillarUnits[0].noteUnit")]
     [InlineData("[{\"PillarUnits\":[{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]},{\"noteUnit\":[]}]}]", "[0].PillarUnits")]
+    // A pillar over its height of four; a colour of three pieces, which can never fill a pillar.
+    [InlineData("[{\"PillarUnits\":[{\"noteUnit\":[{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0}]},{\"noteUnit\":[{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":0}]},{\"noteUnit\":[{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1}]}]}]", "[0].PillarUnits[1].noteUnit")]
+    [InlineData("[{\"PillarUnits\":[{\"noteUnit\":[{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0}]},{\"noteUnit\":[{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1}]},{\"noteUnit\":[]}]}]", "[0].PillarUnits")]
     public void ABadListIsRejectedNamingTheField(string json, string? field)
     {
         var error = Assert.Throws<ContentException>(() =>
@@ -53,10 +56,18 @@ public class LevelCollectionTests
     }
 
     [Fact]
+    public void AColourMayFillMoreThanOnePillar()
+    {
+        var list = ContentLoader.Parse<List<LeveData>>("[{\"PillarUnits\":[{\"noteUnit\":[{\"ColorType\":0},{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1}]},{\"noteUnit\":[{\"ColorType\":1},{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0}]},{\"noteUnit\":[{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1}]},{\"noteUnit\":[]}]}]", "two.json");
+        Zeziro.soft.LevelCollection.Validate(list, "two.json"); // four of colour 0, eight of colour 1
+    }
+
+    [Fact]
     public void ALevelReadsBackWithItsColoursAndHiddenPieces()
     {
         var list = ContentLoader.Parse<List<LeveData>>(
-            "[{\"Pillar\":3,\"isStatus\":true,\"moves\":9,\"PillarUnits\":[{\"noteUnit\":[{\"ColorType\":18,\"status\":true},{\"ColorType\":2}]},{\"noteUnit\":[]}]}]",
+            "[{\"Pillar\":3,\"isStatus\":true,\"moves\":9,\"PillarUnits\":[{\"noteUnit\":[{\"ColorType\":18,\"status\":true},{\"ColorType\":2}]},{\"noteUnit\":[]},"
+            + "{\"noteUnit\":[{\"ColorType\":18},{\"ColorType\":18},{\"ColorType\":18},{\"ColorType\":2}]},{\"noteUnit\":[{\"ColorType\":2},{\"ColorType\":2}]}]}]",
             "one.json");
         Zeziro.soft.LevelCollection.Validate(list, "one.json");
         var level = Assert.Single(list);

@@ -168,6 +168,20 @@ public class RemoteConfigTests : TestGame
         Assert.Equal(3, rc.GetInt("n"));
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public void ANamedPipeInPlaceOfTheRemoteFileFailsTheFetchWithoutWaitingOnIt()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(0, mkfifo(Path.Combine(dataDir.FullName, "remote.json"), 0b110_100_100));
+        var rc = Boot(Data(true, ("n", RemoteConfigType.INT, "3")));
+        Seconds(1.2f); // would block for ever if the pipe were opened
+        Assert.True(rc.isFetchSuccess);
+        Assert.Equal(3, rc.GetInt("n"));
+    }
+
     public static TheoryData<string, string[], bool, string> Lists => new()
     {
         // entries as key|type|default, valid, message

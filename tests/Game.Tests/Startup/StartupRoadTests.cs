@@ -92,6 +92,17 @@ public class StartupRoadTests : TestGame
         Assert.NotNull(AdManager.Instance);
     }
 
+    [Fact]
+    public void AStartToTheHomeScreenReadsEveryFileAndSettingWithoutReflection()
+    {
+        var before = ContentLoader.TypesReadByReflection;
+        Launch();
+        SecondsUntil(() => InGameplay, 7f);
+        Step(3);
+        Assert.True(UIManager.Instance!.MainPanel!.IsVisible());
+        Assert.Empty(ContentLoader.TypesReadByReflection.Except(before).Select(t => t.FullName));
+    }
+
     public static TheoryData<string, float, float, float> ConfigurationWaits => new()
     {
         // case, consent delay, fetch delay (negative: never answers), seconds until the ad layer is up
@@ -302,6 +313,33 @@ public class StartupRoadTests : TestGame
         Launch();
         SecondsUntil(() => Gate.isComplete, 2f);
         Assert.Equal(0, next.FormsShown);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Theory]
+    [InlineData("malformed")]
+    [InlineData("a named pipe")]
+    [InlineData("a folder")]
+    public void AnAnswerFileThatCannotBeReadShowsTheFormAgain(string what)
+    {
+        var file = Path.Combine(dataDir.FullName, "consent.json");
+        switch (what)
+        {
+            case "malformed": File.WriteAllText(file, "{ \"Answer\": "); break;
+            case "a named pipe": if (!OperatingSystem.IsLinux()) return; Assert.Equal(0, mkfifo(file, 0b110_100_100)); break;
+            case "a folder": Directory.CreateDirectory(file); break;
+        }
+        Settings.Set("consent.formRequired", true);
+        LocalConsent.FormView = form;
+        form.Answers.Enqueue(ConsentAnswer.Accept);
+
+        Launch(); // would block for ever if a pipe were opened
+        SecondsUntil(() => Gate.isComplete, 2f);
+
+        Assert.Equal(1, consent.FormsShown);
+        Assert.True(consent.CanShowPersonalizedAds);
     }
 
     [Fact]

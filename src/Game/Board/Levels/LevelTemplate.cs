@@ -49,15 +49,18 @@ public sealed class BlockData : IValidatable
 
     public void Validate(ContentValidation v)
     {
-        v.Positive(width, "width");
-        v.Positive(height, "height");
+        Size(v, width, "width");
+        Size(v, height, "height");
         if (shape is BlockShape.L or BlockShape.T)
         {
-            v.Positive(thickness, "thickness");
+            Size(v, thickness, "thickness");
             v.Check(thickness < Math.Min(width, height), "thickness", "must be less than the width and the height");
         }
         v.InRange(layer, 0, BoardLook.MaxLayers - 1, "layer");
-        v.Check(pos is not null, "pos", "is missing");
+        if (v.Check(pos is not null, "pos", "is missing")) LevelTemplateData.Place(v, pos!.x, pos.y, "pos");
+        v.InRange(rotZ, -LevelTemplateData.MaxTurn, LevelTemplateData.MaxTurn, "rotZ");
+        if (!LevelTemplateData.Count(v, anchors, LevelTemplateData.MaxAnchors, "anchors")
+            | !LevelTemplateData.Count(v, pieces, LevelTemplateData.MaxPieces, "pieces")) return;
         v.Each(anchors, "anchors", (a, anchor) =>
         {
             a.Check(anchor is not null, "", "is empty");
@@ -65,6 +68,12 @@ public sealed class BlockData : IValidatable
             a.Check(MathF.Abs(anchor.x) <= width * 0.5f && MathF.Abs(anchor.y) <= height * 0.5f, "", "lies outside the block");
         });
         v.Each(pieces, "pieces");
+    }
+
+    /// <summary>A block's size: more than 0 and at most <see cref="LevelTemplateData.MaxBlockSize"/> (so never infinite or NaN).</summary>
+    private static void Size(ContentValidation v, float value, string field)
+    {
+        if (v.Positive(value, field)) v.Check(value <= LevelTemplateData.MaxBlockSize, field, $"must be at most {LevelTemplateData.MaxBlockSize}");
     }
 }
 
@@ -91,8 +100,12 @@ public sealed class SawData : IValidatable
 
     public void Validate(ContentValidation v)
     {
-        v.Check(pos is not null, "pos", "is missing");
-        v.Check(track is not null && track.left is not null && track.right is not null, "track", "needs left and right");
+        if (v.Check(pos is not null, "pos", "is missing")) LevelTemplateData.Place(v, pos!.x, pos.y, "pos");
+        if (v.Check(track is not null && track.left is not null && track.right is not null, "track", "needs left and right"))
+        {
+            LevelTemplateData.Place(v, track!.left!.x, track.left.y, "track.left");
+            LevelTemplateData.Place(v, track.right!.x, track.right.y, "track.right");
+        }
     }
 }
 
@@ -129,18 +142,52 @@ public sealed class LevelTemplateData : IValidatable
     /// <summary>A recorded way to win: the moves in order.</summary>
     public List<MoveData> solution = new();
 
+    // What one level may hold. The shipped levels stay far below; a file past these is damaged or
+    // machine-made by mistake, and is refused at load rather than built (or checked) for minutes.
+    public const int MaxBlocks = 64;
+    public const int MaxHoles = 128;
+    public const int MaxScrews = 128;
+    public const int MaxAnchors = 16;
+    public const int MaxPieces = 8;
+    public const int MaxMoves = 1000;
+    /// <summary>Seconds of a special level's countdown.</summary>
+    public const int MaxCoolDown = 3600;
+    /// <summary>Board units: the largest side of a block, and how far from the board's middle anything may sit.</summary>
+    public const float MaxBlockSize = 20f, MaxReach = 20f;
+    /// <summary>Degrees either way of a block's turn.</summary>
+    public const float MaxTurn = 360f;
+
+    /// <summary>A list of at most <paramref name="max"/> items; false (with the error) when it holds more.</summary>
+    internal static bool Count<T>(ContentValidation v, IReadOnlyCollection<T>? items, int max, string field)
+        => items is null || v.Check(items.Count <= max, field, $"holds {items.Count} entries, at most {max}");
+
+    /// <summary>A point on or near the board: finite, at most <see cref="MaxReach"/> from the middle on each axis.</summary>
+    internal static void Place(ContentValidation v, float x, float y, string field)
+    {
+        string at = field.Length == 0 ? "" : field + ".";
+        v.InRange(x, -MaxReach, MaxReach, at + "x");
+        v.InRange(y, -MaxReach, MaxReach, at + "y");
+    }
+
     public void Validate(ContentValidation v)
     {
+        // The counts first: the checks below compare items with each other.
+        bool counted = Count(v, blocks, MaxBlocks, "blocks") & Count(v, holes, MaxHoles, "holes")
+            & Count(v, screws, MaxScrews, "screws") & Count(v, solution, MaxMoves, "solution");
+        if (!counted) return;
         v.NotEmpty(blocks, "blocks");
         v.Each(blocks, "blocks");
-        v.Each(holes, "holes", (h, hole) => h.Check(hole is not null, "", "is empty"));
+        v.Each(holes, "holes", (h, hole) =>
+        {
+            if (h.Check(hole is not null, "", "is empty")) Place(h, hole!.x, hole.y, "");
+        });
         v.Each(screws, "screws", (s, screw) =>
         {
             if (!s.Check(screw is not null, "", "is empty")) return;
             s.Check(holes.Any(h => h is not null && Near(h.x, h.y, screw!.x, screw.y)), "", "does not sit in a hole");
         });
-        if (IsSpecial) v.Positive(CoolDown, "CoolDown");
-        else v.AtLeast(CoolDown, 0, "CoolDown");
+        if (IsSpecial) v.InRange(CoolDown, 1, MaxCoolDown, "CoolDown");
+        else v.InRange(CoolDown, 0, MaxCoolDown, "CoolDown");
         v.AtLeast(countBlockFall, 1, "countBlockFall");
         v.Check(countBlockFall <= DemandedMax(), "countBlockFall", "asks for more exits than there are blocks and pieces");
         if (saw is not null)

@@ -2,11 +2,18 @@ using Pinfall.Engine;
 
 /// <summary>
 /// Reads board level templates from content and builds each into a template tree with a
-/// <see cref="Level"/> at its root, once per path.
+/// <see cref="Level"/> at its root. The trees of the last few levels asked for are kept (a retry
+/// builds from the one in hand); older ones are let go with their meshes, so a long session holds
+/// no more trees than that. The checked data of every level is kept.
 /// </summary>
 public static class LevelTemplates
 {
+    /// <summary>Template trees kept at most: the level in play and the one before it.</summary>
+    public const int KeptTrees = 2;
+
     private static readonly Dictionary<string, Level> cache = new(StringComparer.Ordinal);
+    /// <summary>The paths of <see cref="cache"/>, least recently asked for first.</summary>
+    private static readonly List<string> recent = new();
     private static readonly Dictionary<string, LevelTemplateData> data = new(StringComparer.Ordinal);
 
     /// <summary>The checked data of the template at <paramref name="path"/> (under content/); throws a <see cref="ContentException"/> naming the file and field.</summary>
@@ -21,11 +28,43 @@ public static class LevelTemplates
     /// <summary>The template tree of the level at <paramref name="path"/>, built on first use.</summary>
     public static Level Load(string path)
     {
-        if (cache.TryGetValue(path, out var level) && level != null) return level;
+        if (cache.TryGetValue(path, out var level) && level != null)
+        {
+            Touch(path);
+            return level;
+        }
         var d = LoadData(path);
         level = Build(d, string.IsNullOrEmpty(d.name) ? Path.GetFileNameWithoutExtension(path) : d.name);
-        cache[path] = level;
+        Keep(path, level);
         return level;
+    }
+
+    /// <summary>The paths whose template trees are held now, least recently asked for first.</summary>
+    public static IReadOnlyList<string> KeptPaths => recent;
+
+    private static void Touch(string path)
+    {
+        recent.Remove(path);
+        recent.Add(path);
+    }
+
+    private static void Keep(string path, Level level)
+    {
+        if (cache.TryGetValue(path, out var old) && !ReferenceEquals(old, level)) Drop(old);
+        cache[path] = level;
+        Touch(path);
+        while (recent.Count > KeptTrees)
+        {
+            var oldest = recent[0];
+            recent.RemoveAt(0);
+            if (cache.Remove(oldest, out var gone)) Drop(gone);
+        }
+    }
+
+    // A template never runs, so it goes at once; the levels cloned from it keep their own copies.
+    private static void Drop(Level? level)
+    {
+        if (level != null) EngineObject.DestroyImmediate(level.GameObject);
     }
 
     /// <summary>Loads for the controller: a bad template is logged and gives none.</summary>
@@ -44,12 +83,14 @@ public static class LevelTemplates
     {
         if (validate) ContentLoader.Validate(d, path);
         data[path] = d;
-        cache[path] = Build(d, string.IsNullOrEmpty(d.name) ? Path.GetFileNameWithoutExtension(path) : d.name);
+        Keep(path, Build(d, string.IsNullOrEmpty(d.name) ? Path.GetFileNameWithoutExtension(path) : d.name));
     }
 
     public static void ClearCache()
     {
+        foreach (var level in cache.Values) Drop(level);
         cache.Clear();
+        recent.Clear();
         data.Clear();
     }
 

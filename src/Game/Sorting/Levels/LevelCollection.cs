@@ -75,13 +75,20 @@ public class LevelCollection
         return list;
     }
 
+    /// <summary>The most levels one list may hold; a longer file is refused at load.</summary>
+    public const int MaxLevels = 10000;
+
     /// <summary>
-    /// Checks what the level build relies on: at least one level, 1 to 20 pillars a level, no
-    /// missing entries and only known colours. Whether a level can be won is the level tools' concern.
+    /// Checks what the level build and the win rely on: 1 to <see cref="MaxLevels"/> levels, 1 to 20
+    /// pillars a level, no missing entries, only known colours, no pillar holding more than its height,
+    /// and the pieces of each colour filling whole pillars (a colour that cannot fill one leaves the
+    /// level unwinnable). Whether the deal can be sorted is the level tools' concern.
     /// </summary>
     public static void Validate(List<LeveData> list, string file)
     {
         if (list.Count == 0) throw new ContentException(file, null, "holds no level");
+        if (list.Count > MaxLevels) throw new ContentException(file, null, $"holds {list.Count} levels, at most {MaxLevels}");
+        var colours = new Dictionary<ColorType, int>();
         for (int i = 0; i < list.Count; i++)
         {
             var level = list[i];
@@ -102,7 +109,15 @@ public class LevelCollection
                     if (!Enum.IsDefined(notes[r].ColorType))
                         throw new ContentException(file, $"{pillarAt}[{r}].ColorType", $"unknown colour {(int)notes[r].ColorType}");
                 }
+                if (notes.Count > SortRules.PillarHeight)
+                    throw new ContentException(file, pillarAt, $"{notes.Count} pieces, but a pillar holds at most {SortRules.PillarHeight}");
             }
+            colours.Clear();
+            foreach (var unit in level.PillarUnits)
+                foreach (var note in unit.noteUnit) colours[note.ColorType] = colours.GetValueOrDefault(note.ColorType) + 1;
+            foreach (var (colour, count) in colours.OrderBy(c => c.Key))
+                if (count % SortRules.PiecesPerColour != 0)
+                    throw new ContentException(file, $"{at}.PillarUnits", $"colour {colour} has {count} pieces; each colour fills whole pillars of {SortRules.PiecesPerColour}");
         }
     }
 }
