@@ -131,7 +131,7 @@ internal static class PlayScripts
         return _ =>
         {
             // A level-start offer would cover the board: say no, as a player who only plays would.
-            UIManager.Instance?.DeclineLevelStartOffers();
+            UIManager.Instance?.DeclineLevelStartScreens();
             return PointerFrame.Idle(Vector2.Zero);
         };
     }

@@ -9,6 +9,8 @@ public sealed class LevelRun
     public bool Won;
     /// <summary>Frames from the end of the build to the win (or to giving up).</summary>
     public int Frames;
+    /// <summary>For each move the game took, the frame (counted as <see cref="Frames"/>) at which its hole took the screw.</summary>
+    public List<int> MoveFrames = new();
     /// <summary>Real seconds from the last move's tap on its hole to the win (0 when won before the last move).</summary>
     public float SecondsAfterLastMove;
     public double BuildMs;
@@ -108,6 +110,8 @@ public sealed class LevelPlayer
     private double realTime;
     private double lastMoveAt;
     private int framesStepped;
+    /// <summary>The frame at which the last <see cref="Move"/> had its screw taken by the hole, or -1.</summary>
+    private int tookAt = -1;
 
     /// <summary>Real seconds fed to the engine since this player started its last level.</summary>
     public double RealTime => realTime;
@@ -129,10 +133,10 @@ public sealed class LevelPlayer
     public const int OfferFadeFrames = 20;
 
     /// <summary>
-    /// Says no to a skin or special-level offer that a level start put over the board, as a player
-    /// who only plays would. True when one was open.
+    /// Says no to a screen that a level start put over the board by itself (an offer, the settings,
+    /// the shop), as a player who only plays would. True when one was open.
     /// </summary>
-    public static bool DeclineOffers() => UIManager.Instance?.DeclineLevelStartOffers() == true;
+    public static bool DeclineOffers() => UIManager.Instance?.DeclineLevelStartScreens() == true;
 
     public static Camera Camera => NailController.Instance!.cam!;
 
@@ -179,6 +183,7 @@ public sealed class LevelPlayer
         var hole = level.Bulongs[move.hole];
         var nc = NailController.Instance!;
         bool Over() => level == null || level.IsWon;
+        tookAt = -1;
 
         switch (Style.Pace)
         {
@@ -214,6 +219,7 @@ public sealed class LevelPlayer
             if (Style.Pace != MovePace.Fast) StepSeconds(LiftToHoleSeconds);
         }
         lastMoveAt = realTime;
+        tookAt = framesStepped;
         if (Style.Pace == MovePace.AtRest && !Over()) Settle(level);
         return true;
     }
@@ -232,6 +238,7 @@ public sealed class LevelPlayer
             if (level == null || level.IsWon) break;
             result.Moves++;
             if (!Move(level, m)) { result.Failure = $"move {result.Moves} (screw {m.screw} to hole {m.hole}) was refused"; break; }
+            if (tookAt >= 0) result.MoveFrames.Add(tookAt - startFrame);
         }
         double last = realTime;
         if (result.Failure is null) StepUntil(() => level == null || level.IsWon, WinWithinSeconds);

@@ -1,5 +1,6 @@
 using Pinfall.Engine;
 using Pinfall.Vendors.Ads;
+using Pinfall.Vendors.Consent;
 
 namespace PinfallApp;
 
@@ -9,6 +10,13 @@ namespace PinfallApp;
 /// the progress has been saved ("autoplay: saved level L coins C"), and one at start
 /// ("autoplay: start level L coins C"). Used by tools/killcheck.sh and the smoke tests to reach a
 /// win from outside the process; players never see it.
+/// <para>
+/// It plays as someone who only plays: every screen that opens by itself is answered no, the way a
+/// player would answer it (the first start's consent form by its decline; the offers, the settings
+/// and the shop that a level start opens by the panel registry's one decline), and a full-screen ad
+/// is closed with the overlay's close button as soon as that shows. So it runs for hours on the
+/// shipped settings.
+/// </para>
 /// </summary>
 internal sealed class AutoPlay : Behaviour
 {
@@ -38,7 +46,11 @@ internal sealed class AutoPlay : Behaviour
         if (SimulatedAdNetwork.Overlay is { } overlay and not ClosingOverlay) SimulatedAdNetwork.Overlay = new ClosingOverlay(overlay);
     }
 
-    /// <summary>Draws through the game's ad overlay and closes each ad as soon as it may (a rewarded one once it has paid).</summary>
+    /// <summary>
+    /// Draws through the game's ad overlay and, as a player would, presses its close button as soon as
+    /// the button shows (a rewarded ad once it has paid). The game under the ad is paused, this player's
+    /// updates included, so the overlay's once-a-frame refresh is where it looks.
+    /// </summary>
     private sealed class ClosingOverlay(IAdOverlay drawn) : IAdOverlay
     {
         public void Shown(SimulatedAd ad) => drawn.Shown(ad);
@@ -48,12 +60,25 @@ internal sealed class AutoPlay : Behaviour
         public void Refresh(SimulatedAd ad)
         {
             drawn.Refresh(ad);
-            if (ad.CanClose && (!ad.IsRewarded || ad.RewardEarned)) ad.Close();
+            if (ad.IsClosed || (ad.IsRewarded && !ad.RewardEarned)) return;
+            if (drawn is AdOverlayPanel panel && panel != null)
+            {
+                if (panel.btClose is not { } close || !close.ActiveInHierarchy) return;
+                Say("closed a full-screen ad");
+                panel.OnClose();
+            }
+            else if (ad.CanClose)
+            {
+                // Another overlay (a test's own) has no button to press: close as its button would.
+                Say("closed a full-screen ad");
+                ad.Close();
+            }
         }
     }
 
     protected override void Update()
     {
+        if (AnswerConsentForm()) return;
         var gm = GameManager.Instance;
         var gc = GameController.Instance;
         var nc = NailController.Instance;
@@ -85,8 +110,8 @@ internal sealed class AutoPlay : Behaviour
             return;
         }
 
-        // A level start may open a skin or special-level offer over the board: say no, as a player who only plays would.
-        if (!nc.isControll && UIManager.Instance?.DeclineLevelStartOffers() == true) return;
+        // A level start may open an offer, the settings or the shop over the board: say no, as a player who only plays would.
+        if (!nc.isControll && UIManager.Instance?.DeclineLevelStartScreens() == true) return;
 
         var current = gc.Level;
         if (current == null || !current.IsBuilt) return;
@@ -130,6 +155,20 @@ internal sealed class AutoPlay : Behaviour
         else if (++refused < MaxRefused) nextMove--; // covered by a block still moving: the same move again
         if (lifted != null) refused = 0;
         waited = 0;
+    }
+
+    /// <summary>
+    /// The first start's consent form, which covers the whole window: declined, as a player who only
+    /// plays would. True while it is on screen (nothing under it can be played).
+    /// </summary>
+    private static bool AnswerConsentForm()
+    {
+        if (LocalConsent.FormView is ConsentFormPanel form && form != null && form.IsShown)
+        {
+            form.Answer(ConsentAnswer.Decline);
+            return true;
+        }
+        return false;
     }
 
     private void Begin(Level current, GameController gc, GameManager gm, PlayerProfiler profile)

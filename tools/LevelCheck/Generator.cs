@@ -57,6 +57,7 @@ internal static class Generator
                 if (tries > 0 && tries % EaseEvery == 0 && p.Blocks > Math.Max(1, special ? 1 : MinBlocks)) p = p with { Blocks = p.Blocks - 1, MinMoves = Math.Max(2, (p.Blocks - 1) + (p.Blocks - 1) / 3) };
                 var d = Layout(rng, p);
                 if (d is null) { noLayout++; continue; }
+                Session.NonFinite = false;
                 d.name = name;
                 try
                 {
@@ -65,12 +66,23 @@ internal static class Generator
                     d.solution = solution;
                     // Replayed under its own path, as the check and the tests play it.
                     LevelTemplates.Register(real, d);
-                    if (!Replays(player, real, special, solution, rng)) { fragile++; continue; }
+                    if (!Replays(player, real, d, special, solution, rng)) { fragile++; continue; }
+                    // A layout whose play put a body back after a non-finite step is not one to ship.
+                    if (Session.NonFinite)
+                    {
+                        Console.WriteLine($"{name}: candidate dropped, a body came out of a physics step non-finite");
+                        KeepFailed(d, name, seed, tries, "a body came out of a physics step non-finite");
+                        fragile++;
+                        continue;
+                    }
                 }
                 catch (ArithmeticException e)
                 {
                     // The physics step met a value it cannot take (a layout that blows up): drop it.
-                    Console.WriteLine($"{name}: candidate dropped, the physics step failed: {e.Message}");
+                    Console.WriteLine($"{name}: candidate dropped, the physics step failed: {e.GetType().Name}: {e.Message}");
+                    // With the moves the greedy player had made up to the failure, so that it replays.
+                    d.solution = tried.ToList();
+                    KeepFailed(d, name, seed, tries, e.ToString());
                     Session.Boot();
                     fragile++;
                     continue;
@@ -93,28 +105,26 @@ internal static class Generator
     /// <summary>
     /// The moves must win again, also after other levels have come and gone first (the pools and the
     /// physics world then differ, as they do for a player who arrives from the previous level), and
-    /// under every play style of the matrix.
+    /// under every play style of the matrix, each with <see cref="MarginSeconds"/> to spare: a level
+    /// that wins only by a hair under the check is fragile for a player too.
     /// </summary>
     private static int fragile;
     private static readonly Dictionary<string, int> losses = new();
 
-    private static bool Replays(LevelPlayer player, string path, bool special, List<MoveData> solution, System.Random rng)
+    private static bool Replays(LevelPlayer player, string path, LevelTemplateData candidate, bool special, List<MoveData> solution, System.Random rng)
     {
-        // First exactly as levelcheck and the tests play it: in a fresh game.
-        Session.Boot();
-        if (!player.Play(path, special, solution).Won) return false;
+        // First exactly as levelcheck and the tests play it: in a fresh game (which forgets the
+        // templates registered in memory, so the candidate is registered again under its path).
+        Fresh(path, candidate);
+        var steady = player.Play(path, special, solution);
+        if (!WonWithMargin(steady)) { Lost("steady", steady); return false; }
         // Then the way players play it: every pace of the moves under every frame loop of the matrix,
         // the fast pace first, as it loses most often.
         foreach (var style in PlayStyle.Matrix().OrderBy(x => x.Pace == MovePace.Fast ? 0 : 1))
         {
-            Session.Boot();
+            Fresh(path, candidate);
             var r = Program.NewPlayer(measure: false, style).Play(path, special, solution);
-            if (!r.Won)
-            {
-                string why = $"{style.Pace} {style.FramesPerSecond}: {(r.Failure ?? "").Split(' ')[0]}";
-                losses[why] = losses.GetValueOrDefault(why) + 1;
-                return false;
-            }
+            if (!WonWithMargin(r)) { Lost($"{style.Pace} {style.FramesPerSecond}", r); return false; }
         }
         var others = GameManager.Instance!.LevelCollection.Levels.Where(p => p != path && ContentLoader.Exists(p)).ToList();
         for (int i = 0; i < 2; i++)
@@ -126,10 +136,39 @@ internal static class Generator
                 try { player.Play(other, false, LevelTemplates.LoadData(other).solution.Take(1 + rng.Next(3)).ToList()); }
                 catch (ContentException) { }
             }
-            if (!player.Play(path, special, solution).Won) return false;
+            var again = player.Play(path, special, solution);
+            if (!WonWithMargin(again)) { Lost("after other levels", again); return false; }
         }
         return true;
     }
+
+    /// <summary>How much sooner than the check's limit every replay must win (seconds from the last move).</summary>
+    public const float MarginSeconds = 1f;
+
+    /// <summary>With LEVELCHECK_KEEP_FAILED=DIR, writes a layout that made the physics fail (and its moves) into DIR.</summary>
+    private static void KeepFailed(LevelTemplateData d, string name, int seed, int tries, string why)
+    {
+        if (Environment.GetEnvironmentVariable("LEVELCHECK_KEEP_FAILED") is not { } keep) return;
+        Directory.CreateDirectory(keep);
+        string at = Path.Combine(keep, $"{name}-seed{seed}-try{tries}.json");
+        File.WriteAllText(at, JsonSerializer.Serialize(d, Json) + "\n");
+        Console.WriteLine($"{name}: kept the failed candidate in {at}\n{why}");
+    }
+
+    /// <summary>A fresh game with the candidate registered under <paramref name="path"/>.</summary>
+    private static void Fresh(string path, LevelTemplateData candidate)
+    {
+        Session.Boot();
+        LevelTemplates.Register(path, candidate);
+    }
+
+    private static void Lost(string how, LevelRun r)
+    {
+        string why = $"{how}: {(r.Won ? "late" : (r.Failure ?? "").Split(' ')[0])}";
+        losses[why] = losses.GetValueOrDefault(why) + 1;
+    }
+
+    private static bool WonWithMargin(LevelRun r) => r.Won && r.SecondsAfterLastMove <= LevelPlayer.WinWithinSeconds - MarginSeconds;
 
     internal sealed record Difficulty(int Blocks, int Layers, bool LShapes, bool TShapes, bool Plates, bool Saw, int FreeHoles, int CoveredHoles, bool AdHole, bool Special, bool MustUseCovered, int MinMoves);
 
@@ -409,18 +448,24 @@ internal static class Generator
 
     private static readonly RaycastHit[] hits = new RaycastHit[10];
 
+    /// <summary>The moves the greedy player has tapped in its current attempt (kept with a layout that failed).</summary>
+    private static readonly List<MoveData> tried = new();
+
     private static List<MoveData>? Solve(LevelPlayer player, LevelTemplateData d, Difficulty p, System.Random rng)
     {
         if (d.solution.Count == 0) d.solution.Add(new MoveData(0, 0)); // the moves are what this finds
         LevelTemplates.Register(Scratch, d);
         for (int attempt = 0; attempt < 4; attempt++)
         {
+            // In a fresh game, as the check replays it: the same taps then give the same play.
+            Fresh(Scratch, d);
             var level = player.Start(Scratch, false);
             if (level.countBlockFall != d.countBlockFall) return null; // something fell before any move
             var coveredAtStart = new HashSet<int>();
             for (int h = 0; h < level.Bulongs.Count; h++)
                 if (!Occupied(level, h) && level.Bulongs[h].HaveOverBlock()) coveredAtStart.Add(h);
             var moves = new List<MoveData>();
+            tried.Clear();
             var seen = new HashSet<string> { StateKey(level) };
             int lastScrew = -1; Vector2 lastFrom = default;
             bool usedCovered = false;
@@ -437,6 +482,7 @@ internal static class Generator
                 before = now;
                 if (best is null) break;
                 var from = new Vector2(level.Nails[best.screw].Transform.Position.X, level.Nails[best.screw].Transform.Position.Y);
+                tried.Add(best);
                 if (!player.Move(level, best)) break;
                 moves.Add(best);
                 if (coveredAtStart.Contains(best.hole)) usedCovered = true;

@@ -10,6 +10,7 @@ namespace LevelCheck;
 /// moves times frame rates, frame times jittered). Prints one row per level and exits non-zero when
 /// any level is not won under every style.
 ///   LevelCheck [--jobs N] [text...]   check the levels whose path contains any text (all by default)
+///   LevelCheck --repeat N [--jobs J] [text...]   run that check N times and compare every result across the runs
 ///   LevelCheck generate SEED [first [last [step]]] | SEED a,b,c   write fresh levels (see Generator)
 ///   LevelCheck repeat PATH STYLE-INDEX TIMES  replay one level under one style of the matrix
 ///   LevelCheck trace PATH STYLE-INDEX         the blocks after every move of one play
@@ -29,17 +30,18 @@ internal static class Program
             if (args.Length > 2 && args[0] == "trace") return Trace(args[1], Int(args[2]));
             if (args.Length > 3 && args[0] == "points") return Points(args[1], Int(args[2]), Int(args[3]));
             if (args.Length > 3 && args[0] == "repeat") return Repeat(args[1], Int(args[2]), Int(args[3]));
-            if (args.Length > 2 && args[0] == "worker") return Worker(Int(args[1]), Int(args[2]), args.Skip(3).ToArray());
+            if (args.Length > 3 && args[0] == "worker") return Worker(Int(args[1]), Int(args[2]), Int(args[3]), args.Skip(4).ToArray());
             if (args.Length > 0 && args[0] == "generate")
                 return Generator.Run(args.Length > 1 ? Int(args[1]) : 1, args.Skip(2).ToArray());
-            int jobs = DefaultJobs;
+            int jobs = DefaultJobs, repeat = 0;
             var only = new List<string>();
             for (int i = 0; i < args.Length; i++)
             {
                 if (args[i] == "--jobs" && i + 1 < args.Length) jobs = Math.Max(1, Int(args[++i]));
+                else if (args[i] == "--repeat" && i + 1 < args.Length) repeat = Math.Max(2, Int(args[++i]));
                 else only.Add(args[i]);
             }
-            return Check(jobs, only);
+            return repeat > 0 ? Compare(jobs, repeat, only) : Check(jobs, only);
         }
         finally { Session.Cleanup(); }
     }
@@ -83,32 +85,7 @@ internal static class Program
     /// <summary>Runs the worker processes and prints the table.</summary>
     private static int Check(int jobs, List<string> only)
     {
-        Session.Boot();
-        var paths = AllLevels().Where(l => only.Count == 0 || only.Any(o => l.path.Contains(o, StringComparison.Ordinal))).ToList();
-        jobs = Math.Min(jobs, Math.Max(1, paths.Count));
-        var self = Environment.ProcessPath ?? "dotnet";
-        var selfArgs = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? new[] { typeof(Program).Assembly.Location } : Array.Empty<string>();
-        var lines = new List<string>[jobs];
-        var workers = new List<Process>();
-        for (int j = 0; j < jobs; j++)
-        {
-            var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in selfArgs) info.ArgumentList.Add(a);
-            info.ArgumentList.Add("worker");
-            info.ArgumentList.Add(j.ToString(CultureInfo.InvariantCulture));
-            info.ArgumentList.Add(jobs.ToString(CultureInfo.InvariantCulture));
-            foreach (var o in only) info.ArgumentList.Add(o);
-            var proc = Process.Start(info)!;
-            var mine = lines[j] = new List<string>();
-            proc.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (mine) mine.Add(e.Data); };
-            proc.BeginOutputReadLine();
-            workers.Add(proc);
-        }
-        int failedWorkers = 0;
-        foreach (var w in workers) { w.WaitForExit(); if (w.ExitCode > 1) failedWorkers++; }
-
-        var rows = lines.SelectMany(l => l).Where(l => l.StartsWith("ROW\t", StringComparison.Ordinal)).Select(l => l.Split('\t')).ToList();
-        var order = paths.Select(x => Path.GetFileNameWithoutExtension(x.path)).ToList();
+        var (order, rows, failedWorkers) = RunWorkers(jobs, only, shuffle: 0);
         Console.WriteLine($"{"level",-14} {"blocks",6} {"moves",5} {"wins",7} {"worst s",7} {"frames",6} {"build ms",9} {"mean ms",8} {"p99 ms",7} {"idle B/frame",12}");
         int lost = 0, runs = 0, wins = 0;
         double worstAfter = 0, heaviestP99 = 0, slowestBuild = 0, mostIdle = 0;
@@ -137,13 +114,130 @@ internal static class Program
         return lost == 0 && failedWorkers == 0 ? 0 : 1;
     }
 
-    private static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+    /// <summary>
+    /// Runs the whole check <paramref name="times"/> times, each with fresh worker processes and the
+    /// levels dealt to the workers in another order (so each level follows other levels in its
+    /// worker), and compares what every level came to under every style: won or not, the frame of
+    /// each move, the moves made, the frame of the win and the seconds from the last move to it.
+    /// Prints one row per level (the win frame of each style, "*" where the runs differ) and a
+    /// verdict; exits with 1 when any run differs from the first or any worker failed.
+    /// </summary>
+    private static int Compare(int jobs, int times, List<string> only)
+    {
+        var outcomes = new List<Dictionary<(string level, int style), string>>();
+        List<string> order = new();
+        int failedWorkers = 0;
+        for (int t = 0; t < times; t++)
+        {
+            var (names, rows, failed) = RunWorkers(jobs, only, shuffle: t);
+            order = names;
+            failedWorkers += failed;
+            var outcome = new Dictionary<(string, int), string>();
+            foreach (var r in rows) outcome[(r[1], Int(r[2]))] = Outcome(r);
+            outcomes.Add(outcome);
+            int won = rows.Count(r => r[4] == "1");
+            Console.WriteLine(FormattableString.Invariant($"run {t + 1}/{times}: {won}/{rows.Count} runs won; load average {LoadAverage()}"));
+        }
 
-    /// <summary>Plays every <paramref name="of"/>-th level from <paramref name="slice"/> under every style; one ROW line per run.</summary>
-    private static int Worker(int slice, int of, string[] only)
+        var first = outcomes[0];
+        int differing = 0, cells = 0;
+        var notes = new List<string>();
+        Console.WriteLine();
+        Console.WriteLine($"{"level",-12} " + string.Join(" ", Styles.Select((_, i) => $"{"s" + i,6}")) + "  same");
+        foreach (var name in order)
+        {
+            var cellsOfLevel = new List<string>();
+            int same = 0;
+            for (int s = 0; s < Styles.Count; s++)
+            {
+                cells++;
+                string? a = first.GetValueOrDefault((name, s));
+                bool alike = a is not null && outcomes.All(o => o.GetValueOrDefault((name, s)) == a);
+                if (alike) same++;
+                else
+                {
+                    differing++;
+                    var seen = outcomes.Select(o => o.GetValueOrDefault((name, s)) ?? "no result").Distinct().ToList();
+                    notes.Add($"{name} [{Styles[s]}]: {seen.Count} outcomes: " + string.Join(" | ", seen));
+                }
+                string win = a is null ? "-" : a.Split(';')[0] == "won" ? a.Split(';')[1] : "lost";
+                cellsOfLevel.Add($"{win + (alike ? "" : "*"),6}");
+            }
+            Console.WriteLine($"{name,-12} " + string.Join(" ", cellsOfLevel) + $"  {same}/{Styles.Count}");
+        }
+        foreach (var n in notes) Console.WriteLine("  differs: " + n);
+        Console.WriteLine("styles: " + string.Join(", ", Styles.Select((s, i) => $"s{i} {s}")) + "; a cell is the frame of the win");
+        bool ok = differing == 0 && failedWorkers == 0;
+        Console.WriteLine(ok
+            ? $"verdict: identical. {order.Count} levels x {Styles.Count} styles = {cells} results, each the same in all {times} runs (won or not, the frame of every move, the moves made, the frame of the win, the seconds after the last move)"
+            : $"verdict: NOT identical. {differing} of {cells} results differ between the {times} runs{(failedWorkers > 0 ? $"; {failedWorkers} worker(s) failed" : "")}");
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>What a run came to, as one text to compare: won, win frame, moves made, seconds after the last move, each move's frame, why it stopped.</summary>
+    private static string Outcome(string[] r)
+        => string.Join(';', r[4] == "1" ? "won" : "lost", r[5], r[14], r[6], r[15], r[12]);
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+        catch (UnauthorizedAccessException) { return "?"; }
+    }
+
+    /// <summary>
+    /// Runs the worker processes over the levels (all, or those whose path contains any text in
+    /// <paramref name="only"/>) and gathers their rows. With <paramref name="shuffle"/> above 0 the
+    /// levels are dealt to the workers in an order shuffled by that seed.
+    /// </summary>
+    private static (List<string> order, List<string[]> rows, int failedWorkers) RunWorkers(int jobs, List<string> only, int shuffle)
     {
         Session.Boot();
-        var paths = AllLevels().Where(l => only.Length == 0 || only.Any(o => l.path.Contains(o, StringComparison.Ordinal))).ToList();
+        var paths = Selected(only, 0);
+        jobs = Math.Min(jobs, Math.Max(1, paths.Count));
+        var self = Environment.ProcessPath ?? "dotnet";
+        var selfArgs = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? new[] { typeof(Program).Assembly.Location } : Array.Empty<string>();
+        var lines = new List<string>[jobs];
+        var workers = new List<Process>();
+        for (int j = 0; j < jobs; j++)
+        {
+            var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in selfArgs) info.ArgumentList.Add(a);
+            info.ArgumentList.Add("worker");
+            info.ArgumentList.Add(j.ToString(CultureInfo.InvariantCulture));
+            info.ArgumentList.Add(jobs.ToString(CultureInfo.InvariantCulture));
+            info.ArgumentList.Add(shuffle.ToString(CultureInfo.InvariantCulture));
+            foreach (var o in only) info.ArgumentList.Add(o);
+            var proc = Process.Start(info)!;
+            var mine = lines[j] = new List<string>();
+            proc.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (mine) mine.Add(e.Data); };
+            proc.BeginOutputReadLine();
+            workers.Add(proc);
+        }
+        int failedWorkers = 0;
+        foreach (var w in workers) { w.WaitForExit(); if (w.ExitCode > 1) failedWorkers++; }
+        var rows = lines.SelectMany(l => l).Where(l => l.StartsWith("ROW\t", StringComparison.Ordinal)).Select(l => l.Split('\t')).ToList();
+        return (paths.Select(x => Path.GetFileNameWithoutExtension(x.path)).ToList(), rows, failedWorkers);
+    }
+
+    /// <summary>The levels whose path contains any of <paramref name="only"/> (all when empty), in the collection's order or shuffled by a seed above 0.</summary>
+    private static List<(string path, bool special)> Selected(IReadOnlyCollection<string> only, int shuffle)
+    {
+        var paths = AllLevels().Where(l => only.Count == 0 || only.Any(o => l.path.Contains(o, StringComparison.Ordinal))).ToList();
+        if (shuffle > 0) new System.Random(shuffle).Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(paths));
+        return paths;
+    }
+
+    private static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Plays every <paramref name="of"/>-th level from <paramref name="slice"/> (of the list shuffled
+    /// by <paramref name="shuffle"/> when above 0) under every style; one ROW line per run.
+    /// </summary>
+    private static int Worker(int slice, int of, int shuffle, string[] only)
+    {
+        Session.Boot();
+        var paths = Selected(only, shuffle);
         // One unmeasured play first, so that start-up work (code compiled on first use) is not counted.
         var warm = paths[0];
         NewPlayer(measure: false).Play(warm.path, warm.special, LevelTemplates.LoadData(warm.path).solution);
@@ -155,7 +249,7 @@ internal static class Program
             try { runs = PlayAll(path, special, LevelTemplates.LoadData(path).solution, Styles, measure: true); }
             catch (ContentException e)
             {
-                Console.WriteLine(string.Join('\t', "ROW", name, "0", "-", "0", "0", "0", "0", "0", "0", "0", "0", e.Message.Replace('\t', ' '), "0", "0"));
+                Console.WriteLine(string.Join('\t', "ROW", name, "0", "-", "0", "0", "0", "0", "0", "0", "0", "0", e.Message.Replace('\t', ' '), "0", "0", ""));
                 continue;
             }
             for (int s = 0; s < runs.Count; s++)
@@ -166,7 +260,8 @@ internal static class Program
                 double p99 = ms.Count > 0 ? ms[Math.Min(ms.Count - 1, (int)Math.Ceiling(ms.Count * 0.99) - 1)] : 0;
                 Console.WriteLine(string.Join('\t', "ROW", name, s.ToString(CultureInfo.InvariantCulture), run.Style.ToString(), run.Won ? "1" : "0",
                     run.Frames.ToString(CultureInfo.InvariantCulture), F(run.SecondsAfterLastMove), F(0), F(run.BuildMs), F(mean), F(p99), F(run.IdleBytesPerFrame),
-                    (run.Failure ?? "").Replace('\t', ' '), run.Blocks.ToString(CultureInfo.InvariantCulture), run.Moves.ToString(CultureInfo.InvariantCulture)));
+                    (run.Failure ?? "").Replace('\t', ' '), run.Blocks.ToString(CultureInfo.InvariantCulture), run.Moves.ToString(CultureInfo.InvariantCulture),
+                    string.Join(',', run.MoveFrames.Select(f => f.ToString(CultureInfo.InvariantCulture)))));
             }
         }
         return 0;

@@ -7,11 +7,15 @@ internal static class Session
 {
     private static string? dataDir;
 
+    /// <summary>Set when the physics put back a body that came out of a step non-finite (cleared by the caller).</summary>
+    public static bool NonFinite;
+
     public static void Boot()
     {
         dataDir ??= Directory.CreateTempSubdirectory("levelcheck-").FullName;
         HeadlessGame.Boot(new EngineOptions { RandomSeed = 1, DataPath = dataDir });
         Log.Enabled = false;
+        Log.Logged += e => { if (e.Level == LogLevel.Error && e.Message.Contains("non-finite", StringComparison.Ordinal)) NonFinite = true; };
         LevelPlayer.LoadBoardScenes();
     }
 

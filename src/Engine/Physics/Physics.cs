@@ -158,6 +158,7 @@ public static partial class Physics
         contactEvents.Clear();
         contactSamples.Clear();
         world.Step(dt, multiThread: false);
+        GuardNonFinite();
         SyncOut();
         TriggerPass();
         Deliver();
@@ -225,6 +226,11 @@ public static partial class Physics
         {
             BroadPhaseFilter = filter,
             Gravity = DefaultGravity.ToJ(),
+            // The library finds pairs through a hash set whose order follows System.HashCode, which
+            // is seeded afresh in every process; the regular solver takes contacts in that order, so
+            // the same inputs gave different results from one run to the next. This mode sorts
+            // contacts and constraints by their ids before solving.
+            SolveMode = SolveMode.Deterministic,
         };
         return w;
     }

@@ -56,6 +56,13 @@ internal sealed class PhysicsBody
 
     public float DampingDt = -1f;
 
+    /// <summary>Pose and velocities after the last step that left them finite (dynamic bodies).</summary>
+    public JVector FinitePos;
+    public JQuaternion FiniteOri;
+    public bool HasFinite;
+    /// <summary>A non-finite state of this body has been logged (it is logged once).</summary>
+    public bool NonFiniteLogged;
+
     public bool IsDynamic => Rigidbody is not null && !Rigidbody.IsKinematic;
 
     public bool Moved()

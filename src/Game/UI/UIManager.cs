@@ -44,14 +44,18 @@ public class UIManager : UIManagerSingleton<UIManager>
     }
 
     /// <summary>
-    /// Says no to a skin or special-level offer that a level start put over the board, as a player who only
-    /// plays would (the autoplay switch and the level checks). True when one was open.
+    /// Says no to every screen that a level start opened by itself over the board (the skin and
+    /// special-level offers, and the settings and the shop, each opened once early in the game), as
+    /// a player who only plays would: the offers' "no thanks", the screens' close. Used by the
+    /// autoplay switch and the level checks. True when one was open.
     /// </summary>
-    public bool DeclineLevelStartOffers()
+    public bool DeclineLevelStartScreens()
     {
         bool any = false;
         if (OfferBullongPanel is { } skin && skin.uiPanel != null && skin.IsVisible()) { skin.Nothank(); any = true; }
         if (SpecialPanel is { } special && special.uiPanel != null && special.IsVisible()) { special.NoThank(); any = true; }
+        if (SettingPanel is { } settings && settings.uiPanel != null && settings.IsVisible()) { settings.Close(); any = true; }
+        if (ShopPanel is { } shop && shop.uiPanel != null && shop.IsVisible()) { shop.Close(); any = true; }
         return any;
     }
 }

@@ -134,4 +134,26 @@ public class SettingsTests : TestGame
         Ui.InGamePanel!.Retry();
         Assert.False(opened.IsVisible());
     }
+
+    /// <summary>The autoplay switch and the level checks answer these screens the way they answer the offers: one decline.</summary>
+    [Theory]
+    [InlineData(6, "t_tutorial")]
+    [InlineData(8, "shop")]
+    public void TheLevelStartDeclineClosesTheScreenThatOpenedByItself(int counter, string key)
+    {
+        Preferences.DeleteKey(key);
+        DeclineOffersAtStart = false;
+        BootScreens(() => Profile.level = counter);
+        BaseUI opened = key == "shop" ? Ui.ShopPanel! : Ui.SettingPanel!;
+        Assert.True(opened.IsVisible());
+        Assert.False(NailController.Instance!.isControll);
+
+        Assert.True(Ui.DeclineLevelStartScreens());
+        Step(LevelPlayer.OfferFadeFrames);
+        Assert.False(opened.IsVisible());
+        Assert.True(NailController.Instance.isControll);
+        // The settings' idle ad break stops with them.
+        Assert.False(Ui.AdsBreakPanel!.isCooldown);
+        Assert.False(Ui.DeclineLevelStartScreens());
+    }
 }
