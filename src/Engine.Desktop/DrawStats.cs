@@ -64,17 +64,7 @@ public sealed class DrawStats
     /// <summary>Writes the file; a path that cannot be written is logged, never thrown.</summary>
     public void Write(string path, string renderer)
     {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(full, Format(renderer));
-            Log.Info($"Work per frame written to {full}: {frames.Count} frames");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Work per frame could not be written to {path}: {e.Message}");
-        }
+        var full = StatsFile.Write(path, Format(renderer), "Work per frame");
+        if (full != null) Log.Info($"Work per frame written to {full}: {frames.Count} frames");
     }
 }

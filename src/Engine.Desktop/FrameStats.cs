@@ -42,18 +42,9 @@ public sealed class FrameStats
     /// <summary>Writes the file; a path that cannot be written is logged, never thrown.</summary>
     public void Write(string path, string renderer)
     {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(full, Format(renderer));
-            var (mean, _, p99, _) = Summary();
-            Log.Info($"Frame times written to {full}: {times.Count} frames, mean {mean:F2} ms, p99 {p99:F2} ms");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Frame times could not be written to {path}: {e.Message}");
-        }
+        var full = StatsFile.Write(path, Format(renderer), "Frame times");
+        if (full == null) return;
+        var (mean, _, p99, _) = Summary();
+        Log.Info($"Frame times written to {full}: {times.Count} frames, mean {mean:F2} ms, p99 {p99:F2} ms");
     }
 }
