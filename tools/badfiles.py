@@ -99,7 +99,8 @@ class Case:
 
     def __init__(self, name, setup=None, exit=0, start=None, win=False, saved=None, aside=None, lines=None,
                  said=(), content=None, screen=(), faster=None, args=(), env=None, user=None, settings=None,
-                 signal_after=None, frames=20):
+                 signal_after=None, frames=20, autoplay=True):
+        self.autoplay = autoplay
         self.name, self.setup, self.exit, self.start, self.win, self.saved = name, setup, exit, start, win, saved
         self.aside, self.lines, self.said, self.content, self.screen, self.faster = aside, lines, said, content, screen, faster
         self.args, self.env, self.user, self.settings, self.signal_after, self.frames = args, env, user, settings, signal_after, frames
@@ -248,9 +249,9 @@ def cases():
         Case("save that works shows no notice", save(GOOD), start=(4, 250), screen=[("the save notice", False)], lines=0, frames=40),
         # The service records in the data folder.
         # (What these say is a warning, and warnings are off once the loading screen is up: what counts is what shows.)
-        Case("consent.json is a FIFO: the form again", fifo("{d}/consent.json"), settings=ask_consent, lines=0, frames=40,
+        Case("consent.json is a FIFO: the form again", fifo("{d}/consent.json"), settings=ask_consent, lines=0, frames=40, autoplay=False,
              screen=[("the consent form", True)]),
-        Case("consent.json malformed: the form again", data_file("consent.json", '{ "Answer": '), settings=ask_consent, lines=0, frames=40,
+        Case("consent.json malformed: the form again", data_file("consent.json", '{ "Answer": '), settings=ask_consent, lines=0, frames=40, autoplay=False,
              screen=[("the consent form", True)]),
         Case("consent.json answered: no form", data_file("consent.json", '{ "Answer": "Accept", "Utc": "2026-12-01T10:00:00Z" }'),
              settings=ask_consent, lines=0, frames=40, start=(1, 0), screen=[("the consent form", False)]),
@@ -351,7 +352,8 @@ def attempt(case):
     env = dict(os.environ, PINFALL_CONTENT_DIR=content, XDG_CONFIG_HOME=config, ALSA_CONFIG_PATH=f"{work}/asound.conf", HOME=home)
     env.update(case.env or {})
     shot = f"{home}/shot.png"
-    args = ["dotnet", DLL, "--data-dir", data, "--mode", "board", "--autoplay", *case.args]
+    # Autoplay answers the consent form at once, so the cases that look for the form play without it.
+    args = ["dotnet", DLL, "--data-dir", data, "--mode", "board", *(["--autoplay"] if case.autoplay else []), *case.args]
     if not case.win:
         args += ["--smoke", str(case.frames)]
     if case.screen:
