@@ -102,14 +102,14 @@ using (var p = Process.Start(psi)!)
 work.Delete(recursive: true);
 
 results.Line($"resident memory of the game over {curve.Count} levels played with --autoplay ({game})");
-results.Line("  by kind (MiB): malloc heap = the C allocator's main arena, GC = the runtime's heap range,");
+results.Line("  by kind (MiB): malloc heap = the C allocator's main arena, arenas = its other threads' arenas, GC = the runtime's heap range,");
 results.Line("  other anon = the rest of private anonymous memory (large allocations, other arenas, code, stacks), shared = shared memory and deleted files, files = mapped files");
 foreach (var (played, level, rss, seconds) in curve)
     if (played <= 10 || played % 5 == 0 || played == curve.Count)
     {
         var k = kinds[played - 1];
         results.Line(FormattableString.Invariant(
-            $"  level {played,4} (saved {level,4})  {rss,7:F1} MiB  at {seconds,6:F0} s   malloc heap {k.Heap,6:F1}  GC {k.Gc,6:F1}  other anon {k.Anon,6:F1}  shared {k.Shared,6:F1}  files {k.Files,6:F1}"));
+            $"  level {played,4} (saved {level,4})  {rss,7:F1} MiB  at {seconds,6:F0} s   malloc heap {k.Heap,6:F1}  arenas {k.Arenas,6:F1}  GC {k.Gc,6:F1}  other anon {k.Anon,6:F1}  shared {k.Shared,6:F1}  files {k.Files,6:F1}"));
     }
 if (stopped is not null) results.Line($"  stopped early: {stopped}");
 bool ok = false;
@@ -152,10 +152,13 @@ static string RepoRoot()
 }
 
 /// <summary>The resident set of a process by the kind of mapping it sits in (MiB), from /proc/PID/smaps.</summary>
-internal readonly record struct Resident(double Heap, double Gc, double Anon, double Shared, double Files)
+internal readonly record struct Resident(double Heap, double Arenas, double Gc, double Anon, double Shared, double Files)
 {
-    /// <summary>The runtime reserves its heap as one range far larger than any other: 64 GiB or more of neighbouring anonymous mappings.</summary>
-    private const long GcRangeBytes = 64L << 30;
+    /// <summary>The runtime reserves its heap as one range far larger than any other: 8 GiB or more of neighbouring anonymous mappings.</summary>
+    private const long GcRangeBytes = 8L << 30;
+
+    /// <summary>The C allocator's arenas of other threads are mappings of their own, each starting at a multiple of 64 MiB.</summary>
+    private const ulong ArenaAlignment = 64UL << 20;
 
     public static Resident Of(int pid)
     {
@@ -191,17 +194,18 @@ internal readonly record struct Resident(double Heap, double Gc, double Anon, do
             if (size >= GcRangeBytes) for (int k = i; k < j; k++) inGc[k] = true;
             i = j;
         }
-        double heap = 0, gc = 0, anon = 0, shared = 0, files = 0;
+        double heap = 0, arenas = 0, gc = 0, anon = 0, shared = 0, files = 0;
         for (int i = 0; i < maps.Count; i++)
         {
-            var (_, _, name, rss) = maps[i];
+            var (start, _, name, rss) = maps[i];
             double mib = rss / 1024.0;
             if (name == "[heap]") heap += mib;
             else if (inGc[i]) gc += mib;
+            else if (name == "" && start % ArenaAlignment == 0) arenas += mib;
             else if (name == "" || name.StartsWith("[", StringComparison.Ordinal)) anon += mib;
             else if (name.EndsWith("(deleted)", StringComparison.Ordinal) || name.StartsWith("/memfd:", StringComparison.Ordinal) || name.StartsWith("/SYSV", StringComparison.Ordinal) || name.StartsWith("/dev/shm", StringComparison.Ordinal)) shared += mib;
             else files += mib;
         }
-        return new Resident(heap, gc, anon, shared, files);
+        return new Resident(heap, arenas, gc, anon, shared, files);
     }
 }
