@@ -5,11 +5,11 @@ namespace Pinfall.Engine.Desktop;
 /// <summary>
 /// What a level change leaves behind, let go of soon after it. The objects of the level gone have
 /// lived long enough to reach the collector's oldest generation, which a small heap rarely
-/// collects, so they would wait there, and the heap would grow, for dozens of levels; the C
-/// allocator, which the graphics driver and the window library use, keeps the pages its frees
-/// leave empty. So, once a level change is seen: a full collection in the background (no pause
-/// beyond a short one at its start and its end), and the C heap's free pages handed back to the
-/// system (about a millisecond; glibc only).
+/// collects: they would wait there, and the heap grow, for dozens of levels. The C allocator, which
+/// the graphics driver and the window library use, keeps the pages its frees leave empty. So, once
+/// a level change is seen: a full collection (2-7 ms with the game's few MiB of live objects; in
+/// the background it would slow a hundred frames instead, its thread beside the renderer's), then
+/// the C heap's free pages handed back to the system (about a millisecond; glibc only).
 /// </summary>
 internal static partial class MemoryHousekeeping
 {
@@ -20,7 +20,7 @@ internal static partial class MemoryHousekeeping
 
     public static void AfterLevelChange()
     {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        GC.Collect();
         if (noTrim) return;
         try { MallocTrim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noTrim = true; }
