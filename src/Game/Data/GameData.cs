@@ -49,8 +49,11 @@ public static class GameData
     public static void Preload()
     {
         _ = ContentLoader.Root;
-        preloading = Task.Factory.StartNew(() => Read(aside: true), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        preloading = Aside(() => Read(aside: true));
     }
+
+    private static Task<T> Aside<T>(Func<T> read)
+        => Task.Factory.StartNew(read, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Loads, checks and hands every data asset to <paramref name="manager"/>, and builds the pooled pieces' templates.</summary>
     public static void LoadInto(GameManager manager)
@@ -76,18 +79,24 @@ public static class GameData
     }
 
     /// <param name="aside">Read on a thread of its own: the level templates are read into the result
-    /// rather than into the template cache (which belongs to the main thread).</param>
+    /// rather than into the template cache (which belongs to the main thread). The sorting levels
+    /// and the board level templates are then read on two more threads (they share no types with
+    /// the rest, so the three do not wait for each other's first reads); each error is still
+    /// thrown in the order the files are read one by one.</param>
     private static Assets Read(bool aside)
     {
+        var sorting = aside ? Aside(Zeziro.soft.LevelCollection.Load) : null;
         var config = ContentLoader.Load<GameConfig>(GameConfigFile);
         var levels = ContentLoader.Load<LevelCollection>(LevelCollectionFile);
+        // Only paths that stay inside the content folder are read ahead; the check below says why not.
+        var boards = aside && PathsInside(levels) ? Aside(() => ReadTemplates(levels)) : null;
         var shop = ContentLoader.Load<ShopData>(ShopDataFile);
         var sprites = ContentLoader.Load<SpriteDatas>(SpriteDatasFile);
         var lucky = ContentLoader.Load<LuckyData>(LuckyDataFile);
         var daily = ContentLoader.Load<DailyData>(DailyDataFile);
         var vibration = ContentLoader.Load<VibrationData>(VibrationDataFile);
         var pool = ContentLoader.Load<ObjectPoolData>(ObjectPoolFile);
-        var sortLevels = Zeziro.soft.LevelCollection.Load();
+        var sortLevels = sorting is null ? Zeziro.soft.LevelCollection.Load() : sorting.GetAwaiter().GetResult();
 
         Check(config);
         Check(levels);
@@ -98,7 +107,7 @@ public static class GameData
         Check(vibration);
         Check(pool, shop);
         List<(string, LevelTemplateData)> templates;
-        if (aside) templates = ReadTemplates(levels);
+        if (aside) templates = boards is null ? ReadTemplates(levels) : boards.GetAwaiter().GetResult();
         else
         {
             CheckTemplates(levels);
@@ -273,6 +282,13 @@ public static class GameData
             }
             if (r.ID < 0 || r.ID >= shop.Count(kind.Value)) Fail(file, $"{field}[{i}].ID", $"{r.ID} is not a {kind} skin of the shop");
         }
+    }
+
+    private static bool PathsInside(LevelCollection l)
+    {
+        try { Check(l); }
+        catch (ContentException) { return false; }
+        return true;
     }
 
     /// <summary>Level paths stay inside the content folder.</summary>
