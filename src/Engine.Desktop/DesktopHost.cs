@@ -68,11 +68,20 @@ public static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool opened = GraphicsWindow.OpenHidden(Math.Max(MinWidth, width), Math.Max(MinHeight, height), title);
         X11Display.Release();
+        // The audio device needs no window and no game either.
+        if (opened) early = new SoundPlayer();
         return opened;
     }
 
+    private static SoundPlayer? early;
+
     /// <summary>Closes the window <see cref="OpenHidden"/> opened, without ever showing it.</summary>
-    public static void CloseHidden() => GraphicsWindow.CloseHidden();
+    public static void CloseHidden()
+    {
+        early?.Dispose();
+        early = null;
+        GraphicsWindow.CloseHidden();
+    }
 
     /// <summary>Opens the window (or shows the one <see cref="OpenHidden"/> opened) and runs frames until it is closed, the game quits or the smoke frames are done.</summary>
     public static int Run(DesktopHostOptions options)
@@ -92,6 +101,8 @@ public static class DesktopHost
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
             Console.Error.WriteLine($"Pinfall could not open a window on display '{display}' (no OpenGL 3.3 there?).");
+            early?.Dispose();
+            early = null;
             return ExitNoDisplay;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -103,7 +114,9 @@ public static class DesktopHost
         try
         {
             renderer = new SceneRenderer();
-            sound = new SoundPlayer();
+            sound = early ?? new SoundPlayer();
+            early = null;
+            sound.ReportIfSilent();
             exit = Loop(options, renderer, sound);
         }
         catch (Exception e)

@@ -50,6 +50,10 @@ public static class Program
         // The window library's start takes about as long as loading the game, and needs nothing of
         // it: the window opens hidden on this thread (where it is drawn) while the game loads on
         // another. Nothing else runs meanwhile, and the window is shown only once the game has loaded.
+        // Before the first settings or content file is read, so none of them is read by reflection.
+        ContentJsonContext.Use();
+        // The data assets are read beside the rest of the start (engine, log, saves, settings, managers).
+        GameData.Preload();
         var defaults = new DesktopHostOptions();
         int width = options.Window?.Width ?? defaults.Width, height = options.Window?.Height ?? defaults.Height;
         int? failed = null;
@@ -96,10 +100,6 @@ public static class Program
     private static int? Load(CommandLine options, string dataDir, out ShutdownSignals? signals)
     {
         Engine.Boot(new EngineOptions { DataPath = dataDir });
-        // Before the first settings or content file is read, so none of them is read by reflection.
-        ContentJsonContext.Use();
-        // The data assets are read beside the rest of the start (settings, log, saves, managers).
-        GameData.Preload();
         Application.Reachability = new DesktopReachability();
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(dataDir, "logs"));
