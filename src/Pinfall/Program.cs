@@ -125,6 +125,10 @@ public static class Program
             GameScenes.Register();
             GameplayScene.StartMode = options.Mode;
             SceneManager.LoadSceneNow(0);
+            // What loading made and dropped (files' text, parsers' buffers, checks' lists) is given
+            // back to the system before the first frame, where the process's memory peaks (the
+            // window's renderer compiles its shaders then). Once, and beside the window's start.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         catch (ContentException e)
         {
