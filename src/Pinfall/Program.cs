@@ -47,9 +47,6 @@ public static class Program
             return DesktopHost.ExitFailed;
         }
 
-        // The window library's start takes about as long as loading the game, and needs nothing of
-        // it: the window opens hidden on this thread (where it is drawn) while the game loads on
-        // another. Nothing else runs meanwhile, and the window is shown only once the game has loaded.
         // Before the first settings or content file is read, so none of them is read by reflection.
         ContentJsonContext.Use();
         // The data assets are read beside the rest of the start (engine, log, saves, settings, managers).
@@ -59,6 +56,9 @@ public static class Program
         int? failed = null;
         ShutdownSignals? listening = null;
         ExceptionDispatchInfo? crashed = null;
+        // The window library's start takes about as long as loading the game, and needs nothing of
+        // it: the window opens hidden on this thread (where it is drawn) while the game loads on
+        // another. Nothing else runs meanwhile, and the window is shown only once the game has loaded.
         var loader = new Thread(() =>
         {
             try { failed = Load(options, dataDir, out listening); }
@@ -89,7 +89,7 @@ public static class Program
         });
     }
 
-    /// <summary>The loading thread gets the main thread's stack, as the loading ran there before.</summary>
+    /// <summary>The loading thread gets a stack as large as the main thread's, where the loading ran before.</summary>
     private const int LoaderStackBytes = 8 << 20;
 
     /// <summary>
