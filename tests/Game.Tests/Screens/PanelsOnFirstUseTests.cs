@@ -105,6 +105,22 @@ public class PanelsOnFirstUseTests : TestGame
         Assert.True(Ui.DailyRewardPanel.ItemDailyRewards[0].ready!.ActiveSelf);
     }
 
+    [Fact]
+    public void TheCollapsibleBannerIsRefreshedAsTheSceneStartsWithTheWheelNotBuilt()
+    {
+        BootScreens(() =>
+        {
+            var admob = Kelvaro.Ads.Admob.AdmobManager.Instance!;
+            admob.InitBanner(new List<string> { "unit-a" });
+            Until(() => admob.BannerViewController is not null, "the banner controller");
+            StepSeconds(LoadDelay);
+            // A start that took longer than the banner's gap (a slow consent answer, say).
+            Utc.Advance(TimeSpan.FromSeconds(11));
+        }, mode: null);
+        Assert.Null(Ui.Built<LuckySpinPanel>());
+        Assert.Equal(Utc.Now, Kelvaro.Ads.Admob.AdmobManager.Instance!.dateTimeBanner);
+    }
+
     public static TheoryData<float, float, float> Tilts => new()
     {
         // saved tilt, what the camera and the profile take, degrees about x
