@@ -3,7 +3,9 @@ using System.Globalization;
 
 // Memory of the real process over a long session: the game plays board levels one after another
 // with --autoplay (each won by its recorded solution, Next pressed on the win screen), and at each
-// saved level the process's resident set (VmRSS, /proc) is read. Prints the curve and the growth
+// saved level the process's resident set (VmRSS, /proc) is read, with its parts by the kind of
+// mapping they sit in (/proc/PID/smaps: the C heap's main arena and its other arenas, the runtime's
+// heap range, other private memory, shared memory, mapped files). Prints the curve and the growth
 // after the first ten levels. Target: under 5 MiB of growth from level 10 to the last.
 // Full-screen ads and the consent form are switched off for the run, and the screens that open
 // themselves once are answered beforehand (they wait for a player).
