@@ -88,6 +88,7 @@ public static class Engine
     /// <summary>Runs one frame.</summary>
     public static void Frame(float realDelta, PointerFrame pointer)
     {
+        Time.FixedStepsLastFrame = 0;
         // A pause or resume asked for between frames.
         ApplyPause();
         if (IsPausedUnderOverlay)
@@ -127,6 +128,7 @@ public static class Engine
             steps++;
         }
         if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > fixedDt) Time.FixedAccumulator = 0;
+        Time.FixedStepsLastFrame = steps;
 
         // 4. Updates, in execution-order groups and creation order.
         if (!IsPausedUnderOverlay)
