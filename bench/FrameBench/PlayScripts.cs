@@ -73,7 +73,7 @@ internal static class PlayScripts
         void Start()
         {
             // The win screen would take the taps of the next round: close it as its button does.
-            if (UIManager.Instance?.WinPanel is { } win && win.IsVisible()) win.Hide();
+            if (UIManager.Instance?.Built<WinPanel>() is { } win && win.IsVisible()) win.Hide();
             gm.PlayerProfiler.level = index;
             gc.CreateMap(null);
         }
@@ -89,7 +89,7 @@ internal static class PlayScripts
             switch (phase)
             {
                 case 0: // wait for the board to settle and take input
-                    if (UIManager.Instance?.WinPanel is { } win && win.IsVisible()) win.Hide();
+                    if (UIManager.Instance?.Built<WinPanel>() is { } win && win.IsVisible()) win.Hide();
                     if (++wait < LevelPlayer.MinSettleFrames) break;
                     if (level.IsWon || move >= moves.Count)
                     {
@@ -161,7 +161,7 @@ internal static class PlayScripts
         var camera = CameraController.Instance!.camsoft!;
         void Start()
         {
-            if (UIManager.Instance?.WinSoftPanel is { } win && win.IsVisible()) win.Hide();
+            if (UIManager.Instance?.Built<WinSoftPanel>() is { } win && win.IsVisible()) win.Hide();
             gm.PlayerProfiler.index_level_soft = 0;
             controller.CreateLevel();
         }
@@ -184,7 +184,7 @@ internal static class PlayScripts
             if (done < 0)
             {
                 done++;
-                if (UIManager.Instance?.WinSoftPanel is { } win && win.IsVisible()) win.Hide();
+                if (UIManager.Instance?.Built<WinSoftPanel>() is { } win && win.IsVisible()) win.Hide();
                 return PointerFrame.Idle(Vector2.Zero);
             }
             var s = camera.WorldToScreenPoint(controller.tran_pillar[plan[step++]].Position + new Vector3(0f, 1.2f, 0f));

@@ -144,7 +144,7 @@ static string PlayTwentyLevels()
             if (level == null || level.IsWon) break;
             if (!player.Move(level, m)) throw new InvalidOperationException($"board level {profile.level + 1}: the move {m.screw} -> {m.hole} was refused");
         }
-        Until(() => ui.WinPanel!.IsVisible(), "the board win screen", 1200);
+        Until(() => ui.Built<WinPanel>()?.IsVisible() == true, "the board win screen", 1200);
         Next(ui.WinPanel!.btNothanks!);
     }
     int boardLevel = profile.level;
@@ -164,7 +164,7 @@ static string PlayTwentyLevels()
             TapPillar(sort, move.To);
             Until(() => !sort.notes!.Any(p => p.notes.Any(x => x.IsMoving)), "the pieces to settle", 240);
         }
-        Until(() => ui.WinSoftPanel!.IsVisible(), "the sorting win screen", 300);
+        Until(() => ui.Built<WinSoftPanel>()?.IsVisible() == true, "the sorting win screen", 300);
         Next(ui.WinSoftPanel!.btNothanks!);
     }
     return $"played: board level counter {boardLevel}, sorting level counter {profile.level_soft}, coins +{profile.coin - coins0}";

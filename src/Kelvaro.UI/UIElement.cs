@@ -266,7 +266,7 @@ public class UIElement : Behaviour
         cHide = null;
     }
 
-    private void SwitchCanvas(bool on)
+    protected void SwitchCanvas(bool on)
     {
         Canvas.Enabled = on;
         if (!disableGraphicRaycaster) GraphicRaycaster.Enabled = on;

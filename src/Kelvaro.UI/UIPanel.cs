@@ -17,6 +17,16 @@ public class UIPanel : UIElement
     public bool startHidden;
     public bool animateAtStart;
 
+    /// <summary>
+    /// A panel that starts hidden is hidden by its Start, a frame after it wakes: its canvas is off
+    /// from the moment it wakes, so it is neither drawn nor pressed in between.
+    /// </summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (startHidden || animateAtStart) SwitchCanvas(false);
+    }
+
     public override void SetupElement()
     {
         base.SetupElement();

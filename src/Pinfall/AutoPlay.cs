@@ -89,7 +89,7 @@ internal sealed class AutoPlay : Behaviour
             Say($"start level {profile.level} coins {profile.coin}");
         }
 
-        var win = UIManager.Instance?.WinPanel;
+        var win = UIManager.Instance?.Built<WinPanel>();
         if (nextPressed)
         {
             // The Next step saves after its short delay; report once the win screen has gone.

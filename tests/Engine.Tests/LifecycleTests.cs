@@ -50,6 +50,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void StartNowRunsTheWaitingStartsOfOneSubtreeInOrderAndOnlyOnce()
+    {
+        Frames.FreshScene();
+        new GameObject("other").AddComponent<Plain>();
+        var root = new GameObject("root");
+        root.SetActive(false);
+        new GameObject("late", root.Transform).AddComponent<Plain>();
+        root.AddComponent<Plain>();
+        new GameObject("early", root.Transform).AddComponent<Early>();
+        root.SetActive(true);
+        Calls.Clear();
+
+        root.StartNow();
+        Assert.Equal(new[] { "early.start", "late.start", "root.start" }, Calls);
+        Calls.Clear();
+        Frames.Step();
+        // The others wait for the frame's start point as before; none of the subtree starts twice.
+        Assert.Equal(new[] { "other.start", "early.update", "other.update", "late.update", "root.update" }, Calls);
+    }
+
+    [Fact]
     public void CloneOfInactiveTemplateWakesOnFirstActivationWithRemappedReferences()
     {
         Frames.FreshScene();

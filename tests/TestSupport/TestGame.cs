@@ -516,8 +516,11 @@ public class TestGame : IDisposable
         Preferences.SetInt("shop", 1);
     }
 
-    /// <summary>Boots the start-up scene, then the gameplay scene in <paramref name="mode"/>; <paramref name="beforeGameplay"/> runs once the kept managers are up.</summary>
-    public void BootScreens(Action? beforeGameplay = null, GameType? mode = GameType.Tarvenk)
+    /// <summary>
+    /// Boots the start-up scene, then the gameplay scene in <paramref name="mode"/>; <paramref name="beforeGameplay"/> runs once
+    /// the kept managers are up, <paramref name="gameplayBuilt"/> as soon as the gameplay scene is built, before its first frame.
+    /// </summary>
+    public void BootScreens(Action? beforeGameplay = null, GameType? mode = GameType.Tarvenk, Action? gameplayBuilt = null)
     {
         HeadlessGame.LoadScenes(mode, () =>
         {
@@ -531,7 +534,11 @@ public class TestGame : IDisposable
             beforeGameplay?.Invoke();
         },
         // No overlay: simulated ads close themselves when their countdown ends.
-        gameplayBuilt: () => SimulatedAdNetwork.Overlay = null);
+        gameplayBuilt: () =>
+        {
+            SimulatedAdNetwork.Overlay = null;
+            gameplayBuilt?.Invoke();
+        });
         // A level start may answer with a skin or special-level offer; these tests play on.
         if (DeclineOffersAtStart && LevelPlayer.DeclineOffers()) Step(LevelPlayer.OfferFadeFrames);
     }

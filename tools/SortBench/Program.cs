@@ -52,7 +52,7 @@ for (int f = -120; f < frames; f++)
                 if (!controller.IsWon) { Console.Error.WriteLine("the solution did not win the level"); return 1; }
                 levels++;
                 // The win screen would take the taps of the next round: close it as its button does.
-                if (UIManager.Instance?.WinSoftPanel is { } win && win.IsVisible()) win.Hide();
+                if (UIManager.Instance?.Built<WinSoftPanel>() is { } win && win.IsVisible()) win.Hide();
                 gm.PlayerProfiler.index_level_soft = 0;
                 controller.CreateLevel();
                 step = 0;
@@ -62,7 +62,7 @@ for (int f = -120; f < frames; f++)
         else if (after < 0)
         {
             after++;
-            if (UIManager.Instance?.WinSoftPanel is { } win && win.IsVisible()) win.Hide();
+            if (UIManager.Instance?.Built<WinSoftPanel>() is { } win && win.IsVisible()) win.Hide();
         }
         else
         {

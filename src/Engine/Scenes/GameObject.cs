@@ -190,6 +190,13 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>
+    /// Runs at once the Start hooks still waiting of the behaviours on this object and its
+    /// descendants, in their usual order, instead of at the frame's next start point: for an object
+    /// built and switched on during a frame that must be set up before it is used in that frame.
+    /// </summary>
+    public void StartNow() => Lifecycle.StartNow(this);
+
     /// <summary>Activates or deactivates this object; the change cascades to its descendants' hierarchy state.</summary>
     public void SetActive(bool value)
     {

@@ -173,6 +173,27 @@ internal static class Lifecycle
         }
     }
 
+    /// <summary>
+    /// Runs at once the Start hooks still waiting of the behaviours on <paramref name="root"/> and
+    /// below, in the order the next start point would run them (and those their Starts wake there).
+    /// </summary>
+    internal static void StartNow(GameObject root)
+    {
+        var top = root.Transform;
+        for (int i = 0; i < startQueue.Count;)
+        {
+            var b = startQueue[i];
+            if (!b.GameObject.Transform.IsChildOf(top)) { i++; continue; }
+            startQueue.RemoveAt(i);
+            b.startQueued = false;
+            if (b.started || !b.live) continue;
+            b.started = true;
+            b.Start();
+            // A Start may have woken behaviours, in this subtree or elsewhere: look again from the top.
+            i = 0;
+        }
+    }
+
     internal enum Hook { Fixed, Update, Late }
 
     internal static void Run(Hook hook)

@@ -24,10 +24,11 @@ public static class BoardInputGate
     /// <summary>Whether a covering screen other than <paramref name="except"/> is open.</summary>
     public static bool AnyCoveringOpen(BaseUI? except)
     {
+        // A screen not built yet is not open: asking builds none.
         var ui = UIManager.Instance;
-        return Open(ui?.SettingPanel, except) || Open(ui?.ShopPanel, except) || Open(ui?.OfferBullongPanel, except)
-            || Open(ui?.SpecialPanel, except) || Open(ui?.SpecialGroupPanel, except) || Open(ui?.TimeOutPanel, except)
-            || Open(ui?.LosePanel, except) || Open(ui?.WinPanel, except) || Open(ErrorNetworkPanel.Current, except);
+        return Open(ui?.Built<SettingPanel>(), except) || Open(ui?.Built<ShopPanel>(), except) || Open(ui?.Built<OfferBullongPanel>(), except)
+            || Open(ui?.Built<SpecialPanel>(), except) || Open(ui?.Built<SpecialGroupPanel>(), except) || Open(ui?.Built<TimeOutPanel>(), except)
+            || Open(ui?.Built<LosePanel>(), except) || Open(ui?.Built<WinPanel>(), except) || Open(ErrorNetworkPanel.Current, except);
     }
 
     private static bool Open(BaseUI? screen, BaseUI? except)

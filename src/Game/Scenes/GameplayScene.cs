@@ -35,6 +35,11 @@ public static partial class GameplayScene
     {
         protected override void Start()
         {
+            // The scene's own start, whether or not the settings and the wheel are built yet: the
+            // saved camera tilt, and a first refresh of the collapsible banner (shown only once its
+            // gap since the ad layer came up has passed, so after a long consent answer, say).
+            SettingPanel.ApplySavedTilt();
+            PanelLinks.RefreshCollapsibleBanner();
             var home = UIManager.Instance?.MainPanel;
             if (StartMode is not { } mode)
             {

@@ -44,7 +44,8 @@ public class HandleSystem : Behaviour
             yield return Bounded(() => isInternet, "a local network");
         }
         context?.Init();
-        yield return new WaitUntil(() => context is null || context.isRquestComplete);
+        // A wait costs a frame even when its condition holds already: only a step not done yet is waited for.
+        if (context is { isRquestComplete: false }) yield return new WaitUntil(() => context.isRquestComplete);
         gdpr?.Init();
         yield return Bounded(() => ConsentSdk.Service.CanRequestAds(), "the advertising consent", () => gdpr is { isFormShowing: true });
         if (gdpr is not null && !ConsentSdk.Service.CanRequestAds()) gdpr.standDown = true;

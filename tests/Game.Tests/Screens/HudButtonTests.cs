@@ -20,7 +20,7 @@ public class HudButtonTests : TestGame
     {
         BootScreens();
         Step(HudSlideFrames);
-        var panel = (BaseUI)typeof(UIManager).GetField(screen)!.GetValue(Ui)!;
+        var panel = (BaseUI)typeof(UIManager).GetProperty(screen)!.GetValue(Ui)!;
         var go = Ui.InGamePanel!.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == button).GameObject;
         TapButton(go);
         Assert.True(panel.IsVisible());

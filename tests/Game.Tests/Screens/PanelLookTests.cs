@@ -11,8 +11,12 @@ public class PanelLookTests : TestGame
 {
     public PanelLookTests() => UseScreens();
 
+    /// <summary>Every panel under the registry, those built on first use included (built here).</summary>
     private static BaseUI[] Panels()
-        => Ui.GameObject.GetComponentsInChildren<BaseUI>(includeInactive: true).Where(p => p.uiPanel is not null).ToArray();
+    {
+        Ui.BuildAll();
+        return Ui.GameObject.GetComponentsInChildren<BaseUI>(includeInactive: true).Where(p => p.uiPanel is not null).ToArray();
+    }
 
     /// <summary>The words of a text, in order, as its author wrote them.</summary>
     private static string[] Words(string s) => s.Split(new[] { ' ', '\n', '\r' }, StringSplitOptions.RemoveEmptyEntries);

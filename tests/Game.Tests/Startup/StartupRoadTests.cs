@@ -149,6 +149,17 @@ public class StartupRoadTests : TestGame
     }
 
     [Fact]
+    public void WithNothingLeftToWaitForTheRoadLosesNoFrame()
+    {
+        // A returning player (the consent service answers at once), no delays, no app-open ad.
+        Settings.Set("remoteConfig.fetchDelaySeconds", 0f);
+        Launch();
+        SecondsUntil(() => AdManager.Instance is not null);
+        // The frame that brings the ad layer up loads the gameplay scene.
+        Assert.True(InGameplay);
+    }
+
+    [Fact]
     public void TheLabelCyclesEveryFourTenthsOfASecond()
     {
         Settings.Set("remoteConfig.fetchOutcome", "Never");

@@ -103,6 +103,8 @@ internal static class MainPanelLayout
         var more = menuRt.GameObject.AddComponent<MoreBt>();
         more.more = body.Transform;
         more.bt = arrow;
+        // Closed from the start (its Start would close it a frame late, after one frame drawn open).
+        menuRt.GameObject.SetActive(false);
         return more;
     }
 }

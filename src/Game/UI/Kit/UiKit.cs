@@ -57,6 +57,13 @@ public static class UiKit
         }
         panel.startHidden = startHidden;
         panel.useBackground = useBackground;
+        // Made on an object that is awake already (a screen that builds itself as it wakes), the panel
+        // woke before it knew it starts hidden: its canvas goes off here, as its wake would have done.
+        if (startHidden && panel.IsActiveAndEnabled)
+        {
+            panel.Canvas.Enabled = false;
+            panel.GraphicRaycaster.Enabled = false;
+        }
         return panel;
     }
 

@@ -34,12 +34,27 @@ public class SettingPanel : BaseUI
 
     protected override void Start()
     {
-        // Through the change events: a saved tilt is applied to the camera here.
-        if (slideX is not null) slideX.Value = Profile?.camX ?? 0f;
-        if (slideY is not null) slideY.Value = Profile?.camY ?? 0f;
+        // The camera has had the saved tilt since the scene started (ApplySavedTilt); the sliders only show it.
+        slideX?.SetValueWithoutNotify(Profile?.camX ?? 0f);
+        slideY?.SetValueWithoutNotify(Profile?.camY ?? 0f);
         WriteValue(txValueX, slideX?.Value ?? 0f);
         WriteValue(txValueY, slideY?.Value ?? 0f);
     }
+
+    /// <summary>
+    /// Puts the saved tilt on the board camera as the gameplay scene starts, as the sliders take it
+    /// (held to their range; a value that is no number is the range's low end), and keeps that value
+    /// in the profile. A tilt of 0 leaves the camera as it is.
+    /// </summary>
+    public static void ApplySavedTilt()
+    {
+        if (Profile is not { } profile || CameraController.Instance is not { } camera) return;
+        float x = SliderValue(profile.camX), y = SliderValue(profile.camY);
+        if (x != 0f) camera.ChangeX(x);
+        if (y != 0f) camera.ChangeY(y);
+    }
+
+    private static float SliderValue(float v) => float.IsNaN(v) ? SettingLayout.SlideMin : Math.Clamp(v, SettingLayout.SlideMin, SettingLayout.SlideMax);
 
     public virtual void Setinfor()
     {

@@ -39,12 +39,14 @@ public class Loading : Behaviour
     private IEnumerator Road()
     {
         Pinfall.Engine.Time.TargetFrameRate = 60;
-        yield return new WaitUntil(() => _handleSystem is null || _handleSystem.isComplete);
+        // A wait costs a frame even when its condition holds already: each step below is waited for
+        // only when it is not done yet, so the road loses no frame to what it has.
+        if (_handleSystem is { isComplete: false }) yield return new WaitUntil(() => _handleSystem.isComplete);
 
         var config = RemoteConfigManager.Instance;
         config?.OnFetched();
         timeDelta = 0f;
-        yield return new WaitUntil(() => config is null || config.isFetchSuccess || timeDelta >= WaitLimit);
+        if (config is { isFetchSuccess: false }) yield return new WaitUntil(() => config.isFetchSuccess || timeDelta >= WaitLimit);
 
         TrackingManager.TrackUserProperty("is_developer", "false");
         Log.Enabled = false;
@@ -59,7 +61,8 @@ public class Loading : Behaviour
         {
             timeDelta = 0f;
             // With app-open ads switched off there is nothing to wait for: the request below shows nothing either way.
-            yield return new WaitUntil(() => ads.IsAppOpenAdsLoaded() || timeDelta >= WaitLimit || !ads.adsConfig.shouldShowAppOpen);
+            if (!ads.IsAppOpenAdsLoaded() && ads.adsConfig.shouldShowAppOpen)
+                yield return new WaitUntil(() => ads.IsAppOpenAdsLoaded() || timeDelta >= WaitLimit || !ads.adsConfig.shouldShowAppOpen);
             ads.ShowAppOpenAds(AdManager.PlacementNone, null);
         }
         SceneManager.LoadScene(nextScene);

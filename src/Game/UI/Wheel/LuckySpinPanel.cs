@@ -46,7 +46,6 @@ public class LuckySpinPanel : BaseUI
                 Log.Error($"Lucky wheel: {rewards.Count} rewards for {ItemLuckySpins.Count} slots.");
             for (int i = 0; i < ItemLuckySpins.Count && i < rewards.Count; i++) ItemLuckySpins[i].SetInfo(rewards[i]);
         }
-        PanelLinks.RefreshCollapsibleBanner();
     }
 
     public void SetInfo()

@@ -42,7 +42,7 @@ public class LosePanel : BaseUI
     private void OpenLose()
     {
         // One end screen at a time: a level already won keeps its win screen.
-        if (UIManager.Instance?.WinPanel is { } win && win.IsVisible()) return;
+        if (UIManager.Instance?.Built<WinPanel>() is { } win && win.IsVisible()) return;
         PanelLinks.RefreshCollapsibleBanner();
         PanelLinks.CoolDownAdBreak(0);
         BoardInputGate.Take();
