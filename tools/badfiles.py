@@ -303,9 +303,10 @@ def cases():
         Case("option --resize 5:16384x16384", args=["--resize", "5:16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),
         Case("DISPLAY naming a screen the server lacks", env={"DISPLAY": display + ".9"}, exit=3, said=["needs a graphical display"]),
         Case("DISPLAY naming no server", env={"DISPLAY": ":8999"}, exit=3, said=["needs a graphical display"]),
-        # Kept as they stand: a kill before anything is open dies with the signal's default.
-        Case("SIGTERM in the first 150 ms", signal_after=(signal.SIGTERM, 0.05), exit=-signal.SIGTERM),
-        Case("SIGINT in the first 150 ms", signal_after=(signal.SIGINT, 0.05), exit=-signal.SIGINT),
+        # A kill before the handlers are in place dies with the signal's default; one just after
+        # them is a clean shutdown. Which of the two a start meets depends on the machine's load.
+        Case("SIGTERM in the first 150 ms", signal_after=(signal.SIGTERM, 0.05), exit=(-signal.SIGTERM, 0)),
+        Case("SIGINT in the first 150 ms", signal_after=(signal.SIGINT, 0.05), exit=(-signal.SIGINT, 0)),
     ]
 
 
@@ -404,11 +405,12 @@ def attempt(case):
         pass
 
     wrong = []
-    if code != case.exit:
-        wrong.append(f"exit {code}, not {case.exit}")
+    allowed = case.exit if isinstance(case.exit, tuple) else (case.exit,)
+    if code not in allowed:
+        wrong.append(f"exit {code}, not {' or '.join(str(e) for e in allowed)}")
     if "Unhandled exception" in err or "Segmentation fault" in err:
         wrong.append("crashed")
-    if isinstance(code, int) and code < 0 and code != case.exit:
+    if isinstance(code, int) and code < 0 and code not in allowed:
         told += [l for l in (out + err).splitlines() if l.strip()][-3:]
     if case.start is not None:
         got = (int(start[1]) + 1, int(start[2])) if start else None

@@ -56,22 +56,53 @@ public static class DesktopHost
     public static (int Width, int Height) LargestWindow
         => DisplaySize is var (w, h) ? (Math.Min(w, MaxWindowSide), Math.Min(h, MaxWindowSide)) : (MaxWindowSide, MaxWindowSide);
 
-    /// <summary>Opens the window and runs frames until it is closed, the game quits or the smoke frames are done.</summary>
+    /// <summary>
+    /// Opens the window hidden, before the game has loaded: the window library's start is a good part
+    /// of the process's, and needs nothing of the game, so the game may load on another thread
+    /// meanwhile (this touches nothing of the engine and logs nothing). Call <see cref="HasDisplay"/>
+    /// first; then <see cref="Run"/> with the same size shows the window, or <see cref="CloseHidden"/>
+    /// closes it unseen when the game cannot start. False when no window could be opened (<see cref="Run"/> says so).
+    /// </summary>
+    public static bool OpenHidden(int width, int height, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool opened = GraphicsWindow.OpenHidden(Math.Max(MinWidth, width), Math.Max(MinHeight, height), title);
+        X11Display.Release();
+        // The audio device needs no window and no game either.
+        if (opened) early = new SoundPlayer();
+        return opened;
+    }
+
+    private static SoundPlayer? early;
+
+    /// <summary>Closes the window <see cref="OpenHidden"/> opened, without ever showing it.</summary>
+    public static void CloseHidden()
+    {
+        early?.Dispose();
+        early = null;
+        GraphicsWindow.CloseHidden();
+    }
+
+    /// <summary>Opens the window (or shows the one <see cref="OpenHidden"/> opened) and runs frames until it is closed, the game quits or the smoke frames are done.</summary>
     public static int Run(DesktopHostOptions options)
     {
-        if (!HasDisplay(out var message))
+        int width = Math.Max(MinWidth, options.Width), height = Math.Max(MinHeight, options.Height);
+        if (!GraphicsWindow.Pending)
         {
-            Console.Error.WriteLine(message);
-            return ExitNoDisplay;
+            if (!HasDisplay(out var message))
+            {
+                Console.Error.WriteLine(message);
+                return ExitNoDisplay;
+            }
+            OpenHidden(width, height, options.Title);
         }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool opened = GraphicsWindow.Open(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title, options.Msaa);
-        X11Display.Release();
+        bool opened = GraphicsWindow.Show(width, height, options.Title, options.Msaa);
         if (!opened)
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
             Console.Error.WriteLine($"Pinfall could not open a window on display '{display}' (no OpenGL 3.3 there?).");
+            early?.Dispose();
+            early = null;
             return ExitNoDisplay;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -83,7 +114,9 @@ public static class DesktopHost
         try
         {
             renderer = new SceneRenderer();
-            sound = new SoundPlayer();
+            sound = early ?? new SoundPlayer();
+            early = null;
+            sound.ReportIfSilent();
             exit = Loop(options, renderer, sound);
         }
         catch (Exception e)

@@ -13,28 +13,59 @@ public enum MsaaMode
 }
 
 /// <summary>
-/// Opens the window with or without multisampling. The renderer is known only once a GL context
-/// exists, so <see cref="MsaaMode.Auto"/> opens a hidden window first, reads the renderer's name,
-/// and either shows that window (software renderer) or opens a multisampled one in its place.
+/// Opens the window with or without multisampling, in two steps: <see cref="OpenHidden"/> makes a
+/// hidden window without multisampling (the window library's start, a good part of the process's
+/// start-up, which the game's loading can overlap), <see cref="Show"/> then shows it. The renderer
+/// is known only once a GL context exists, so with <see cref="MsaaMode.Auto"/> the hidden window is
+/// shown on a software renderer, and on a graphics card (or with <see cref="MsaaMode.On"/>) a
+/// multisampled window is opened in its place.
 /// </summary>
 internal static class GraphicsWindow
 {
     private const uint GlRenderer = 0x1F01;
+    private const ConfigFlags Common = ConfigFlags.ResizableWindow;
 
     /// <summary>The GL renderer's name, or "" when it cannot be read.</summary>
     public static string Renderer { get; private set; } = "";
 
     public static bool Multisampled { get; private set; }
 
-    public static bool Open(int width, int height, string title, MsaaMode mode)
+    /// <summary>Whether <see cref="OpenHidden"/> has been called (and <see cref="Show"/> or <see cref="CloseHidden"/> not yet).</summary>
+    public static bool Pending { get; private set; }
+
+    private static bool hiddenReady;
+
+    /// <summary>
+    /// Opens the window hidden; false when it could not be opened. Logs nothing, touches nothing of
+    /// the engine, so the game may load on another thread meanwhile.
+    /// </summary>
+    public static bool OpenHidden(int width, int height, string title)
     {
-        const ConfigFlags common = ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(Common | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, title);
+        Pending = true;
+        hiddenReady = Raylib.IsWindowReady();
+        if (hiddenReady) Renderer = ReadRenderer();
+        return hiddenReady;
+    }
+
+    /// <summary>Closes the hidden window unseen (the game could not start).</summary>
+    public static void CloseHidden()
+    {
+        if (!Pending) return;
+        Pending = false;
+        if (hiddenReady) Raylib.CloseWindow();
+        hiddenReady = false;
+    }
+
+    /// <summary>Shows the window <see cref="OpenHidden"/> made, or a multisampled one in its place; false when there is none.</summary>
+    public static bool Show(int width, int height, string title, MsaaMode mode)
+    {
+        Pending = false;
+        if (!hiddenReady) return false;
+        hiddenReady = false;
         if (mode == MsaaMode.Auto)
         {
-            Raylib.SetConfigFlags(common | ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(width, height, title);
-            if (!Raylib.IsWindowReady()) return false;
-            Renderer = ReadRenderer();
             if (IsSoftware(Renderer))
             {
                 Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -42,15 +73,22 @@ internal static class GraphicsWindow
                 Log.Info($"Renderer: {Renderer} (software: multisampling off)");
                 return true;
             }
-            Raylib.CloseWindow();
             mode = MsaaMode.On;
         }
-        Raylib.SetConfigFlags(mode == MsaaMode.On ? common | ConfigFlags.Msaa4xHint : common);
+        if (mode == MsaaMode.Off)
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Multisampled = false;
+            Log.Info($"Renderer: {Renderer} (multisampling off)");
+            return true;
+        }
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(Common | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) return false;
         Renderer = ReadRenderer();
-        Multisampled = mode == MsaaMode.On;
-        Log.Info($"Renderer: {Renderer} (multisampling {(Multisampled ? "on" : "off")})");
+        Multisampled = true;
+        Log.Info($"Renderer: {Renderer} (multisampling on)");
         return true;
     }
 

@@ -22,10 +22,16 @@ internal sealed class SoundPlayer : IDisposable
     private readonly Dictionary<string, Clip?> clips = new(StringComparer.Ordinal);
     private readonly List<SoundRequest> requests = new();
 
+    /// <summary>Opens the audio device (it may be opened while the game loads on another thread: nothing is logged here).</summary>
     public SoundPlayer()
     {
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>Says in the log, once the game runs, when there is no audio device.</summary>
+    public void ReportIfSilent()
+    {
         if (!ready) Log.Warning("No audio device could be opened: sounds are off for this run.");
     }
 

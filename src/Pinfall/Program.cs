@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Pinfall.Engine;
 using Pinfall.Engine.Desktop;
 
@@ -46,15 +47,65 @@ public static class Program
             return DesktopHost.ExitFailed;
         }
 
-        Engine.Boot(new EngineOptions { DataPath = dataDir });
         // Before the first settings or content file is read, so none of them is read by reflection.
         ContentJsonContext.Use();
+        // The data assets are read beside the rest of the start (engine, log, saves, settings, managers).
+        GameData.Preload();
+        var defaults = new DesktopHostOptions();
+        int width = options.Window?.Width ?? defaults.Width, height = options.Window?.Height ?? defaults.Height;
+        int? failed = null;
+        ShutdownSignals? listening = null;
+        ExceptionDispatchInfo? crashed = null;
+        // The window library's start takes about as long as loading the game, and needs nothing of
+        // it: the window opens hidden on this thread (where it is drawn) while the game loads on
+        // another. Nothing else runs meanwhile, and the window is shown only once the game has loaded.
+        var loader = new Thread(() =>
+        {
+            try { failed = Load(options, dataDir, out listening); }
+            catch (Exception e) { crashed = ExceptionDispatchInfo.Capture(e); }
+        }, LoaderStackBytes) { Name = "Loading" };
+        loader.Start();
+        DesktopHost.OpenHidden(width, height, defaults.Title);
+        loader.Join();
+        using var signals = listening;
+        if (crashed is not null || failed is not null) DesktopHost.CloseHidden();
+        crashed?.Throw();
+        if (failed is int exit) return exit;
+
+        DeveloperOptions.Apply(options);
+        return DesktopHost.Run(new DesktopHostOptions
+        {
+            Width = width,
+            Height = height,
+            Clicks = options.Clicks,
+            Resizes = options.Resizes,
+            SmokeFrames = options.SmokeFrames,
+            ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+            ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
+            FrameStatsPath = options.FrameStatsPath is null ? null : Path.GetFullPath(options.FrameStatsPath),
+            DrawStatsPath = options.DrawStatsPath is null ? null : Path.GetFullPath(options.DrawStatsPath),
+            Msaa = MsaaSetting(),
+            FrameShown = StartupReport.FromEnvironment(),
+        });
+    }
+
+    /// <summary>The loading thread gets a stack as large as the main thread's, where the loading ran before.</summary>
+    private const int LoaderStackBytes = 8 << 20;
+
+    /// <summary>
+    /// Boots the engine, reads the settings and the content and builds the first scene; the exit
+    /// code when the game cannot start (said in the log), else null. <paramref name="signals"/>
+    /// listens for the shutdown signals from the point where a save could be under way.
+    /// </summary>
+    private static int? Load(CommandLine options, string dataDir, out ShutdownSignals? signals)
+    {
+        Engine.Boot(new EngineOptions { DataPath = dataDir });
         Application.Reachability = new DesktopReachability();
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(dataDir, "logs"));
         Log.Info($"Pinfall {Application.Version} starting; data in {dataDir}");
         Preferences.UseFile(dataDir);
-        using var signals = ShutdownSignals.Listen();
+        signals = ShutdownSignals.Listen();
 
         if (!ContentLoader.TryFindRoot(out var where))
         {
@@ -74,6 +125,10 @@ public static class Program
             GameScenes.Register();
             GameplayScene.StartMode = options.Mode;
             SceneManager.LoadSceneNow(0);
+            // What loading made and dropped (files' text, parsers' buffers, checks' lists) is given
+            // back to the system before the first frame, where the process's memory peaks (the
+            // window's renderer compiles its shaders then). Once, and beside the window's start.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         catch (ContentException e)
         {
@@ -88,23 +143,7 @@ public static class Program
             Log.CloseFile();
             return DesktopHost.ExitFailed;
         }
-
-        DeveloperOptions.Apply(options);
-        var defaults = new DesktopHostOptions();
-        return DesktopHost.Run(new DesktopHostOptions
-        {
-            Width = options.Window?.Width ?? defaults.Width,
-            Height = options.Window?.Height ?? defaults.Height,
-            Clicks = options.Clicks,
-            Resizes = options.Resizes,
-            SmokeFrames = options.SmokeFrames,
-            ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
-            ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
-            FrameStatsPath = options.FrameStatsPath is null ? null : Path.GetFullPath(options.FrameStatsPath),
-            DrawStatsPath = options.DrawStatsPath is null ? null : Path.GetFullPath(options.DrawStatsPath),
-            Msaa = MsaaSetting(),
-            FrameShown = StartupReport.FromEnvironment(),
-        });
+        return null;
     }
 
     /// <summary>Why a window size asked for on the command line cannot be shown on this display, or null.</summary>

@@ -124,6 +124,81 @@ public class GameDataTests : TestGame
         Assert.StartsWith(bad.Field, e.Field);
     }
 
+    public static TheoryData<string> ReadAhead => new()
+    {
+        "nothing",
+        "a board level and the sorting levels",
+        "the shop, a board level and the sorting levels",
+        "a board level path outside the content folder",
+    };
+
+    // The program reads the data on threads of their own while its window opens: what it gets, or
+    // the first error it stops on, must be what a read in turn gives.
+    [Theory]
+    [MemberData(nameof(ReadAhead))]
+    public void ReadAheadTheStartGetsTheDataAndTheFirstErrorOfAReadInTurn(string broken)
+    {
+        var root = ContentLoader.Root;
+        var temp = Directory.CreateTempSubdirectory("pinfall-content-");
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(temp.FullName, Path.GetRelativePath(root, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+            ContentLoader.Root = temp.FullName;
+            void Edit(string file, Action<JsonNode> change)
+            {
+                var node = JsonNode.Parse(File.ReadAllText(ContentLoader.PathOf(file)))!;
+                change(node);
+                File.WriteAllText(ContentLoader.PathOf(file), node.ToJsonString());
+            }
+            if (broken.Contains("a board level and")) Edit("levels/board/level_002.json", n => n["solution"]![0]!["hole"] = 999);
+            if (broken.Contains("sorting")) File.WriteAllText(ContentLoader.PathOf("levels/sort/LeveDatasB.json"), "[]");
+            if (broken.Contains("shop")) Edit(GameData.ShopDataFile, n => n["itemType"]!["Nail"]!.AsArray().RemoveAt(0));
+            if (broken.Contains("outside"))
+            {
+                File.WriteAllText(Path.Combine(temp.FullName, "..", temp.Name + "-outside.json"), "not read");
+                Edit(GameData.LevelCollectionFile, n => n["Levels"]![1] = $"../{temp.Name}-outside.json");
+            }
+
+            string inTurn = Outcome(preload: false);
+            string aside = Outcome(preload: true);
+
+            Assert.Equal(inTurn, aside);
+            if (broken == "nothing") Assert.StartsWith("40 levels", inTurn);
+            else Assert.StartsWith("content/", inTurn);
+        }
+        finally
+        {
+            ContentLoader.Root = root;
+            LevelTemplates.ClearCache();
+            File.Delete(Path.Combine(temp.FullName, "..", temp.Name + "-outside.json"));
+            temp.Delete(recursive: true);
+        }
+    }
+
+    private static string Outcome(bool preload)
+    {
+        LevelTemplates.ClearCache();
+        ContentJsonContext.Use();
+        if (preload) GameData.Preload();
+        var go = new GameObject("GameManager");
+        go.SetActive(false);
+        var gm = go.AddComponent<GameManager>();
+        try
+        {
+            GameData.LoadInto(gm);
+        }
+        catch (ContentException e) { return e.Message; }
+        var levels = gm.LevelCollection.Levels;
+        return $"{levels.Count} levels ({string.Join(" ", levels.Select(l => LevelTemplates.LoadData(l).blocks.Count))} blocks), "
+            + $"{gm.LevelCollection.LevelSpecial.Count} special, {gm.LevelCollectionSoft.LeveDatas.Count}+{gm.LevelCollectionSoft.LeveDatasB.Count} sorting, "
+            + $"{gm.ShopData.Count(ItemType.Nail)} screws, {gm.ObjectPool.nail.Length} screw models";
+    }
+
     [Fact]
     public void ABoardLevelThatFailsItsChecksStopsTheStartNamingFileAndField()
     {

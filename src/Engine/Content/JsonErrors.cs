@@ -30,7 +30,7 @@ internal static class JsonErrors
     {
         string at = lines && e.LineNumber is long line ? $" (line {line + 1})" : "";
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, documentOptions); }
+        try { doc = StrictJson.Parse(json, documentOptions); }
         catch (JsonException syntax)
         {
             string where = syntax.LineNumber is long l ? $" at line {l + 1}, column {(syntax.BytePositionInLine ?? 0) + 1}" : "";

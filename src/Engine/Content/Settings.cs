@@ -215,10 +215,11 @@ public static class Settings
         }
         try
         {
-            if (JsonNode.Parse(text, NodeOptions, ContentLoader.DocumentOptions) is JsonObject obj)
+            using var doc = StrictJson.Parse(text, ContentLoader.DocumentOptions);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
             {
                 problem = null;
-                return obj;
+                return JsonObject.Create(doc.RootElement.Clone(), NodeOptions);
             }
             problem = "does not hold a JSON object";
         }

@@ -15,7 +15,7 @@ public static class Log
     private const int TailSize = 500;
     private static readonly Queue<LogEntry> tail = new();
     private static StreamWriter? file;
-    private static readonly object fileLock = new();
+    private static readonly object writeLock = new();
 
     /// <summary>When off, informational and warning lines are dropped; errors still go through.</summary>
     public static bool Enabled { get; set; } = true;
@@ -40,13 +40,14 @@ public static class Log
     {
         if (!Enabled && level != LogLevel.Error) return;
         var entry = new LogEntry(level, message, Clock.Now);
-        tail.Enqueue(entry);
-        while (tail.Count > TailSize) tail.Dequeue();
-        Logged?.Invoke(entry);
         string line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}";
-        if (EchoToConsole) Console.Error.WriteLine(line);
-        lock (fileLock)
+        // Lines may come from more than one thread at start-up (the loading threads and the window's).
+        lock (writeLock)
         {
+            tail.Enqueue(entry);
+            while (tail.Count > TailSize) tail.Dequeue();
+            Logged?.Invoke(entry);
+            if (EchoToConsole) Console.Error.WriteLine(line);
             if (file is null) return;
             try
             {
@@ -61,7 +62,7 @@ public static class Log
     /// <summary>Opens (appends to) a log file in <paramref name="directory"/>, named by date.</summary>
     public static void OpenFile(string directory)
     {
-        lock (fileLock)
+        lock (writeLock)
         {
             file?.Dispose();
             file = null;
@@ -80,7 +81,7 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (fileLock) { file?.Dispose(); file = null; }
+        lock (writeLock) { file?.Dispose(); file = null; }
     }
 
     /// <summary>Whether the tail holds a line containing <paramref name="text"/>.</summary>

@@ -350,7 +350,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes, ReadOptions);
+            using var doc = StrictJson.Parse(bytes, ReadOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return ReadResult.Bad("the document is not an object");
             if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)

@@ -33,19 +33,70 @@ public static class GameData
     /// <summary>Seconds of the level's fly-in.</summary>
     public const float MaxTimeMoveOBJ = 60f;
 
+    /// <summary>The data assets as read and checked, before they are handed to a manager.</summary>
+    private sealed record Assets(GameConfig Config, LevelCollection Levels, ShopData Shop, SpriteDatas Sprites, LuckyData Lucky,
+        DailyData Daily, VibrationData Vibration, ObjectPoolData Pool, Zeziro.soft.LevelCollection SortLevels,
+        List<(string Path, LevelTemplateData Data)> Templates);
+
+    private static Task<Assets>? preloading;
+
+    /// <summary>
+    /// Starts reading and checking the data assets and level templates on a thread of their own
+    /// (the program does this at its start, while the window opens); the next <see cref="LoadInto"/>
+    /// takes them, and throws the error the reading met, if any. Reading touches only the files and
+    /// the data it makes, so it may run beside anything. Call <c>ContentJsonContext.Use()</c> first.
+    /// </summary>
+    public static void Preload()
+    {
+        _ = ContentLoader.Root;
+        preloading = Aside(() => Read(aside: true));
+    }
+
+    private static Task<T> Aside<T>(Func<T> read)
+        => Task.Factory.StartNew(read, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     /// <summary>Loads, checks and hands every data asset to <paramref name="manager"/>, and builds the pooled pieces' templates.</summary>
     public static void LoadInto(GameManager manager)
     {
         ContentJsonContext.Use();
+        var started = preloading;
+        preloading = null;
+        var a = started is null ? Read(aside: false) : started.GetAwaiter().GetResult();
+        // The level data read aside stay cached for the build.
+        foreach (var (path, data) in a.Templates) LevelTemplates.KeepData(path, data);
+
+        EnsureTextures(a.Sprites, a.Shop, a.Levels);
+
+        manager.GameConfig = a.Config;
+        manager.LevelCollection = a.Levels;
+        manager.LevelCollectionSoft = a.SortLevels;
+        manager.ShopData = a.Shop;
+        manager.SpriteDatas = a.Sprites;
+        manager.LuckyData = a.Lucky;
+        manager.DailyData = a.Daily;
+        manager.VibrationData = a.Vibration;
+        manager.ObjectPool = ObjectPool.Build(a.Pool);
+    }
+
+    /// <param name="aside">Read on a thread of its own: the level templates are read into the result
+    /// rather than into the template cache (which belongs to the main thread). The sorting levels
+    /// and the board level templates are then read on two more threads (they share no types with
+    /// the rest, so the three do not wait for each other's first reads); each error is still
+    /// thrown in the order the files are read one by one.</param>
+    private static Assets Read(bool aside)
+    {
+        var sorting = aside ? Aside(Zeziro.soft.LevelCollection.Load) : null;
         var config = ContentLoader.Load<GameConfig>(GameConfigFile);
         var levels = ContentLoader.Load<LevelCollection>(LevelCollectionFile);
+        // Only paths that stay inside the content folder are read ahead; the check below says why not.
+        var boards = aside && PathsInside(levels) ? Aside(() => ReadTemplates(levels)) : null;
         var shop = ContentLoader.Load<ShopData>(ShopDataFile);
         var sprites = ContentLoader.Load<SpriteDatas>(SpriteDatasFile);
         var lucky = ContentLoader.Load<LuckyData>(LuckyDataFile);
         var daily = ContentLoader.Load<DailyData>(DailyDataFile);
         var vibration = ContentLoader.Load<VibrationData>(VibrationDataFile);
         var pool = ContentLoader.Load<ObjectPoolData>(ObjectPoolFile);
-        var sortLevels = Zeziro.soft.LevelCollection.Load();
+        var sortLevels = sorting is null ? Zeziro.soft.LevelCollection.Load() : sorting.GetAwaiter().GetResult();
 
         Check(config);
         Check(levels);
@@ -55,19 +106,14 @@ public static class GameData
         Check(daily, shop);
         Check(vibration);
         Check(pool, shop);
-        CheckTemplates(levels);
-
-        EnsureTextures(sprites, shop, levels);
-
-        manager.GameConfig = config;
-        manager.LevelCollection = levels;
-        manager.LevelCollectionSoft = sortLevels;
-        manager.ShopData = shop;
-        manager.SpriteDatas = sprites;
-        manager.LuckyData = lucky;
-        manager.DailyData = daily;
-        manager.VibrationData = vibration;
-        manager.ObjectPool = ObjectPool.Build(pool);
+        List<(string, LevelTemplateData)> templates;
+        if (aside) templates = boards is null ? ReadTemplates(levels) : boards.GetAwaiter().GetResult();
+        else
+        {
+            CheckTemplates(levels);
+            templates = [];
+        }
+        return new Assets(config, levels, shop, sprites, lucky, daily, vibration, pool, sortLevels, templates);
     }
 
     public static void Check(GameConfig c)
@@ -103,6 +149,14 @@ public static class GameData
     {
         foreach (var path in l.Levels) LevelTemplates.LoadData(path);
         foreach (var special in l.LevelSpecial) LevelTemplates.LoadData(special.level);
+    }
+
+    private static List<(string Path, LevelTemplateData Data)> ReadTemplates(LevelCollection l)
+    {
+        var list = new List<(string, LevelTemplateData)>(l.Levels.Count + l.LevelSpecial.Count);
+        foreach (var path in l.Levels.Concat(l.LevelSpecial.Select(s => s.level!)))
+            list.Add((path, ContentLoader.Load<LevelTemplateData>(path)));
+        return list;
     }
 
     public static void Check(ShopData s)
@@ -228,6 +282,13 @@ public static class GameData
             }
             if (r.ID < 0 || r.ID >= shop.Count(kind.Value)) Fail(file, $"{field}[{i}].ID", $"{r.ID} is not a {kind} skin of the shop");
         }
+    }
+
+    private static bool PathsInside(LevelCollection l)
+    {
+        try { Check(l); }
+        catch (ContentException) { return false; }
+        return true;
     }
 
     /// <summary>Level paths stay inside the content folder.</summary>

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Pinfall.Engine;
 
 namespace Pinfall.Vendors.Messaging;
@@ -47,7 +46,8 @@ public sealed class LocalMessaging : IMessagingService
         if (!float.IsFinite(delay) || delay < 0) delay = 0;
         MainThread.Post(() =>
         {
-            Token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+            // 32 random hex digits; a GUID's generator needs no crypto library loaded (about 5 MiB).
+            Token = Guid.NewGuid().ToString("N");
             Log.Info("Messaging: device registered for push messages.");
             tokenReceived?.Invoke(this, new TokenReceivedEventArgs(Token));
         }, delay);

@@ -25,6 +25,12 @@ public static class LevelTemplates
         return d;
     }
 
+    /// <summary>
+    /// Keeps checked data read elsewhere (at start-up, on a thread of its own) as the template at
+    /// <paramref name="path"/>, as <see cref="LoadData"/> would have, unless it holds data for it already.
+    /// </summary>
+    public static void KeepData(string path, LevelTemplateData d) => data.TryAdd(path, d);
+
     /// <summary>The template tree of the level at <paramref name="path"/>, built on first use.</summary>
     public static Level Load(string path)
     {
