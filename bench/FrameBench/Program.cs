@@ -60,6 +60,9 @@ var wanted = only?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSpli
 if (!wanted.Contains("bare")) wanted.Add("bare"); // the reference is always measured
 var scenarios = all.Where(s => wanted.Contains(s.Key)).ToList();
 var times = scenarios.ToDictionary(s => s.Key, _ => new List<double>());
+// The game's runs also give each frame's allocations and collections (the bare window does not).
+var allocated = scenarios.ToDictionary(s => s.Key, _ => new List<long>());
+var collections = scenarios.ToDictionary(s => s.Key, _ => new int[3]);
 var renderer = "";
 var dir = Directory.CreateTempSubdirectory("pinfall-frames-").FullName;
 var results = new Results("FrameBench", root, resultsPath, args);
@@ -76,7 +79,13 @@ for (int r = 0; r < rounds; r++)
         if (RunChild(exe, a) != 0 || !File.Exists(file)) { Console.Error.WriteLine($"{name}: the run failed"); return 1; }
         var lines = File.ReadAllLines(file);
         // The first frames load fonts, textures and shaders: start-up, not play.
-        times[key].AddRange(lines.Where(l => !l.StartsWith('#')).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).Skip(PlayScripts.WarmFrames));
+        foreach (var cols in lines.Where(l => !l.StartsWith('#')).Skip(PlayScripts.WarmFrames).Select(l => l.Split(' ')))
+        {
+            times[key].Add(double.Parse(cols[0], CultureInfo.InvariantCulture));
+            if (cols.Length < 9) continue;
+            allocated[key].Add(long.Parse(cols[5], CultureInfo.InvariantCulture));
+            for (int g = 0; g < 3; g++) collections[key][g] += int.Parse(cols[6 + g], CultureInfo.InvariantCulture);
+        }
         var header = lines.FirstOrDefault(l => l.StartsWith('#')) ?? "";
         int at = header.IndexOf("renderer ", StringComparison.Ordinal);
         if (at >= 0) renderer = header[(at + 9)..];
@@ -95,6 +104,8 @@ foreach (var (key, name) in scenarios)
     bool ok = key == "bare" || p99 <= Budget;
     met &= ok;
     results.Line($"  {name,-24} mean {mean,6:F2} ms  p99 {p99,6:F2} ms  max {max,6:F2} ms  mean/bare {mean / bareMean,5:F1}x  fps at p99 {1000 / p99,5:F0}  {(key == "bare" ? "" : ok ? "met" : "MISSED")}");
+    if (allocated[key].Count > 0)
+        results.Line($"  {"",-24} allocated per frame mean {allocated[key].Average(),8:F0} bytes, max {allocated[key].Max()}; collections gen0 {collections[key][0]} gen1 {collections[key][1]} gen2 {collections[key][2]} in {allocated[key].Count} frames");
 }
 results.Save();
 return met ? 0 : 2;

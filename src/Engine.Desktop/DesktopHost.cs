@@ -152,6 +152,7 @@ public static class DesktopHost
         bool wasFocused = false;
         bool reportedFocus = true;
         var script = new WindowScript(options.Clicks, options.Resizes);
+        var gcBefore = RuntimeReading.Now();
 
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
@@ -189,6 +190,7 @@ public static class DesktopHost
             if (options.PointerScript is not null) pointer = options.PointerScript(pointer);
 
             KeyboardFeed.Read(reportedFocus);
+            long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 Engine.Frame(Raylib.GetFrameTime(), pointer);
@@ -199,6 +201,7 @@ public static class DesktopHost
                 if (++frameErrors <= 20) Log.Error($"Error in frame {Time.FrameCount}: {e.GetType().Name}: {e.Message}", e);
             }
             sound.PlayQueued();
+            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             DrawCounts.BeginFrame();
@@ -226,11 +229,19 @@ public static class DesktopHost
             if (last && options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath, null);
             else if (capture) Screenshot.Save(options.ScreenshotPath ?? NextScreenshotPath(options), vp);
             CaptureKey.HoldBeforeEndDrawing();
+            long swapStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             options.FrameShown?.Invoke(frames);
             long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
-            double ms = (frameEnd - frameStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-            stats?.Add(ms);
+            double ms = Milliseconds(frameStart, frameEnd);
+            if (stats is not null)
+            {
+                var gc = RuntimeReading.Now();
+                stats.Add(new FrameStats.Frame(ms, Milliseconds(updateStart, drawStart), Milliseconds(drawStart, swapStart), Milliseconds(swapStart, frameEnd),
+                    Time.FixedStepsLastFrame, gc.Allocated - gcBefore.Allocated, gc.Gen0 - gcBefore.Gen0, gc.Gen1 - gcBefore.Gen1, gc.Gen2 - gcBefore.Gen2,
+                    (gc.Paused - gcBefore.Paused).TotalMilliseconds, gc.Jitted - gcBefore.Jitted, (gc.JitTime - gcBefore.JitTime).TotalMilliseconds));
+                gcBefore = gc;
+            }
             int fps = Time.TargetFrameRate;
             if (fps > 0 && ms < 1000.0 / fps) Raylib.WaitTime((1000.0 / fps - ms) / 1000.0);
             frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -243,6 +254,15 @@ public static class DesktopHost
         }
         if (stats is not null) stats.Write(options.FrameStatsPath!, GraphicsWindow.Renderer + (GraphicsWindow.Multisampled ? ", 4x MSAA" : ""));
         return ExitOk;
+    }
+
+    private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>The runtime's counters (collector and compiler), read at the end of each frame for the frame-times file.</summary>
+    private readonly record struct RuntimeReading(long Allocated, int Gen0, int Gen1, int Gen2, TimeSpan Paused, int Jitted, TimeSpan JitTime)
+    {
+        public static RuntimeReading Now() => new(GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
+            GC.GetTotalPauseDuration(), (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
     }
 
     private static string NextScreenshotPath(DesktopHostOptions options)

@@ -123,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Opaque renderers are drawn without the cut-out: a shader that may discard keeps a software
     // renderer from skipping hidden pixels before shading them.
     private readonly Program solid, cutout;
+    private readonly Program[] programs;
     private readonly MeshCache meshes = new();
     private readonly MeshBatches batches = new();
     private readonly MeshBatches runBatches = new();
@@ -140,6 +141,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         solid = new Program(cutout: false);
         cutout = new Program(cutout: true);
+        programs = [solid, cutout];
     }
 
     /// <summary>
@@ -225,16 +227,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetLights(Vector3 camPos)
     {
-        int count = 0;
-        foreach (var light in Light.All)
+        var lights = Light.All;
+        int count = Math.Min(lights.Count, MaxLights);
+        for (int i = 0; i < count; i++)
         {
-            if (count == MaxLights) break;
-            lightDirections[count] = light.Direction;
+            var light = lights[i];
+            lightDirections[i] = light.Direction;
             var c = light.Color;
-            lightColors[count] = new Vector3(c.R, c.G, c.B) * light.Intensity;
-            count++;
+            lightColors[i] = new Vector3(c.R, c.G, c.B) * light.Intensity;
         }
-        foreach (var p in new[] { solid, cutout })
+        foreach (var p in programs)
         {
             Raylib.SetShaderValue(p.Shader, p.LightCount, count, ShaderUniformDataType.Int);
             Raylib.SetShaderValueV(p.Shader, p.LightDirections, lightDirections, ShaderUniformDataType.Vec3, MaxLights);

@@ -88,6 +88,7 @@ public static class Engine
     /// <summary>Runs one frame.</summary>
     public static void Frame(float realDelta, PointerFrame pointer)
     {
+        Time.FixedStepsLastFrame = 0;
         // A pause or resume asked for between frames.
         ApplyPause();
         if (IsPausedUnderOverlay)
@@ -127,6 +128,7 @@ public static class Engine
             steps++;
         }
         if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > fixedDt) Time.FixedAccumulator = 0;
+        Time.FixedStepsLastFrame = steps;
 
         // 4. Updates, in execution-order groups and creation order.
         if (!IsPausedUnderOverlay)
@@ -182,10 +184,14 @@ public static class Engine
         bool paused = !Application.IsFocused || IsPausedUnderOverlay;
         if (paused == Application.IsPaused) return;
         Application.IsPaused = paused;
-        Lifecycle.Broadcast(b => b.OnApplicationPause(paused));
+        BroadcastPause(paused);
         // What the pause hooks put in the preferences reaches the disk now, not at some later save.
         if (paused) Preferences.Save();
     }
+
+    // Apart from ApplyPause, which runs twice a frame: a lambda there would allocate its captured
+    // state on every call, change or not.
+    private static void BroadcastPause(bool paused) => Lifecycle.Broadcast(b => b.OnApplicationPause(paused));
 
     /// <summary>The window lost or regained focus (minimised counts as lost): focus callbacks, and pause callbacks unless an overlay keeps the game paused.</summary>
     public static void SetFocus(bool focused)

@@ -17,7 +17,9 @@ public sealed class CommandLine
           --mode board|sort    open straight into a puzzle, past the home screen
           --debug              allow the debug console (F1 or ` opens it): coins, skins,
                                fake ads, the recording hand
-          --frame-stats FILE   write every frame's time to FILE when the window closes
+          --frame-stats FILE   write every frame's time to FILE when the window closes,
+                               with its parts, physics steps, allocations, collections
+                               and methods compiled
           --draw-stats FILE    write every frame's work to FILE when the window closes:
                                fragments shaded, draw calls, triangles
           --autoplay           (for checks) play board levels by their recorded solutions

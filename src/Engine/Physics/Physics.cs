@@ -222,6 +222,7 @@ public static partial class Physics
 
     private static World NewWorld()
     {
+        SolverWarmUp.Start();
         var w = new World
         {
             BroadPhaseFilter = filter,

@@ -160,11 +160,22 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with what <see cref="GetComponentsInChildren{T}(bool)"/>
+    /// returns, without a new array: for code that asks every frame.
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive, isRoot: true);
+    }
+
     internal void CollectInChildren<T>(List<T> list, bool includeInactive, bool isRoot) where T : class
     {
         if (!includeInactive && !(isTemplate ? activeSelf || isRoot : activeInHierarchy)) return;
         foreach (var c in components) if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive, isRoot: false);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(list, includeInactive, isRoot: false);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -41,6 +41,9 @@ public static class Time
     /// <summary>Longest real frame counted; longer frames are clamped (a paused window, a debugger).</summary>
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>Fixed steps the last frame ran (0 when its time did not fill a step).</summary>
+    public static int FixedStepsLastFrame { get; internal set; }
+
     /// <summary>Frames completed since boot.</summary>
     public static long FrameCount { get; internal set; }
 
@@ -67,6 +70,7 @@ public static class Time
         FixedDeltaTime = 1f / 60f;
         MaxFixedStepsPerFrame = 4;
         FrameCount = 0;
+        FixedStepsLastFrame = 0;
         TargetFrameRate = 60;
         FixedAccumulator = 0;
     }

@@ -70,6 +70,21 @@ public sealed class Text : Graphic
     {
         float fs = FontSize;
         if (!BestFit) return fs;
+        // The painter asks every frame; with the standard measurements the answer only changes with
+        // the text, its settings or the size, so the last one is kept (another measurer is not cached).
+        bool standard = TextMetrics.Measurer is null;
+        var key = (value, FontSize, Bold, Wrap, LineSpacing, MinFontSize, size);
+        if (standard && fitted is { } last && last.Key == key) return last.Size;
+        fs = Fit(size);
+        if (standard) fitted = (key, fs);
+        return fs;
+    }
+
+    private ((string, float, bool, bool, float, float, Vector2) Key, float Size)? fitted;
+
+    private float Fit(Vector2 size)
+    {
+        float fs = FontSize;
         float min = MathF.Min(MinFontSize, FontSize);
         while (fs > min)
         {

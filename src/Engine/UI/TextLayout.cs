@@ -11,6 +11,13 @@ public static class TextLayout
     {
         lines.Clear();
         if (string.IsNullOrEmpty(text)) return;
+        // One line that needs no breaking (most captions): the text itself, with nothing allocated,
+        // as this runs for every best-fit text in every frame.
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && (!wrap || maxWidth <= 0f || TextMetrics.LineWidth(text, fontSize, bold) <= maxWidth))
+        {
+            lines.Add(text);
+            return;
+        }
         var paragraphs = text.Replace("\r\n", "\n").Split('\n');
         foreach (var para in paragraphs)
         {
