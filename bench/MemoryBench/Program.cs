@@ -3,7 +3,9 @@ using System.Globalization;
 
 // Memory of the real process over a long session: the game plays board levels one after another
 // with --autoplay (each won by its recorded solution, Next pressed on the win screen), and at each
-// saved level the process's resident set (VmRSS, /proc) is read. Prints the curve and the growth
+// saved level the process's resident set (VmRSS, /proc) is read, with its parts by the kind of
+// mapping they sit in (/proc/PID/smaps: the C heap's main arena and its other arenas, the runtime's
+// heap range, other private memory, shared memory, mapped files). Prints the curve and the growth
 // after the first ten levels. Target: under 5 MiB of growth from level 10 to the last.
 // Full-screen ads and the consent form are switched off for the run, and the screens that open
 // themselves once are answered beforehand (they wait for a player).
@@ -56,6 +58,7 @@ foreach (var a in new[] { "--data-dir", data.FullName, "--mode", "board", "--aut
 psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(work.FullName, "config");
 
 var curve = new List<(int Played, int Level, double RssMiB, double Seconds)>();
+var kinds = new List<Resident>();
 var clock = Stopwatch.StartNew();
 string? stopped = null;
 using (var p = Process.Start(psi)!)
@@ -75,7 +78,11 @@ using (var p = Process.Start(psi)!)
             }
             var words = line.Split(' ');
             int level = int.Parse(words[3], CultureInfo.InvariantCulture);
-            lock (curve) curve.Add((curve.Count + 1, level, ResidentMiB(p.Id), clock.Elapsed.TotalSeconds));
+            lock (curve)
+            {
+                curve.Add((curve.Count + 1, level, ResidentMiB(p.Id), clock.Elapsed.TotalSeconds));
+                kinds.Add(Resident.Of(p.Id));
+            }
             if (curve.Count % 10 == 0) Console.WriteLine(FormattableString.Invariant($"  {curve.Count} levels, {curve[^1].RssMiB:F1} MiB, load average {Results.LoadAverage()}"));
             lastSave = clock.Elapsed;
             if (curve.Count >= levels) return;
@@ -97,9 +104,15 @@ using (var p = Process.Start(psi)!)
 work.Delete(recursive: true);
 
 results.Line($"resident memory of the game over {curve.Count} levels played with --autoplay ({game})");
+results.Line("  by kind (MiB): malloc heap = the C allocator's main arena, arenas = its other threads' arenas, GC = the runtime's heap range,");
+results.Line("  other anon = the rest of private anonymous memory (large allocations, other arenas, code, stacks), shared = shared memory and deleted files, files = mapped files");
 foreach (var (played, level, rss, seconds) in curve)
     if (played <= 10 || played % 5 == 0 || played == curve.Count)
-        results.Line(FormattableString.Invariant($"  level {played,4} (saved {level,4})  {rss,7:F1} MiB  at {seconds,6:F0} s"));
+    {
+        var k = kinds[played - 1];
+        results.Line(FormattableString.Invariant(
+            $"  level {played,4} (saved {level,4})  {rss,7:F1} MiB  at {seconds,6:F0} s   malloc heap {k.Heap,6:F1}  arenas {k.Arenas,6:F1}  GC {k.Gc,6:F1}  other anon {k.Anon,6:F1}  shared {k.Shared,6:F1}  files {k.Files,6:F1}"));
+    }
 if (stopped is not null) results.Line($"  stopped early: {stopped}");
 bool ok = false;
 if (curve.Count > 10)
@@ -138,4 +151,63 @@ static string RepoRoot()
     for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         if (File.Exists(Path.Combine(d.FullName, "Pinfall.sln"))) return d.FullName;
     throw new InvalidOperationException("Pinfall.sln not found above " + AppContext.BaseDirectory);
+}
+
+/// <summary>The resident set of a process by the kind of mapping it sits in (MiB), from /proc/PID/smaps.</summary>
+internal readonly record struct Resident(double Heap, double Arenas, double Gc, double Anon, double Shared, double Files)
+{
+    /// <summary>The runtime reserves its heap as one range far larger than any other: 8 GiB or more of neighbouring anonymous mappings.</summary>
+    private const long GcRangeBytes = 8L << 30;
+
+    /// <summary>The C allocator's arenas of other threads are mappings of their own, each starting at a multiple of 64 MiB.</summary>
+    private const ulong ArenaAlignment = 64UL << 20;
+
+    public static Resident Of(int pid)
+    {
+        var maps = new List<(ulong Start, ulong End, string Name, long RssKiB)>();
+        try
+        {
+            ulong start = 0, end = 0;
+            string name = "";
+            foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
+            {
+                int dash = line.IndexOf('-');
+                int space = line.IndexOf(' ');
+                if (dash > 0 && space > dash && ulong.TryParse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var s)
+                    && ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var e))
+                {
+                    start = s; end = e;
+                    var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                    name = parts.Length >= 6 ? parts[5].Trim() : "";
+                }
+                else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                    maps.Add((start, end, name, long.Parse(line[4..].Trim().Split(' ')[0], CultureInfo.InvariantCulture)));
+            }
+        }
+        catch (IOException) { return default; }
+        // Neighbouring anonymous mappings, grouped: the group of the GC's reserved range is the huge one.
+        var inGc = new bool[maps.Count];
+        for (int i = 0; i < maps.Count;)
+        {
+            int j = i;
+            ulong size = 0;
+            while (j < maps.Count && maps[j].Name == "" && (j == i || maps[j].Start == maps[j - 1].End)) { size += maps[j].End - maps[j].Start; j++; }
+            if (j == i) { i++; continue; }
+            if (size >= GcRangeBytes) for (int k = i; k < j; k++) inGc[k] = true;
+            i = j;
+        }
+        double heap = 0, arenas = 0, gc = 0, anon = 0, shared = 0, files = 0;
+        for (int i = 0; i < maps.Count; i++)
+        {
+            var (start, _, name, rss) = maps[i];
+            double mib = rss / 1024.0;
+            if (name == "[heap]") heap += mib;
+            else if (inGc[i]) gc += mib;
+            else if (name == "" && start % ArenaAlignment == 0) arenas += mib;
+            else if (name == "" || name.StartsWith("[", StringComparison.Ordinal)) anon += mib;
+            else if (name.EndsWith("(deleted)", StringComparison.Ordinal) || name.StartsWith("/memfd:", StringComparison.Ordinal) || name.StartsWith("/SYSV", StringComparison.Ordinal) || name.StartsWith("/dev/shm", StringComparison.Ordinal)) shared += mib;
+            else files += mib;
+        }
+        return new Resident(heap, arenas, gc, anon, shared, files);
+    }
 }

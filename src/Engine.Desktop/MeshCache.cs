@@ -5,24 +5,33 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Pinfall.Engine.Desktop;
 
 /// <summary>
-/// GPU copies of meshes, uploaded once per <see cref="EngineMesh.Version"/>. Copies of meshes the
-/// game no longer holds are freed every few seconds.
+/// GPU copies of meshes, uploaded once per <see cref="EngineMesh.Version"/>. Every few seconds the
+/// copies of meshes that were not drawn since the sweep before are freed (uploaded again if drawn
+/// again): a level gone frees its copies then, not whenever the collector gets to its meshes.
+/// A sweep after a level's worth of uploads or frees (a level built, a level gone) also tidies the
+/// memory that level change left behind (<see cref="MemoryHousekeeping"/>).
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     private const int SweepEveryFrames = 300;
 
+    /// <summary>Vertices uploaded or freed between two sweeps that make a level change: far more than a piece or two shown again.</summary>
+    private const int LevelChangeVertices = 1000;
+
     private sealed class Entry
     {
         public required WeakReference<EngineMesh> Source;
         public int Version;
+        public int LastDrawnSweep;
         public RlMesh Gpu;
         public bool Empty;
     }
 
     private readonly Dictionary<int, Entry> entries = new();
     private readonly List<int> dead = new();
-    private int frames;
+
+    private int frames, sweeps;
+    private long churn;
 
     public bool TryGet(EngineMesh mesh, out RlMesh gpu)
     {
@@ -40,6 +49,7 @@ internal sealed unsafe class MeshCache : IDisposable
             Upload(mesh, e);
             entries[mesh.Id] = e;
         }
+        e.LastDrawnSweep = sweeps;
         gpu = e.Gpu;
         return !e.Empty;
     }
@@ -48,16 +58,20 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (++frames % SweepEveryFrames != 0) return;
         foreach (var (id, e) in entries)
-            if (!e.Source.TryGetTarget(out _)) dead.Add(id);
+            if (e.LastDrawnSweep < sweeps || !e.Source.TryGetTarget(out _)) dead.Add(id);
+        sweeps++;
         foreach (int id in dead)
         {
+            churn += entries[id].Gpu.VertexCount;
             Release(entries[id]);
             entries.Remove(id);
         }
         dead.Clear();
+        if (churn >= LevelChangeVertices) MemoryHousekeeping.AfterLevelChange();
+        churn = 0;
     }
 
-    private static void Upload(EngineMesh mesh, Entry e)
+    private void Upload(EngineMesh mesh, Entry e)
     {
         e.Version = mesh.Version;
         var v = mesh.Vertices;
@@ -97,6 +111,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         Raylib.UploadMesh(ref gpu, false);
         e.Gpu = gpu;
+        churn += count;
     }
 
     private static void Release(Entry e)

@@ -8,13 +8,24 @@ namespace Pinfall.Engine.Desktop;
 /// 4 px and drawn scaled by at most a few per cent. An atlas holds printable ASCII and the
 /// punctuation a caption or price might use; the rest of Latin-1 is added the first time a text
 /// shows one of its letters. Glyphs are packed tightly, each with a one-pixel clear border. Outline
-/// variants (the outline of a caption baked into its own atlas) are cached alongside. Scale
-/// animations pass through many sizes, so the cache keeps the most recently used
-/// <see cref="Capacity"/> atlases and unloads the rest.
+/// variants (the outline of a caption baked into its own atlas) are cached alongside.
+/// <para>
+/// A text at rest is drawn from an atlas of its own size. A text whose size is changing (a scale
+/// animation passes through a new size every frame) is drawn from an atlas already made at a size
+/// a little larger, scaled down, or else from one made at the next size of a coarse ladder
+/// (<see cref="LadderSize"/>): the animation makes a few atlases the first time, then none. The cache
+/// keeps the most recently used <see cref="Capacity"/> atlases and unloads the rest.
+/// </para>
 /// </summary>
 internal static class UiFonts
 {
     public const int Capacity = 48;
+
+    /// <summary>Sizes up to this are made exactly even while they change: a pixel is a large step there.</summary>
+    private const int SmallestStep = 12;
+
+    /// <summary>The steps of the ladder between <see cref="SmallestStep"/> and 48 px, about an eighth apart.</summary>
+    private static readonly int[] Ladder = [14, 16, 18, 20, 22, 24, 27, 30, 33, 36, 40, 44, 48];
 
     /// <summary>Clear pixels around each glyph in an atlas, so that filtering never picks up a neighbour.</summary>
     private const int Pad = 1;
@@ -61,7 +72,25 @@ internal static class UiFonts
         if (added) UnloadAll();
     }
 
-    public static UiFont Get(bool bold, float pixelSize) => Get(new Key(bold, LoadSizeFor(pixelSize), 0, 0));
+    /// <summary>
+    /// The size of the atlas that text of atlas size <paramref name="size"/> is drawn from while its
+    /// size changes: the next step of the ladder, at most an eighth or so larger, so that drawing it
+    /// scaled down stays smooth.
+    /// </summary>
+    public static int LadderSize(int size)
+    {
+        if (size <= SmallestStep || size > 48) return size;
+        foreach (int step in Ladder)
+            if (step >= size) return step;
+        return size;
+    }
+
+    /// <summary>
+    /// The font for plain text drawn at <paramref name="pixelSize"/>: made at that size when
+    /// <paramref name="resting"/>, else possibly a larger one already made (see the class summary).
+    /// </summary>
+    public static UiFont Get(bool bold, float pixelSize, bool resting = true)
+        => resting ? Get(new Key(bold, LoadSizeFor(pixelSize), 0, 0)) : Changing(bold, pixelSize, 0f, 0);
 
     /// <summary>
     /// The font for outlined text drawn at <paramref name="pixelSize"/>: its atlas holds each glyph and,
@@ -71,11 +100,32 @@ internal static class UiFonts
     /// alpha <paramref name="alpha"/> would be. Drawn under the glyphs in that colour at full alpha,
     /// it is the picture of the eight copies in one quad a glyph, from the same texture as the glyphs.
     /// </summary>
-    public static UiFont Outlined(bool bold, float pixelSize, float widthPixels, byte alpha)
+    public static UiFont Outlined(bool bold, float pixelSize, float widthPixels, byte alpha, bool resting = true)
+        => resting ? Get(OutlinedKey(bold, LoadSizeFor(pixelSize), pixelSize, widthPixels, alpha)) : Changing(bold, pixelSize, widthPixels, alpha);
+
+    /// <summary>The key of an outlined font made at <paramref name="size"/> for text drawn at <paramref name="pixelSize"/>.</summary>
+    private static Key OutlinedKey(bool bold, int size, float pixelSize, float widthPixels, byte alpha)
+        => new(bold, size, Math.Max(1, (int)MathF.Round(widthPixels * size / pixelSize * OutlineSteps)), alpha);
+
+    /// <summary>
+    /// The font for text whose size is changing: the one of its own size if made already, else the
+    /// smallest one made already between its size and the next step of the ladder (with the same
+    /// outline, in the atlas's pixels, to a quarter pixel), else the ladder's step, made now.
+    /// </summary>
+    private static UiFont Changing(bool bold, float pixelSize, float widthPixels, byte alpha)
     {
-        int size = LoadSizeFor(pixelSize);
-        int steps = Math.Max(1, (int)MathF.Round(widthPixels * size / pixelSize * OutlineSteps));
-        return Get(new Key(bold, size, steps, alpha));
+        int size = LoadSizeFor(pixelSize), top = LadderSize(size);
+        Key KeyAt(int s) => widthPixels > 0f ? OutlinedKey(bold, s, pixelSize, widthPixels, alpha) : new Key(bold, s, 0, 0);
+        var exact = KeyAt(size);
+        if (cache.ContainsKey(exact) || top == size) return Get(exact);
+        Key? best = null;
+        foreach (var key in cache.Keys)
+        {
+            if (key.Bold != bold || key.Alpha != alpha || key.Size <= size || key.Size > top || key.Size >= (best?.Size ?? int.MaxValue)) continue;
+            if (key != KeyAt(key.Size)) continue;
+            best = key;
+        }
+        return Get(best ?? KeyAt(top));
     }
 
     private static UiFont Get(Key key)

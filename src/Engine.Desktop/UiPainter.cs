@@ -214,11 +214,14 @@ public static class UiPainter
         bool outlined = text.OutlineColor is { A: > 0f } && color.A > 0f;
         float outlinePx = MathF.Max(1f, text.OutlineWidth * scale);
         byte outlineAlpha = text.OutlineColor is { } ocolor ? UiMath.ToRl(ocolor).A : (byte)0;
-        var font = outlined ? UiFonts.Outlined(text.Bold, baseSize, outlinePx, outlineAlpha) : UiFonts.Get(text.Bold, baseSize);
+        // A text in a scale animation is drawn from atlases made already (see UiFonts); at rest, from its own size.
+        var cache = textCache.GetValue(text, static _ => new UiTextCache());
+        cache.Drawn(baseSize);
+        bool resting = cache.Resting;
+        var font = outlined ? UiFonts.Outlined(text.Bold, baseSize, outlinePx, outlineAlpha, resting) : UiFonts.Get(text.Bold, baseSize, resting);
 
         // Lay the lines out with the font they are drawn with, so centring and wrapping match the
         // glyphs; the result is kept until the text, its settings, its rectangle or its size change.
-        var cache = textCache.GetValue(text, static _ => new UiTextCache());
         var key = new UiTextKey(text.Value, text.FontSize, text.Bold, text.Wrap, text.LineSpacing, text.BestFit,
             text.MinFontSize, text.Alignment, item.LocalRect, font.Texture.Id, scale);
         if (!cache.Key.Equals(key))
@@ -237,7 +240,7 @@ public static class UiPainter
         float pixelSize = fontSize * scale;
         if (pixelSize < 1f || lines.Count == 0) return;
         if (Math.Abs(UiFonts.LoadSizeFor(pixelSize) - UiFonts.LoadSizeFor(baseSize)) > 0)
-            font = outlined ? UiFonts.Outlined(text.Bold, pixelSize, outlinePx, outlineAlpha) : UiFonts.Get(text.Bold, pixelSize);
+            font = outlined ? UiFonts.Outlined(text.Bold, pixelSize, outlinePx, outlineAlpha, resting) : UiFonts.Get(text.Bold, pixelSize, resting);
         // Glyphs sit in the middle of the taller layout line.
         float inset = (TextMetrics.LineHeight(fontSize, text.LineSpacing) - fontSize) * 0.5f;
         var main = UiMath.ToRl(color);

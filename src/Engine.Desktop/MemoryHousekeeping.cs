@@ -1,0 +1,28 @@
+using System.Runtime.InteropServices;
+
+namespace Pinfall.Engine.Desktop;
+
+/// <summary>
+/// What a level change leaves behind, let go of soon after it. The objects of the level gone have
+/// lived long enough to reach the collector's oldest generation, which a small heap rarely
+/// collects: they would wait there, and the heap grow, for dozens of levels. The C allocator, which
+/// the graphics driver and the window library use, keeps the pages its frees leave empty. So, once
+/// a level change is seen: a full collection (2-7 ms with the game's few MiB of live objects; in
+/// the background it would slow a hundred frames instead, its thread beside the renderer's), then
+/// the C heap's free pages handed back to the system (about a millisecond; glibc only).
+/// </summary>
+internal static partial class MemoryHousekeeping
+{
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    private static bool noTrim = !OperatingSystem.IsLinux();
+
+    public static void AfterLevelChange()
+    {
+        GC.Collect();
+        if (noTrim) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noTrim = true; }
+    }
+}
