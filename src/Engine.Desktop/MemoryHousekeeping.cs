@@ -20,7 +20,8 @@ internal static partial class MemoryHousekeeping
 
     public static void AfterLevelChange()
     {
-        GC.Collect();
+        // Aggressive: the collector also hands back the free memory it would keep for later.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (noTrim) return;
         try { MallocTrim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noTrim = true; }

@@ -33,7 +33,7 @@ internal static class UiFonts
     /// <summary>Outline widths are baked to a quarter of an atlas pixel.</summary>
     private const int OutlineSteps = 4;
 
-    private static readonly int[] Specials = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2605, 0x2713];
+    private static readonly int[] Specials = [0x00B7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2605, 0x2713];
 
     private readonly record struct Key(bool Bold, int Size, int Outline, byte Alpha);
 
@@ -202,10 +202,14 @@ internal static class UiFonts
             dx[k] = MathF.Cos(a) * width;
             dy[k] = MathF.Sin(a) * width;
         }
-        var result = new List<Raster>(glyphs.Count);
-        foreach (var g in glyphs)
+        // Each glyph's outline is its own: they are worked out side by side (a large caption's atlas
+        // holds a hundred glyphs of thousands of pixels, eight samples each).
+        var result = new Raster[glyphs.Count];
+        float[] offX = dx.ToArray(), offY = dy.ToArray();
+        Parallel.For(0, glyphs.Count, i =>
         {
-            if (g.Width == 0 || g.Height == 0) { result.Add(g); continue; }
+            var g = glyphs[i];
+            if (g.Width == 0 || g.Height == 0) { result[i] = g; return; }
             int w = g.Width + 2 * r, h = g.Height + 2 * r;
             var coverage = new byte[w * h];
             for (int y = 0; y < h; y++)
@@ -213,12 +217,12 @@ internal static class UiFonts
                 {
                     float clear = 1f;
                     for (int k = 0; k < 8; k++)
-                        clear *= 1f - alpha * Sample(g, x - r - dx[k], y - r - dy[k]);
+                        clear *= 1f - alpha * Sample(g, x - r - offX[k], y - r - offY[k]);
                     coverage[y * w + x] = (byte)Math.Clamp((int)MathF.Round((1f - clear) * 255f), 0, 255);
                 }
-            result.Add(g with { Width = w, Height = h, Coverage = coverage, OffsetX = g.OffsetX - r, OffsetY = g.OffsetY - r });
-        }
-        return result;
+            result[i] = g with { Width = w, Height = h, Coverage = coverage, OffsetX = g.OffsetX - r, OffsetY = g.OffsetY - r };
+        });
+        return [.. result];
     }
 
     /// <summary>Coverage at a point between pixel centres, by bilinear filtering (clear outside the glyph).</summary>
@@ -307,9 +311,16 @@ internal static class UiFonts
         cache.Remove(oldest.Key);
     }
 
+    /// <summary>
+    /// Frees an atlas's texture. Text drawn earlier in the frame may still wait in the batch with it
+    /// (an atlas is dropped while a frame is drawn: a new letter, or the cache full), so the batch is
+    /// drawn first; else those quads would take whatever texture is next made under the freed id.
+    /// </summary>
     private static void Unload(UiFont font)
     {
-        if (font.OwnsTexture) Raylib.UnloadTexture(font.Texture);
+        if (!font.OwnsTexture) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(font.Texture);
     }
 
     public static void UnloadAll()
