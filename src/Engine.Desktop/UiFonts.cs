@@ -162,16 +162,35 @@ internal static class UiFonts
     /// <summary>A glyph's coverage (one byte a pixel) and metrics, as the TTF rasteriser made it.</summary>
     private sealed record Raster(int Codepoint, int Width, int Height, byte[] Coverage, float OffsetX, float OffsetY, float Advance);
 
-    private static unsafe List<Raster> Rasterize(string path, int size)
+    /// <summary>Glyphs rasterised per call of the TTF rasteriser: an atlas's glyphs are made a few such runs side by side.</summary>
+    private const int GlyphsPerRun = 32;
+
+    private static List<Raster> Rasterize(string path, int size)
     {
         var file = File.ReadAllBytes(path);
         var cps = codepoints.ToArray();
+        int runs = (cps.Length + GlyphsPerRun - 1) / GlyphsPerRun;
+        var parts = new Raster[]?[runs];
+        Parallel.For(0, runs, r => parts[r] = RasterizeRun(file, size, cps.AsSpan(r * GlyphsPerRun, Math.Min(GlyphsPerRun, cps.Length - r * GlyphsPerRun))));
         var list = new List<Raster>(cps.Length);
+        foreach (var part in parts)
+        {
+            // The font could not be read: no glyphs at all, as from one run over them all.
+            if (part is null) return [];
+            list.AddRange(part);
+        }
+        return list;
+    }
+
+    /// <summary>The glyphs of <paramref name="cps"/>, or null when the rasteriser cannot read the font.</summary>
+    private static unsafe Raster[]? RasterizeRun(byte[] file, int size, ReadOnlySpan<int> cps)
+    {
         GlyphInfo* info;
         fixed (byte* f = file)
         fixed (int* c = cps)
             info = Raylib.LoadFontData(f, file.Length, size, c, cps.Length, FontType.Default);
-        if (info == null) return list;
+        if (info == null) return null;
+        var run = new Raster[cps.Length];
         try
         {
             for (int i = 0; i < cps.Length; i++)
@@ -183,11 +202,11 @@ internal static class UiFonts
                 if (image.Data != null && w * h > 0) new ReadOnlySpan<byte>(image.Data, w * h).CopyTo(coverage);
                 // The space comes as a blank box of its advance: it draws nothing.
                 if (g.Value == ' ') { w = 0; h = 0; coverage = []; }
-                list.Add(new Raster(g.Value, w, h, coverage, g.OffsetX, g.OffsetY, g.AdvanceX));
+                run[i] = new Raster(g.Value, w, h, coverage, g.OffsetX, g.OffsetY, g.AdvanceX);
             }
         }
         finally { Raylib.UnloadFontData(info, cps.Length); }
-        return list;
+        return run;
     }
 
     /// <summary>The outline rasters of <paramref name="glyphs"/> (see <see cref="Outline"/>).</summary>
