@@ -7,8 +7,9 @@ namespace Pinfall.Engine.Desktop;
 /// lived long enough to reach the collector's oldest generation, which a small heap rarely
 /// collects: they would wait there, and the heap grow, for dozens of levels. The C allocator, which
 /// the graphics driver and the window library use, keeps the pages its frees leave empty. So, once
-/// a level change is seen: a full collection (2-7 ms with the game's few MiB of live objects; in
-/// the background it would slow a hundred frames instead, its thread beside the renderer's), then
+/// a level change is seen: a full, compacting collection that also hands the collector's free memory
+/// back (2-5 ms with the game's few MiB of live objects; in the background it would slow a hundred
+/// frames instead, its thread beside the renderer's), then
 /// the C heap's free pages handed back to the system (about a millisecond; glibc only).
 /// </summary>
 internal static partial class MemoryHousekeeping
@@ -20,7 +21,6 @@ internal static partial class MemoryHousekeeping
 
     public static void AfterLevelChange()
     {
-        // Aggressive: the collector also hands back the free memory it would keep for later.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (noTrim) return;
         try { MallocTrim(0); }
