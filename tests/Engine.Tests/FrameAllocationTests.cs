@@ -39,9 +39,16 @@ public class FrameAllocationTests
         }
 
         for (int i = 0; i < 10; i++) Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Three stretches of 100 frames: an allocation made each frame shows in all of them; the
+        // runtime's own one-off work (code compiled again, optimised, while the frames run) in one.
+        var stretches = new long[3];
+        for (int s = 0; s < stretches.Length; s++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Frame();
+            stretches[s] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(stretches.Min() == 0, "bytes allocated in each stretch of 100 frames: " + string.Join(", ", stretches));
         Assert.All(texts, t => Assert.True(t.FittedFontSize(t.RectTransform.Rect.Size) < 80f, t.Value + " should have been shrunk to fit"));
     }
 }
