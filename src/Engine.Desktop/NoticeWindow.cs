@@ -34,7 +34,7 @@ internal static class NoticeWindow
             Raylib.SetWindowSize(Width, height);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(30);
+            Raylib.SetTargetFPS(60);
             double until = Raylib.GetTime() + seconds;
             int drawn = 0;
             while (!Raylib.WindowShouldClose())
@@ -53,7 +53,7 @@ internal static class NoticeWindow
                 }
                 y += 18 - 8;
                 int left = Math.Max(1, (int)Math.Ceiling(until - Raylib.GetTime()));
-                text.Draw(frames is null ? $"This window closes in {left} s, or press Esc." : "This window closes by itself.", Margin, y, FooterSize, false, Soft);
+                text.Draw(frames is null ? $"This window closes in {left} s, or at a click or Enter." : "This window closes by itself.", Margin, y, FooterSize, false, Soft);
                 drawn++;
                 bool last = frames is int n && drawn >= n;
                 if (last && screenshotPath is not null)
@@ -73,8 +73,13 @@ internal static class NoticeWindow
     }
 
     private static bool Dismissed()
-        => Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
-            || Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+    {
+        // The queue of pressed keys, not the keys' state: a key pressed and let go within one frame counts.
+        bool key = false;
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            key |= k is KeyboardKey.Escape or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space;
+        return key || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+    }
 
     /// <summary>Breaks <paramref name="text"/> into lines no wider than <paramref name="width"/>, at spaces.</summary>
     private static List<string> Wrap(string text, float width, Func<string, float> measure)
