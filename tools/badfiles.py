@@ -99,11 +99,99 @@ class Case:
 
     def __init__(self, name, setup=None, exit=0, start=None, win=False, saved=None, aside=None, lines=None,
                  said=(), content=None, screen=(), faster=None, args=(), env=None, user=None, settings=None,
-                 signal_after=None, frames=20, autoplay=True):
-        self.autoplay = autoplay
+                 signal_after=None, frames=20, autoplay=True, after=None):
+        self.autoplay, self.after = autoplay, after
         self.name, self.setup, self.exit, self.start, self.win, self.saved = name, setup, exit, start, win, saved
         self.aside, self.lines, self.said, self.content, self.screen, self.faster = aside, lines, said, content, screen, faster
         self.args, self.env, self.user, self.settings, self.signal_after, self.frames = args, env, user, settings, signal_after, frames
+
+
+def game_env(work, content, config):
+    """The environment of a case's start (and of any game its setup starts beside it)."""
+    return dict(os.environ, PINFALL_CONTENT_DIR=content, XDG_CONFIG_HOME=config, ALSA_CONFIG_PATH=f"{work}/asound.conf", HOME=f"{work}/home")
+
+
+def folder_bytes(d):
+    """Every file under the data folder with its bytes (the lock file, which a holder keeps locked, by its size and time)."""
+    out = {}
+    for root, _, files in os.walk(d):
+        for f in files:
+            p = os.path.join(root, f)
+            st = os.lstat(p)
+            out[os.path.relpath(p, d)] = (st.st_size, st.st_mtime_ns) if f == ".lock" else open(p, "rb").read()
+    return out
+
+
+class FirstGame:
+    """
+    A game started in the data folder before the case's own start, and left playing by its recorded
+    solutions: the case's start is the second game on a folder in use. Afterwards it checks that the
+    first played on to its win and saved it, and that once it is killed with -9 the next start works.
+    """
+
+    def __init__(self):
+        self.proc, self.lines = None, []
+
+    def setup(self, w, d, c, u):
+        write(f"{d}/preferences.json", GOOD)
+        self.proc = subprocess.Popen(["dotnet", DLL, "--data-dir", d, "--mode", "board", "--autoplay"], stdout=subprocess.PIPE,
+                                     stderr=subprocess.DEVNULL, text=True, env=game_env(w, c, u), start_new_session=True)
+        for line in self.proc.stdout:
+            self.lines.append(line)
+            if line.startswith("autoplay: start"):
+                break
+
+    def after(self, w, d, c, u):
+        wrong, parts = [], []
+        try:
+            if self.proc.poll() is not None:
+                wrong.append(f"the first game ended (exit {self.proc.returncode})")
+                return wrong, parts
+            # The first plays on to its win (level 4 with 250 coins, and 100 more).
+            for line in self.proc.stdout:
+                self.lines.append(line)
+                if line.startswith("autoplay: save"):
+                    break
+            said = self.lines[-1].strip()
+            if said != "autoplay: saved level 4 coins 350":
+                wrong.append(f"the first game said \"{said}\", not that it saved level 5 with 350 coins")
+            else:
+                parts.append("the first played on and saved its win")
+            logs = "".join(open(os.path.join(d, "logs", f), errors="replace").read() for f in os.listdir(os.path.join(d, "logs")))
+            if logs.count(" starting; data in ") != 1:
+                wrong.append(f"{logs.count(' starting; data in ')} starts in the folder's log, not the first game's alone")
+        finally:
+            os.killpg(self.proc.pid, 9)
+            self.proc.wait()
+        parts.append("the first killed with -9")
+        again = subprocess.run(["dotnet", DLL, "--data-dir", d, "--mode", "board", "--autoplay", "--smoke", "60"],
+                               capture_output=True, text=True, env=game_env(w, c, u), timeout=120)
+        start = re.search(r"autoplay: start level (\d+) coins (\d+)", again.stdout)
+        if again.returncode != 0 or not start or (int(start[1]) + 1, int(start[2])) != (5, 350):
+            wrong.append(f"the start after the kill: exit {again.returncode}, {start[0] if start else 'no start line'}")
+        else:
+            parts.append("the next start: exit 0, at level 5 with 350 coins")
+        return wrong, parts
+
+
+class HeldFolder:
+    """The data folder's lock held by this script (as a running game holds it): the case's start must write nothing there."""
+
+    def __init__(self):
+        self.held, self.before = None, None
+
+    def setup(self, w, d, c, u):
+        import fcntl
+        write(f"{d}/preferences.json", GOOD)
+        self.held = open(f"{d}/.lock", "w")
+        fcntl.flock(self.held, fcntl.LOCK_EX | fcntl.LOCK_NB)
+        self.before = folder_bytes(d)
+
+    def after(self, w, d, c, u):
+        now = folder_bytes(d)
+        self.held.close()
+        changed = sorted(f for f in set(now) | set(self.before) if now.get(f) != self.before.get(f))
+        return ([f"the folder changed: {', '.join(changed)}"] if changed else []), ([] if changed else ["the folder unchanged byte for byte"])
 
 
 def cases():
@@ -211,6 +299,10 @@ def cases():
     display = os.environ.get("DISPLAY", ":0").split(".")[0]
     content_stop = "cannot start until the content"
 
+    def in_use(holder, name):
+        return Case(name, holder.setup, exit=4, lines=1, said=["Pinfall is already running on the data directory"],
+                    screen=[("the in-use notice", True)], frames=5, after=holder.after)
+
     return [
         # The save, earlier rounds.
         Case("save lv -5", save(prefs({"lv": -5, "coin": 10})), start=(1, 10), lines=1, said=["below 0"]),
@@ -298,6 +390,9 @@ def cases():
              content=r"content/data/sprite_datas\.json: colors: holds 100000 entries"),
         Case("content level list of 100,000 levels", data_list("data/level_collection.json", "Levels", 100_000, "levels/board/level_001.json"), exit=1,
              faster=30, content=r"content/data/level_collection\.json: Levels: holds 100000 levels"),
+        # One game per data folder.
+        in_use(FirstGame(), "data folder in use by a game: the second says so and ends, the first plays on"),
+        in_use(HeldFolder(), "data folder locked by another process: the second start writes nothing"),
         # Options and displays.
         Case("option --window 16384x16384", args=["--window", "16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),
         Case("option --resize 5:16384x16384", args=["--resize", "5:16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),
@@ -314,6 +409,8 @@ def cases():
 SCREEN = {
     "the save notice": [(270, 28, (255, 160, 40)), (60, 120, (255, 248, 236))],
     "the consent form": [(100, 560, (255, 248, 236)), (60, 330, (255, 248, 236))],
+    # The small window a start on a data folder in use shows: its orange band over a light page.
+    "the in-use notice": [(280, 4, (255, 160, 40)), (10, 60, (255, 248, 236)), (550, 30, (255, 248, 236))],
 }
 
 NOISE = ("ALSA", "WARNING: AUDIO", "WARNING: GLFW", "Log file unavailable")
@@ -350,7 +447,7 @@ def attempt(case):
     write(f"{work}/asound.conf", "pcm.!default { type null }\nctl.!default { type null }\n")
     if case.setup:
         case.setup(work, data, content, config)
-    env = dict(os.environ, PINFALL_CONTENT_DIR=content, XDG_CONFIG_HOME=config, ALSA_CONFIG_PATH=f"{work}/asound.conf", HOME=home)
+    env = game_env(work, content, config)
     env.update(case.env or {})
     shot = f"{home}/shot.png"
     # Autoplay answers the consent form at once, so the cases that look for the form play without it.
@@ -388,6 +485,8 @@ def attempt(case):
     took = time.monotonic() - began
     if os.path.isdir(data):
         os.chmod(data, 0o755)
+    # What a case checks once its start has ended (and what it started beside it is stopped).
+    after_wrong, after_parts = case.after(work, data, content, config) if case.after else ([], [])
     if code == -signal.SIGSEGV and WINDOW_LIBRARY_FAILED in out + err and case.exit != -signal.SIGSEGV:
         shutil.rmtree(work, ignore_errors=True)
         return None, ""
@@ -404,7 +503,7 @@ def attempt(case):
     except (OSError, ValueError, KeyError, TypeError):
         pass
 
-    wrong = []
+    wrong = list(after_wrong)
     allowed = case.exit if isinstance(case.exit, tuple) else (case.exit,)
     if code not in allowed:
         wrong.append(f"exit {code}, not {' or '.join(str(e) for e in allowed)}")
@@ -445,7 +544,7 @@ def attempt(case):
         elif shown:
             seen.append(f"{what} on screen")
 
-    parts = [f"exit {code}", f"{took:.1f} s"]
+    parts = [f"exit {code}", f"{took:.1f} s"] + after_parts
     if start:
         parts.append(f"started at level {int(start[1]) + 1} with {start[2]} coins")
     if saved_line:

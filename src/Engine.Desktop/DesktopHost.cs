@@ -75,6 +75,16 @@ public static class DesktopHost
 
     private static SoundPlayer? early;
 
+    /// <summary>
+    /// Shows a small window with <paramref name="heading"/> and <paramref name="body"/> for
+    /// <paramref name="seconds"/>, or until the player closes it (its close button, Esc, Enter or a
+    /// click); with <paramref name="frames"/>, for that many frames instead, then a screenshot of it to
+    /// <paramref name="screenshotPath"/> when one is given. For a start that ends before the game opens:
+    /// call <see cref="HasDisplay"/> first, and nothing of the engine is needed. Writes nothing else.
+    /// </summary>
+    public static void ShowNotice(string title, string heading, string body, double seconds, int? frames = null, string? screenshotPath = null)
+        => NoticeWindow.Show(title, heading, body, seconds, frames, screenshotPath);
+
     /// <summary>Closes the window <see cref="OpenHidden"/> opened, without ever showing it.</summary>
     public static void CloseHidden()
     {

@@ -7,8 +7,8 @@ namespace PinfallApp;
 /// <summary>
 /// Developer switch --autoplay: plays each board level by its recorded solution (the level file's
 /// "solution" moves), presses Next on the win screen, and prints one line to standard output when
-/// the progress has been saved ("autoplay: saved level L coins C"), and one at start
-/// ("autoplay: start level L coins C"). Used by tools/killcheck.sh and the smoke tests to reach a
+/// the progress has been written to disk ("autoplay: saved level L coins C", or "autoplay: save
+/// failed level L coins C: why" when the write failed), and one at start ("autoplay: start level L coins C"). Used by tools/killcheck.sh and the smoke tests to reach a
 /// win from outside the process; players never see it.
 /// <para>
 /// It plays as someone who only plays: every screen that opens by itself is answered no, the way a
@@ -92,12 +92,14 @@ internal sealed class AutoPlay : Behaviour
         var win = UIManager.Instance?.Built<WinPanel>();
         if (nextPressed)
         {
-            // The Next step saves after its short delay; report once the win screen has gone.
+            // The Next step saves after its short delay and closes the win screen: once it has gone,
+            // say whether that write reached the disk (checks trust "saved" to mean the file holds it).
             if (win != null && win.IsVisible()) return;
             nextPressed = false;
             tries = 0;
             savedLevel = profile.level;
-            Say($"saved level {profile.level} coins {profile.coin}");
+            if (Preferences.SaveError is { } why) Say($"save failed level {profile.level} coins {profile.coin}: {why}");
+            else Say($"saved level {profile.level} coins {profile.coin}");
             return;
         }
         if (win != null && win.IsVisible())
