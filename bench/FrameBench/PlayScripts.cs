@@ -16,36 +16,55 @@ internal static class PlayScripts
     /// <summary>Levels won so far by the board script.</summary>
     public static int Rounds { get; private set; }
 
-    public static int Run(string mode, int frames, string statsPath, string? shot = null)
+    /// <summary>
+    /// Plays one scenario in the window for <paramref name="frames"/> frames, or, for the level changes
+    /// (board-next, sort-next), until <paramref name="changes"/> levels have been won and left by Next;
+    /// a level-change run writes each frame's phase beside the frame times (<paramref name="statsPath"/>.phases).
+    /// </summary>
+    public static int Run(string mode, int frames, string statsPath, string? shot = null, int changes = 3)
     {
         var data = Directory.CreateTempSubdirectory("pinfall-framebench-");
         try
         {
             HeadlessGame.Boot(new EngineOptions { DataPath = data.FullName, RandomSeed = 1 });
             Log.Enabled = false;
-            Func<PointerFrame, PointerFrame> script = mode switch
+            // No interstitial between two levels: the figures are the game's own frames, not an ad's.
+            var settings = Path.Combine(data.FullName, "settings.json");
+            File.WriteAllText(settings, """{ "ads": { "shouldShowAppOpen": false, "shouldShowInter": false } }""");
+            Settings.OverridePath = settings;
+            LevelChanges? levels = null;
+            Func<PointerFrame, PointerFrame> script;
+            switch (mode)
             {
-                "board" => Board(),
-                "board-rest" => BoardAtRest(),
-                "sort" => Sort(),
-                "home" => Home(),
-                _ => throw new ArgumentException($"--play is board, board-rest, sort or home, not {mode}"),
-            };
+                case "board": script = Board(); break;
+                case "board-rest": script = BoardAtRest(); break;
+                case "sort": script = Sort(); break;
+                case "home": script = Home(); break;
+                case "board-next": (script, levels) = LevelChanges.Board(changes); break;
+                case "sort-next": (script, levels) = LevelChanges.Sort(changes); break;
+                default: throw new ArgumentException($"--play is board, board-rest, sort, home, board-next or sort-next, not {mode}");
+            }
             int exit = DesktopHost.Run(new DesktopHostOptions
             {
                 Title = "Pinfall frame bench",
-                SmokeFrames = frames,
+                SmokeFrames = levels is null ? frames : null,
                 FrameStatsPath = statsPath,
                 PointerScript = script,
                 ScreenshotPath = shot,
+                FrameShown = levels is null ? null : _ => levels.FrameShown(),
             });
             if (mode == "board") Console.WriteLine($"board level 40 won {Rounds} times");
+            if (levels is not null)
+            {
+                File.WriteAllLines(statsPath + ".phases", levels.Phases);
+                Console.WriteLine($"{levels.Changed} level changes");
+            }
             return exit;
         }
         finally { data.Delete(recursive: true); }
     }
 
-    private static void LoadScenes(GameType? mode)
+    internal static void LoadScenes(GameType? mode)
     {
         // Answered already: a level start would otherwise open the tutorial or the shop.
         Preferences.SetInt("t_tutorial", 1);
