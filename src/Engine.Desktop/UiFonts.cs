@@ -16,6 +16,14 @@ namespace Pinfall.Engine.Desktop;
 /// (<see cref="LadderSize"/>): the animation makes a few atlases the first time, then none. The cache
 /// keeps the most recently used <see cref="Capacity"/> atlases and unloads the rest.
 /// </para>
+/// <para>
+/// A new atlas is baked on the thread pool when one made already can stand in for it (the same
+/// weight and outline, a size near enough, <see cref="StandIn"/>): its text is drawn from that one,
+/// scaled, for the few frames the bake takes, and the new atlas is made by the first draw after it
+/// ends. So a screen shown for the first time (the win screen's outlined captions popping in take
+/// a dozen atlases, tens of milliseconds each) costs no frame its baking. Only atlases with no such
+/// neighbour (the first of their kind in a session) are baked in the frame that needs them.
+/// </para>
 /// </summary>
 internal static class UiFonts
 {
@@ -136,21 +144,83 @@ internal static class UiFonts
             cache[key] = (hit.Font, useClock);
             return hit.Font;
         }
-        var font = Make(key);
+        if (baking.TryGetValue(key, out var bake))
+        {
+            if (!bake.IsCompleted && StandIn(key) is { } waiting) return waiting;
+            baking.Remove(key);
+            // A bake that failed is made again here, where its error is thrown as it always was.
+            return Keep(key, Finished(bake) is { } baked ? Upload(baked) : Make(key));
+        }
+        if (StandIn(key) is { } standIn && File.Exists(FontPath(key.Bold)))
+        {
+            // The glyphs of a large outlined atlas take tens of milliseconds to bake: off the frame,
+            // while a neighbour's are drawn scaled for the frames that takes.
+            var cps = codepoints.ToArray();
+            baking[key] = Task.Run(() => Bake(key, cps));
+            return standIn;
+        }
+        return Keep(key, Make(key));
+    }
+
+    /// <summary>The atlas a bake made, once it has ended (waited for if need be); null when it failed.</summary>
+    private static Baked? Finished(Task<Baked> bake)
+    {
+        try { bake.Wait(); }
+        catch (AggregateException) { return null; }
+        return bake.Result;
+    }
+
+    private static UiFont Keep(Key key, UiFont font)
+    {
         if (cache.Count >= Capacity) EvictOldest();
         cache[key] = (font, useClock);
         return font;
     }
 
+    /// <summary>Atlases baking off the frame, by key; made (uploaded) by the first draw after they are done.</summary>
+    private static readonly Dictionary<Key, Task<Baked>> baking = new();
+
+    /// <summary>
+    /// An atlas made already that can stand in for <paramref name="key"/> while its own bakes: the
+    /// same weight, outline alpha and outline or none, at the nearest size within a factor of two
+    /// (the larger of two as near); none when there is no such atlas.
+    /// </summary>
+    private static UiFont? StandIn(Key key)
+    {
+        Key? best = null;
+        foreach (var k in cache.Keys)
+        {
+            if (k.Bold != key.Bold || k.Alpha != key.Alpha || (k.Outline > 0) != (key.Outline > 0)) continue;
+            if (k.Size * 2 < key.Size || k.Size > key.Size * 2) continue;
+            if (best is { } b && (Math.Abs(k.Size - key.Size) > Math.Abs(b.Size - key.Size)
+                || (Math.Abs(k.Size - key.Size) == Math.Abs(b.Size - key.Size) && k.Size < b.Size))) continue;
+            best = k;
+        }
+        if (best is not { } found) return null;
+        var (font, _) = cache[found];
+        cache[found] = (font, useClock);
+        return font;
+    }
+
+    private static string FontPath(bool bold) => ContentLoader.PathOf(Path.Combine("fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf"));
+
     private static UiFont Make(Key key)
     {
-        var path = ContentLoader.PathOf(Path.Combine("fonts", key.Bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf"));
+        var path = FontPath(key.Bold);
         if (!File.Exists(path))
         {
             if (missing.Add(key.Bold)) Log.Warning($"Font not found: {path}; using the built-in font.");
             return FromRaylib(Raylib.GetFontDefault());
         }
-        var glyphs = Rasterize(path, key.Size);
+        return Upload(Bake(key, codepoints.ToArray()));
+    }
+
+    /// <summary>An atlas's pixels and glyph boxes, made without the graphics context (on any thread).</summary>
+    private sealed record Baked(byte[] Pixels, int Width, int Height, int Size, Dictionary<int, int> IndexOf, UiFont.Glyph[] Boxes);
+
+    private static Baked Bake(Key key, int[] cps)
+    {
+        var glyphs = Rasterize(FontPath(key.Bold), key.Size, cps);
         if (key.Outline > 0)
         {
             var outline = OutlineOf(glyphs, key.Outline / (float)OutlineSteps, key.Alpha / 255f);
@@ -165,10 +235,9 @@ internal static class UiFonts
     /// <summary>Glyphs rasterised per call of the TTF rasteriser: an atlas's glyphs are made a few such runs side by side.</summary>
     private const int GlyphsPerRun = 32;
 
-    private static List<Raster> Rasterize(string path, int size)
+    private static List<Raster> Rasterize(string path, int size, int[] cps)
     {
         var file = File.ReadAllBytes(path);
-        var cps = codepoints.ToArray();
         int runs = (cps.Length + GlyphsPerRun - 1) / GlyphsPerRun;
         var parts = new Raster[]?[runs];
         Parallel.For(0, runs, r => parts[r] = RasterizeRun(file, size, cps.AsSpan(r * GlyphsPerRun, Math.Min(GlyphsPerRun, cps.Length - r * GlyphsPerRun))));
@@ -256,7 +325,7 @@ internal static class UiFonts
     }
 
     /// <summary>Packs glyphs in rows, tallest first, into an atlas as narrow as a power of two allows and no taller than it needs.</summary>
-    private static unsafe UiFont Pack(List<Raster> glyphs, int size)
+    private static Baked Pack(List<Raster> glyphs, int size)
     {
         long area = 0;
         int widest = 1;
@@ -297,14 +366,20 @@ internal static class UiFonts
             // The box drawn takes the clear border in, as the glyph's quad in Raylib's own text drawing does.
             boxes[i] = new UiFont.Glyph(px, py, g.Width + 2 * Pad, g.Height + 2 * Pad, g.OffsetX - Pad, g.OffsetY - Pad, g.Advance);
         }
+        return new Baked(pixels, atlasWidth, atlasHeight, size, indexOf, boxes);
+    }
+
+    /// <summary>Makes a baked atlas's texture (on the thread of the graphics context).</summary>
+    private static unsafe UiFont Upload(Baked baked)
+    {
         Texture2D texture;
-        fixed (byte* p = pixels)
+        fixed (byte* p = baked.Pixels)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var image = new Raylib_cs.Image { Data = p, Width = baked.Width, Height = baked.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return new UiFont(texture, size, indexOf, boxes);
+        return new UiFont(texture, baked.Size, baked.IndexOf, baked.Boxes);
     }
 
     /// <summary>Raylib's built-in font, for a game folder without its font files.</summary>
@@ -346,5 +421,7 @@ internal static class UiFonts
     {
         foreach (var (font, _) in cache.Values) Unload(font);
         cache.Clear();
+        // Bakes under way hold the letters of before: their atlases are let go when they end.
+        baking.Clear();
     }
 }
