@@ -8,8 +8,9 @@ namespace Pinfall.Engine.Desktop;
 /// GPU copies of meshes, uploaded once per <see cref="EngineMesh.Version"/>. Every few seconds the
 /// copies of meshes that were not drawn since the sweep before are freed (uploaded again if drawn
 /// again): a level gone frees its copies then, not whenever the collector gets to its meshes.
-/// A sweep after a level's worth of uploads or frees (a level built, a level gone) also tidies the
-/// memory that level change left behind (<see cref="MemoryHousekeeping"/>).
+/// A sweep after a level's worth of uploads or frees (a level built, a level gone) also asks for the
+/// memory that level change left behind to be tidied (<see cref="MemoryHousekeeping"/>), in the next
+/// frame where nothing on screen moves (<see cref="StillFrames"/>).
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
@@ -67,7 +68,8 @@ internal sealed unsafe class MeshCache : IDisposable
             entries.Remove(id);
         }
         dead.Clear();
-        if (churn >= LevelChangeVertices) MemoryHousekeeping.AfterLevelChange();
+        // Not in this frame: the collection waits for one in which nothing on screen moves.
+        if (churn >= LevelChangeVertices) StillFrames.Request(MemoryHousekeeping.AfterLevelChange);
         churn = 0;
     }
 

@@ -58,6 +58,7 @@ public static class Engine
         MainThread.Reset();
         Audio.Reset();
         Haptics.Reset();
+        StillFrames.Reset();
         Application.Reset();
         Log.Reset();
         Preferences.Reset();
@@ -155,6 +156,9 @@ public static class Engine
         // A scene asked for just before an overlay came up loads behind it; its objects start once the game goes on.
         Lifecycle.ProcessDestroys();
         SceneManager.ProcessPendingLoad();
+
+        // Work that would pause a frame where something moves waits for one where nothing does.
+        if (gameSteps) StillFrames.RunIfStill();
 
         // Keys belong to the frame they were fed for.
         Keyboard.Clear();

@@ -32,6 +32,16 @@ public class GameController : Singleton<GameController>
     public const float WinTimeScale = 1.5f;
     public const float WinSeconds = 3f;
 
+    /// <summary>
+    /// Real seconds after the win screen opens at which the next level's template is built: past the
+    /// screen's own first frames, and well before its Next button shows (3 s).
+    /// </summary>
+    public const float PrepareAfterSeconds = 0.5f;
+
+    // The template built ahead for the next level start, with its path; a start of that path takes it.
+    private string? preparedPath;
+    private Level? prepared;
+
     private EventManager.EventDelegate<ChangeBoadEvent>? onBoad;
     private EventManager.EventDelegate<ChangeBGEvent>? onBg;
 
@@ -85,7 +95,12 @@ public class GameController : Singleton<GameController>
         if (_meshRenderer != null) _meshRenderer.GameObject.SetActive(true);
 
         string? path = _levelSpecial is not null ? _levelSpecial.level : GameManager.Instance?.LevelCollection.GetLevelProfiler();
-        var template = path is null ? null : LoadTemplate(path);
+        // Built ahead for this path: the template, or none when it could not be built (said then). One
+        // that the loader has let go of since (destroyed, so equal to none) is loaded again.
+        bool ahead = path is not null && path == preparedPath && (prepared is null || prepared != null);
+        var template = ahead ? prepared : path is null ? null : LoadTemplate(path);
+        preparedPath = null;
+        prepared = null;
         if (template != null)
         {
             level = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
@@ -104,6 +119,22 @@ public class GameController : Singleton<GameController>
     }
 
     public void NextLevel() => CreateMap(null);
+
+    /// <summary>
+    /// Whether the board shows nothing moving: a level built and in play, taking taps, no screw
+    /// lifted, its blocks at rest, and nothing on it that moves by itself (a saw turns, the
+    /// tutorial's pointers bob). Tweens and a held pointer are the engine's to see (<see cref="StillFrames"/>).
+    /// </summary>
+    public bool IsStill
+    {
+        get
+        {
+            var l = Level;
+            if (l == null || !l.IsBuilt || l.IsWon || l.saws.Count > 0 || l.GetComponentInChildren<Tutorial>() != null) return false;
+            var nc = NailController.Instance;
+            return nc != null && nc.isControll && nc.NailOn == null && BoardRest.AtRest(l);
+        }
+    }
 
     public void RetrySpecialLevel() => CreateMap(levelSpecial);
 
@@ -157,6 +188,21 @@ public class GameController : Singleton<GameController>
         var profile = GameManager.Instance?.PlayerProfiler;
         TrackingManager.TrackEvent(FirebaseParamater.win_level, FirebaseParamater.level,
             (profile?.level ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        yield return new WaitForSecondsRealtime(PrepareAfterSeconds);
+        if (level == null) PrepareNextLevel();
+    }
+
+    /// <summary>
+    /// Builds the template of the level that <see cref="NextLevel"/> will start (the one the advanced
+    /// profile points to), so that the start itself only clones it: the frame that starts a level
+    /// then does no mesh or collider building of its own. The start still happens when Next is pressed.
+    /// </summary>
+    public void PrepareNextLevel()
+    {
+        var path = GameManager.Instance?.LevelCollection.GetLevelProfiler();
+        if (path is null || path == preparedPath) return;
+        preparedPath = path;
+        prepared = LoadTemplate(path);
     }
 
     public void DestroyLevel()

@@ -28,7 +28,12 @@ public static partial class GameplayScene
         HandController.Build();
         DebugConsolePanel.Install();
         new GameObject("Starter").AddComponent<GameplayStarter>();
+        StillFrames.ScreenStill = IsStill;
     }
+
+    /// <summary>Whether the puzzle in play shows nothing moving: its level waiting, at rest, for the player's next tap.</summary>
+    public static bool IsStill()
+        => GameController.Instance is { IsStill: true } || Zeziro.soft.SoftGameController.Instance is { IsStill: true };
 
     /// <summary>On the scene's first frame: the home screen, or the chosen mode's level.</summary>
     private sealed class GameplayStarter : Behaviour

@@ -158,6 +158,9 @@ public class SoftGameController : Singleton<SoftGameController>
         else StartCoroutine(OpenWinScreenWhenResting(notes));
     }
 
+    /// <summary>Whether the sorting board shows nothing moving: a level in play, taking taps, every piece resting on its slot.</summary>
+    public bool IsStill => notes is not null && !won && isControl && map != null && map.ActiveInHierarchy && AllPiecesResting();
+
     /// <summary>Whether every piece of the level sits on its slot with no tween carrying it.</summary>
     public bool AllPiecesResting()
     {
