@@ -145,7 +145,7 @@ public static class Engine
         EndFrame(gameSteps: !IsPausedUnderOverlay);
     }
 
-    /// <summary>6. Late updates and end-of-frame routines (unless an overlay paused the game this frame), deferred destroys, a requested scene load.</summary>
+    /// <summary>6. Late updates and end-of-frame routines (unless an overlay paused the game this frame), deferred destroys, a requested scene load, work held for a still frame.</summary>
     private static void EndFrame(bool gameSteps)
     {
         if (gameSteps)
