@@ -215,7 +215,7 @@ internal static class UiFonts
         return Upload(Bake(key, codepoints.ToArray()));
     }
 
-    /// <summary>An atlas's pixels and glyph boxes, made without the graphics context (on any thread).</summary>
+    /// <summary>An atlas's pixels (grey and alpha, from the shared pool, given back by <see cref="Upload"/>) and glyph boxes, made without the graphics context (on any thread).</summary>
     private sealed record Baked(byte[] Pixels, int Width, int Height, int Size, Dictionary<int, int> IndexOf, UiFont.Glyph[] Boxes);
 
     private static Baked Bake(Key key, int[] cps)
@@ -237,7 +237,7 @@ internal static class UiFonts
 
     private static List<Raster> Rasterize(string path, int size, int[] cps)
     {
-        var file = File.ReadAllBytes(path);
+        var file = FontFile(path);
         int runs = (cps.Length + GlyphsPerRun - 1) / GlyphsPerRun;
         var parts = new Raster[]?[runs];
         Parallel.For(0, runs, r => parts[r] = RasterizeRun(file, size, cps.AsSpan(r * GlyphsPerRun, Math.Min(GlyphsPerRun, cps.Length - r * GlyphsPerRun))));
@@ -250,6 +250,14 @@ internal static class UiFonts
         }
         return list;
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> files = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A font file's bytes, read once: every atlas reads them, and read anew for each (about 700 KB, so
+    /// on the large-object heap) a screen's dozen new atlases made the collector stop the game.
+    /// </summary>
+    private static byte[] FontFile(string path) => files.GetOrAdd(path, File.ReadAllBytes);
 
     /// <summary>The glyphs of <paramref name="cps"/>, or null when the rasteriser cannot read the font.</summary>
     private static unsafe Raster[]? RasterizeRun(byte[] file, int size, ReadOnlySpan<int> cps)
@@ -350,8 +358,13 @@ internal static class UiFonts
         }
         int atlasHeight = Math.Max(1, penY + rowHeight);
         // Grey-alpha, white everywhere: the coverage is the alpha.
-        var pixels = new byte[atlasWidth * atlasHeight * 2];
-        for (int p = 0; p < pixels.Length; p += 2) pixels[p] = 255;
+        // Lent by the shared pool until the texture is made (an atlas's pixels are large objects).
+        var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(atlasWidth * atlasHeight * 2);
+        for (int p = 0; p < atlasWidth * atlasHeight * 2; p += 2)
+        {
+            pixels[p] = 255;
+            pixels[p + 1] = 0;
+        }
         var indexOf = new Dictionary<int, int>(glyphs.Count);
         var boxes = new UiFont.Glyph[glyphs.Count];
         for (int i = 0; i < glyphs.Count; i++)
@@ -378,6 +391,7 @@ internal static class UiFonts
             var image = new Raylib_cs.Image { Data = p, Width = baked.Width, Height = baked.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             texture = Raylib.LoadTextureFromImage(image);
         }
+        System.Buffers.ArrayPool<byte>.Shared.Return(baked.Pixels);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new UiFont(texture, baked.Size, baked.IndexOf, baked.Boxes);
     }
