@@ -145,7 +145,9 @@ static bool ReportChanges(Results results, string name, List<(string Phase, int 
     {
         var t = frames.Where(f => f.Phase == phase).Select(f => T(f.Cols, 0)).OrderBy(x => x).ToArray();
         if (t.Length == 0) continue;
-        results.Line(string.Create(c, $"    {phase,-6} {t.Length,6} frames  p99 {FrameStats.Percentile(t, 0.99),6:F2} ms  max {t[^1],6:F2} ms  over 16.7 ms {t.Count(x => x > Budget),4}  over 33 ms {t.Count(x => x > 2 * Budget),4}"));
+        // The game's own work (its frame and its drawing), without the swap, where the software renderer's rasterising waits for cores.
+        var work = frames.Where(f => f.Phase == phase).Select(f => T(f.Cols, 1) + T(f.Cols, 2)).OrderBy(x => x).ToArray();
+        results.Line(string.Create(c, $"    {phase,-6} {t.Length,6} frames  p99 {FrameStats.Percentile(t, 0.99),6:F2} ms  max {t[^1],6:F2} ms  over 16.7 ms {t.Count(x => x > Budget),4}  over 33 ms {t.Count(x => x > 2 * Budget),4}  update+draw p99 {FrameStats.Percentile(work, 0.99),6:F2} max {work[^1],6:F2} ms"));
     }
     results.Line("    worst frames of the changes: total, update, draw, swap ms; bytes allocated; collections gen0/1/2 and pause ms; methods compiled and ms");
     foreach (var f in change.OrderByDescending(f => T(f.Cols, 0)).Take(8))
