@@ -137,7 +137,8 @@ internal sealed class LevelChanges
         var taps = controller.map!.GetComponent<MapController>()!;
         List<Pillar>? level = null;
         List<int> plan = new();
-        int step = 0, frame = 0;
+        int step = 0, frame = 0, lastTap = 0, retries = 0;
+        LeveData? lastData = null;
         Vector2 at = default;
         PointerFrame Script(PointerFrame _)
         {
@@ -147,21 +148,27 @@ internal sealed class LevelChanges
             {
                 level = controller.notes;
                 plan = controller.LeveData is { } d && plans.TryGetValue(d, out var p) ? p : new();
+                if (!ReferenceEquals(controller.LeveData, lastData)) retries = 0;
+                lastData = controller.LeveData;
                 step = 0;
                 frame = -48; // the new level and its HUD settle in before the first tap
+                lastTap = -12;
             }
-            // A tap every 12 frames (0.2 s): quicker than a leg, so pieces are often in flight together.
-            if (++frame % 12 != 0 || frame < 0) return PointerFrame.Idle(at);
+            // A tap at most every 12 frames (0.2 s), once no piece is in flight, as a player waits to see where each went.
+            if (++frame < 0 || frame - lastTap < 12 || AnyMoving(controller.notes)) return PointerFrame.Idle(at);
             // A tap that did not take (a lift that did not happen, a move that left the piece lifted) is made again.
             if (step % 2 == 1 && taps.noteSelect is null) step--;
             else if (step > 0 && step % 2 == 0 && taps.noteSelect is not null) step--;
             if (step >= plan.Count)
             {
-                if (frame < 600) return PointerFrame.Idle(at);
+                if (frame - lastTap < 600) return PointerFrame.Idle(at);
                 me.retrying = true;
+                // A level the replay keeps missing is left for the next, so that the run goes on.
+                if (++retries >= 3) gm.LevelCollectionSoft.NextLevel();
                 controller.CreateLevel();
                 return PointerFrame.Idle(at);
             }
+            lastTap = frame;
             var s = camera.WorldToScreenPoint(controller.tran_pillar[plan[step++]].Position + new Vector3(0f, 1.2f, 0f));
             at = new Vector2(s.X, s.Y);
             return new PointerFrame(true, true, false, at);
@@ -234,6 +241,14 @@ internal sealed class LevelChanges
         at = rt.Canvas!.RootCanvas.CanvasToScreen((c[0] + c[2]) * 0.5f);
         tapFrame = 1;
         return new PointerFrame(true, true, false, at);
+    }
+
+    private static bool AnyMoving(List<Pillar> pillars)
+    {
+        foreach (var p in pillars)
+            foreach (var n in p.notes)
+                if (n.IsMoving) return true;
+        return false;
     }
 
     private static Vector2 ScreenOf(Camera camera, Vector3 world)
