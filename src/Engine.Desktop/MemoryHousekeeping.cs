@@ -5,8 +5,9 @@ namespace Pinfall.Engine.Desktop;
 /// <summary>
 /// What a level change leaves behind, let go of soon after it. The objects of the level gone have
 /// lived long enough to reach the collector's oldest generation, which a small heap rarely
-/// collects: they would wait there, and the heap grow, for dozens of levels (over 60 board levels the
-/// process holds 10-20 MiB more without it). The C allocator, which the graphics driver and the
+/// collects: they would wait there, and the heap grow, for dozens of levels (over 60 board levels
+/// without it the collector's heap grows to 35 MiB against 8, the process holds over 20 MiB more; the
+/// C heap's trim alone does not change that). The C allocator, which the graphics driver and the
 /// window library use, keeps the pages its frees leave empty. So, once a level change is seen: a
 /// full, compacting collection that also hands the collector's free memory back (3-5 ms with the
 /// game's few MiB of live objects, well over 10 ms on a loaded machine; in the background it would

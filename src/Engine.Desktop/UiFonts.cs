@@ -251,13 +251,20 @@ internal static class UiFonts
         return list;
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, WeakReference<byte[]>> files = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// A font file's bytes, read once: every atlas reads them, and read anew for each (about 700 KB, so
-    /// on the large-object heap) a screen's dozen new atlases made the collector stop the game.
+    /// A font file's bytes, read once for a burst of atlases: read anew for each (about 700 KB, so on
+    /// the large-object heap) a screen's dozen new atlases made the collector stop the game. Held
+    /// weakly, they are let go by the next full collection after the burst, so a session keeps none.
     /// </summary>
-    private static byte[] FontFile(string path) => files.GetOrAdd(path, File.ReadAllBytes);
+    private static byte[] FontFile(string path)
+    {
+        if (files.TryGetValue(path, out var held) && held.TryGetTarget(out var bytes)) return bytes;
+        bytes = File.ReadAllBytes(path);
+        files[path] = new WeakReference<byte[]>(bytes);
+        return bytes;
+    }
 
     /// <summary>The glyphs of <paramref name="cps"/>, or null when the rasteriser cannot read the font.</summary>
     private static unsafe Raster[]? RasterizeRun(byte[] file, int size, ReadOnlySpan<int> cps)
