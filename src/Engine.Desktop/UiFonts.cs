@@ -17,8 +17,9 @@ namespace Pinfall.Engine.Desktop;
 /// keeps the most recently used <see cref="Capacity"/> atlases and unloads the rest.
 /// </para>
 /// <para>
-/// A new atlas is baked on the thread pool when one made already can stand in for it (the same
-/// weight and outline, a size near enough, <see cref="StandIn"/>): its text is drawn from that one,
+/// A new atlas is baked beside the frames (one at a time, on two threads, so that the software
+/// renderer keeps its cores) when one made already can stand in for it (the same weight and outline,
+/// a size near enough, <see cref="StandIn"/>): its text is drawn from that one,
 /// scaled, for the few frames the bake takes, and the new atlas is made by the first draw after it
 /// ends. So a screen shown for the first time (the win screen's outlined captions popping in take
 /// a dozen atlases, tens of milliseconds each) costs no frame its baking. Only atlases with no such
@@ -156,7 +157,7 @@ internal static class UiFonts
             // The glyphs of a large outlined atlas take tens of milliseconds to bake: off the frame,
             // while a neighbour's are drawn scaled for the frames that takes.
             var cps = codepoints.ToArray();
-            baking[key] = Task.Run(() => Bake(key, cps));
+            baking[key] = Task.Run(() => BakeBeside(key, cps));
             return standIn;
         }
         return Keep(key, Make(key));
@@ -212,18 +213,31 @@ internal static class UiFonts
             if (missing.Add(key.Bold)) Log.Warning($"Font not found: {path}; using the built-in font.");
             return FromRaylib(Raylib.GetFontDefault());
         }
-        return Upload(Bake(key, codepoints.ToArray()));
+        return Upload(Bake(key, codepoints.ToArray(), InFrame));
     }
 
     /// <summary>An atlas's pixels (grey and alpha, from the shared pool, given back by <see cref="Upload"/>) and glyph boxes, made without the graphics context (on any thread).</summary>
     private sealed record Baked(byte[] Pixels, int Width, int Height, int Size, Dictionary<int, int> IndexOf, UiFont.Glyph[] Boxes);
 
-    private static Baked Bake(Key key, int[] cps)
+    /// <summary>Threads one atlas is baked on: all there are in the frame that waits for it, two beside the frames.</summary>
+    private static readonly ParallelOptions InFrame = new(), BesideFrames = new() { MaxDegreeOfParallelism = 2 };
+
+    /// <summary>Bakes beside the frames go one at a time, so that they leave the software renderer its cores.</summary>
+    private static readonly SemaphoreSlim oneBake = new(1, 1);
+
+    private static Baked BakeBeside(Key key, int[] cps)
     {
-        var glyphs = Rasterize(FontPath(key.Bold), key.Size, cps);
+        oneBake.Wait();
+        try { return Bake(key, cps, BesideFrames); }
+        finally { oneBake.Release(); }
+    }
+
+    private static Baked Bake(Key key, int[] cps, ParallelOptions threads)
+    {
+        var glyphs = Rasterize(FontPath(key.Bold), key.Size, cps, threads);
         if (key.Outline > 0)
         {
-            var outline = OutlineOf(glyphs, key.Outline / (float)OutlineSteps, key.Alpha / 255f);
+            var outline = OutlineOf(glyphs, key.Outline / (float)OutlineSteps, key.Alpha / 255f, threads);
             glyphs.AddRange(outline.Select(g => g with { Codepoint = g.Codepoint | UiFont.OutlineBit }));
         }
         return Pack(glyphs, key.Size);
@@ -235,12 +249,12 @@ internal static class UiFonts
     /// <summary>Glyphs rasterised per call of the TTF rasteriser: an atlas's glyphs are made a few such runs side by side.</summary>
     private const int GlyphsPerRun = 32;
 
-    private static List<Raster> Rasterize(string path, int size, int[] cps)
+    private static List<Raster> Rasterize(string path, int size, int[] cps, ParallelOptions threads)
     {
         var file = FontFile(path);
         int runs = (cps.Length + GlyphsPerRun - 1) / GlyphsPerRun;
         var parts = new Raster[]?[runs];
-        Parallel.For(0, runs, r => parts[r] = RasterizeRun(file, size, cps.AsSpan(r * GlyphsPerRun, Math.Min(GlyphsPerRun, cps.Length - r * GlyphsPerRun))));
+        Parallel.For(0, runs, threads, r => parts[r] = RasterizeRun(file, size, cps.AsSpan(r * GlyphsPerRun, Math.Min(GlyphsPerRun, cps.Length - r * GlyphsPerRun))));
         var list = new List<Raster>(cps.Length);
         foreach (var part in parts)
         {
@@ -294,7 +308,7 @@ internal static class UiFonts
     }
 
     /// <summary>The outline rasters of <paramref name="glyphs"/> (see <see cref="Outline"/>).</summary>
-    private static List<Raster> OutlineOf(List<Raster> glyphs, float width, float alpha)
+    private static List<Raster> OutlineOf(List<Raster> glyphs, float width, float alpha, ParallelOptions threads)
     {
         int r = (int)MathF.Ceiling(width) + 1;
         Span<float> dx = stackalloc float[8];
@@ -309,7 +323,7 @@ internal static class UiFonts
         // holds a hundred glyphs of thousands of pixels, eight samples each).
         var result = new Raster[glyphs.Count];
         float[] offX = dx.ToArray(), offY = dy.ToArray();
-        Parallel.For(0, glyphs.Count, i =>
+        Parallel.For(0, glyphs.Count, threads, i =>
         {
             var g = glyphs[i];
             if (g.Width == 0 || g.Height == 0) { result[i] = g; return; }
