@@ -157,7 +157,7 @@ internal static class UiFonts
             // The glyphs of a large outlined atlas take tens of milliseconds to bake: off the frame,
             // while a neighbour's are drawn scaled for the frames that takes.
             var cps = codepoints.ToArray();
-            baking[key] = Task.Run(() => BakeBeside(key, cps));
+            baking[key] = BakeBeside(key, cps);
             return standIn;
         }
         return Keep(key, Make(key));
@@ -222,14 +222,14 @@ internal static class UiFonts
     /// <summary>Threads one atlas is baked on: all there are in the frame that waits for it, two beside the frames.</summary>
     private static readonly ParallelOptions InFrame = new(), BesideFrames = new() { MaxDegreeOfParallelism = 2 };
 
-    /// <summary>Bakes beside the frames go one at a time, so that they leave the software renderer its cores.</summary>
-    private static readonly SemaphoreSlim oneBake = new(1, 1);
+    /// <summary>The last bake beside the frames: each starts when the one before has ended, so that they leave the software renderer its cores.</summary>
+    private static Task lastBake = Task.CompletedTask;
 
-    private static Baked BakeBeside(Key key, int[] cps)
+    private static Task<Baked> BakeBeside(Key key, int[] cps)
     {
-        oneBake.Wait();
-        try { return Bake(key, cps, BesideFrames); }
-        finally { oneBake.Release(); }
+        var bake = lastBake.ContinueWith(_ => Bake(key, cps, BesideFrames), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        lastBake = bake;
+        return bake;
     }
 
     private static Baked Bake(Key key, int[] cps, ParallelOptions threads)
