@@ -124,7 +124,8 @@ public static class Settings
     {
         var node = value is null ? null
             : ContentLoader.Generated(value.GetType()) is { } info ? JsonSerializer.SerializeToNode(value, info)
-            : JsonSerializer.SerializeToNode(value, value.GetType(), ContentLoader.JsonOptions);
+            : JustInTime.IsAvailable ? JsonSerializer.SerializeToNode(value, value.GetType(), ContentLoader.JsonOptions)
+            : throw ContentLoader.NoMetadata(value.GetType());
         var parts = SplitPath(path);
         lock (gate)
         {
@@ -156,9 +157,14 @@ public static class Settings
 
     private static bool TryConvert<T>(JsonNode node, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? value)
     {
+        // A type the build cannot read at all is the program's fault, not the user's value: it is not caught here.
+        var info = ContentLoader.Generated<T>();
+        if (info is null && !JustInTime.IsAvailable) throw ContentLoader.NoMetadata(typeof(T));
         try
         {
-            value = ContentLoader.Generated<T>() is { } info ? node.Deserialize(info) : node.Deserialize<T>(ContentLoader.JsonOptions);
+            value = info is not null ? node.Deserialize(info)
+                : JustInTime.IsAvailable ? node.Deserialize<T>(ContentLoader.JsonOptions)
+                : default;
             return value is not null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
