@@ -10,7 +10,9 @@ error (how many lines, and what), what it keeps aside, what it saves, and what i
 Prints one line per case ("held" or "DID NOT HOLD" with the reasons, then how it ended), then
 "N cases tried, N held, N did not hold"; exits 1 when a case did not hold. scripts/test runs it.
 
-Build first: dotnet build src/Pinfall -c Release. Needs Xvfb. Each case runs in a fresh folder
+Build first: dotnet build src/Pinfall -c Release. PINFALL_EXE=PATH checks another build instead (a
+published program, such as the native one compiled ahead of time, run as it is; a .dll is run by
+dotnet; PINFALL_DLL is the older name). Needs Xvfb. Each case runs in a fresh folder
 under /tmp; nothing in the repository is changed. The read-only cases run the game as the user
 nobody when this runs as root (root may write anywhere).
 """
@@ -27,7 +29,8 @@ import time
 import zlib
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-DLL = os.path.join(ROOT, os.environ.get("PINFALL_DLL") or "src/Pinfall/bin/Release/net10.0/Pinfall.dll")
+DLL = os.path.join(ROOT, os.environ.get("PINFALL_EXE") or os.environ.get("PINFALL_DLL") or "src/Pinfall/bin/Release/net10.0/Pinfall.dll")
+GAME = ["dotnet", DLL] if DLL.endswith(".dll") else [DLL]
 INT_MAX = 2**31 - 1
 NOBODY = 65534
 
@@ -354,7 +357,7 @@ def attempt(case):
     env.update(case.env or {})
     shot = f"{home}/shot.png"
     # Autoplay answers the consent form at once, so the cases that look for the form play without it.
-    args = ["dotnet", DLL, "--data-dir", data, "--mode", "board", *(["--autoplay"] if case.autoplay else []), *case.args]
+    args = [*GAME, "--data-dir", data, "--mode", "board", *(["--autoplay"] if case.autoplay else []), *case.args]
     if not case.win:
         args += ["--smoke", str(case.frames)]
     if case.screen:
