@@ -100,7 +100,8 @@ internal static class Cloner
 
     // A field's collection is copied as a new one of its own type. The constructors used are kept
     // for every instantiation of the collection types that components hold (a test over the game's
-    // components holds every such field to this list); a collection of another type is shared.
+    // components holds every such field to this list). Where a build compiled ahead of time lacks
+    // the constructor of another type, GetConstructor finds none and the collection is shared.
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Dictionary<,>))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Queue<>))]

@@ -24,6 +24,25 @@ public class DebugConsoleTests : TestGame
         }, groups);
     }
 
+    /// <summary>Kinds of member interleaved, and a group first met after another: reflection lists methods, properties and fields apart.</summary>
+    private sealed class Interleaved
+    {
+        [Category("B")] public int Late { get; set; }
+        [Category("A")] public void First() { }
+        [Category("A")] public bool second = false;
+        [Category("B")] public void Later() { }
+        [Category("A")] public int Third { get; set; }
+    }
+
+    [Fact]
+    public void OptionsOfEqualSortAreListedInTheOrderTheyAreDeclared()
+    {
+        var container = new OptionsContainer();
+        container.Add(new Interleaved());
+        Assert.Equal(new[] { "B: Late Later", "A: First second Third" },
+            container.Groups().Select(g => $"{g.Category}: {string.Join(" ", g.Options.Select(o => o.Name))}"));
+    }
+
     [Fact]
     public void WithoutTheDeveloperSwitchThereIsNoConsoleAndTheKeysDoNothing()
     {
