@@ -79,9 +79,10 @@ internal sealed class AutoPlay : Behaviour
     protected override void Update()
     {
         if (AnswerConsentForm()) return;
-        var gm = GameManager.Instance;
-        var gc = GameController.Instance;
-        var nc = NailController.Instance;
+        // Before the gameplay scene is up (the start-up road), there is no board to play yet.
+        var gm = GameManager.InstanceOrNull;
+        var gc = GameController.InstanceOrNull;
+        var nc = NailController.InstanceOrNull;
         if (gm?.PlayerProfiler is not { } profile || gc == null || nc == null) return;
         if (savedLevel < 0)
         {
@@ -89,7 +90,7 @@ internal sealed class AutoPlay : Behaviour
             Say($"start level {profile.level} coins {profile.coin}");
         }
 
-        var win = UIManager.Instance?.Built<WinPanel>();
+        var win = UIManager.Instance.Built<WinPanel>();
         if (nextPressed)
         {
             // The Next step saves after its short delay; report once the win screen has gone.
@@ -111,7 +112,7 @@ internal sealed class AutoPlay : Behaviour
         }
 
         // A level start may open an offer, the settings or the shop over the board: say no, as a player who only plays would.
-        if (!nc.isControll && UIManager.Instance?.DeclineLevelStartScreens() == true) return;
+        if (!nc.isControll && UIManager.Instance.DeclineLevelStartScreens() == true) return;
 
         var current = gc.Level;
         if (current == null || !current.IsBuilt) return;

@@ -171,9 +171,9 @@ public class TestGame : IDisposable
 
     // ---- the game's objects ----
 
-    public static UIManager Ui => UIManager.Instance!;
-    public static PlayerProfiler Profile => GameManager.Instance!.PlayerProfiler;
-    public AdManager Ads => AdManager.Instance!;
+    public static UIManager Ui => UIManager.Instance;
+    public static PlayerProfiler Profile => GameManager.Instance.PlayerProfiler;
+    public AdManager Ads => AdManager.Instance;
     public SimulatedAdNetwork Network => ((ApplovinModule)Ads.AdsModule!).Network;
 
     // ---- a game manager alone ----
@@ -210,7 +210,7 @@ public class TestGame : IDisposable
         }));
         SceneManager.LoadSceneNow(0);
         Step();
-        return GameManager.Instance!;
+        return GameManager.Instance;
     }
 
     // ---- the ad front door ----
@@ -315,8 +315,8 @@ public class TestGame : IDisposable
 
     private void OnLog(LogEntry e) => Logged.Add(e.Message);
 
-    protected static GameController Controller => GameController.Instance!;
-    protected static NailController Hand => NailController.Instance!;
+    protected static GameController Controller => GameController.Instance;
+    protected static NailController Hand => NailController.Instance;
 
     /// <summary>A recording stand-in for one of the registry's panels.</summary>
     protected static T Panel<T>() where T : Behaviour, new() => new GameObject(typeof(T).Name).AddComponent<T>();
@@ -369,18 +369,18 @@ public class TestGame : IDisposable
     private void RecordSortWin()
     {
         SortWin = new GameObject("RecordingWinPanel").AddComponent<RecordingWinPanel>();
-        UIManager.Instance!.WinSoftPanel = SortWin;
+        UIManager.Instance.WinSoftPanel = SortWin;
     }
 
-    public static SoftGameController Sort => SoftGameController.Instance!;
+    public static SoftGameController Sort => SoftGameController.Instance;
     public static MapController Taps => Sort.map!.GetComponent<MapController>()!;
-    public static Camera SortCamera => CameraController.Instance!.camsoft!;
+    public static Camera SortCamera => CameraController.Instance.camsoft!;
     public static IReadOnlyList<Pillar> Pillars => Sort.notes!;
 
     /// <summary>Builds <paramref name="layout"/> (the letters of <see cref="SortLayout"/>) as the sorting level in play, complete marks included, through the real build.</summary>
     public static void BuildSort(string layout)
     {
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Instance;
         gm.LevelCollectionSoft = new Zeziro.soft.LevelCollection { LeveDatas = { SortLayout.Level(layout) }, LeveDatasB = { SortLayout.Level(layout) } };
         gm.PlayerProfiler.index_level_soft = 0;
         Sort.CreateLevel();
@@ -476,8 +476,8 @@ public class TestGame : IDisposable
         RecordSortWin();
     }
 
-    public static MainPanel Home => UIManager.Instance!.MainPanel!;
-    public static InGameSoftPanel Hud => UIManager.Instance!.InGameSoftPanel!;
+    public static MainPanel Home => UIManager.Instance.MainPanel!;
+    public static InGameSoftPanel Hud => UIManager.Instance.InGameSoftPanel!;
 
     /// <summary>The game's own ad overlay, after <see cref="LoadHome"/>.</summary>
     public static AdOverlayPanel AdPanel => (AdOverlayPanel)SimulatedAdNetwork.Overlay!;
@@ -526,11 +526,11 @@ public class TestGame : IDisposable
         {
             // The loading screen's road is skipped: bring the ad layer up and apply the remote values as it would.
             EngineObject.FindObjectOfType<Loading>()!.adManager!.SetActive(true);
-            GameManager.Instance!.GameConfig.GetRemoteConfig();
+            GameManager.Instance.GameConfig.GetRemoteConfig();
             Step();
             // Every skin the level-start offer could draw is owned, so no skin offer covers the board
             // at the level starts of these tests (the shop and offer tests switch this off).
-            if (OwnOfferedSkins) Array.Fill(GameManager.Instance!.PlayerProfiler.nails, 1, 0, OfferBullongPanel.OfferedSkins);
+            if (OwnOfferedSkins) Array.Fill(GameManager.Instance.PlayerProfiler.nails, 1, 0, OfferBullongPanel.OfferedSkins);
             beforeGameplay?.Invoke();
         },
         // No overlay: simulated ads close themselves when their countdown ends.
@@ -546,8 +546,8 @@ public class TestGame : IDisposable
     /// <summary>Plays the board level in play with its recorded solution until the win screen is up.</summary>
     public static void WinBoardLevel()
     {
-        var gc = GameController.Instance!;
-        var path = GameManager.Instance!.LevelCollection.GetLevelProfiler();
+        var gc = GameController.Instance;
+        var path = GameManager.Instance.LevelCollection.GetLevelProfiler();
         var data = LevelTemplates.LoadData(path);
         var player = new LevelPlayer();
         var level = gc.Level!;

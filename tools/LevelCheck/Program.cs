@@ -60,7 +60,7 @@ internal static class Program
     /// <summary>Every level of the collection, normal ones first, then the specials.</summary>
     public static List<(string path, bool special)> AllLevels()
     {
-        var collection = GameManager.Instance!.LevelCollection;
+        var collection = GameManager.Instance.LevelCollection;
         return collection.Levels.Select(p => (p, false)).Concat(collection.LevelSpecial.Select(s => (s.level, true))).ToList();
     }
 
@@ -318,7 +318,7 @@ internal static class Program
     private static int Probe()
     {
         Session.Boot();
-        GameController.Instance!.DestroyLevel();
+        GameController.Instance.DestroyLevel();
         double Measure()
         {
             for (int i = 0; i < 10; i++) Pinfall.Engine.Engine.Frame(1 / 60f, PointerFrame.Idle(Vector2.Zero));

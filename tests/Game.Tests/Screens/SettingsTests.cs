@@ -21,7 +21,7 @@ public class SettingsTests : TestGame
         Assert.False(settings.isSound);
         Assert.True(settings.iconsound!.ActiveSelf);
         Assert.Equal(before, Clicks);
-        SoundManager.Instance!.PlayMusic(MusicSoundType.win);
+        SoundManager.Instance.PlayMusic(MusicSoundType.win);
         Assert.DoesNotContain(Audio.History, r => r.ClipId == "win");
 
         TapButton(settings.soundSwitch.GameObject);
@@ -80,11 +80,11 @@ public class SettingsTests : TestGame
         Preferences.DeleteKey("t_tutorial");
         BootScreens();
         var settings = Ui.SettingPanel!;
-        var cam = CameraController.Instance!;
+        var cam = CameraController.Instance;
         settings.Setinfor();
         Assert.True(settings.tutorial!.ActiveSelf);
         Assert.Equal(1, Store.GetInt("t_tutorial", 0));
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
 
         settings.slideX!.Value = 0.5f;
         settings.slideY!.Value = -1f;
@@ -127,7 +127,7 @@ public class SettingsTests : TestGame
         Assert.False(Ui.OfferBullongPanel!.IsVisible());
         if (opened is null) return;
         Assert.Equal(1, Store.GetInt(key!, 0));
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
         if (opened is SettingPanel s) s.Close(); else ((ShopPanel)opened).Close();
         Assert.True(NailController.Instance.isControll);
 
@@ -146,7 +146,7 @@ public class SettingsTests : TestGame
         BootScreens(() => Profile.level = counter);
         BaseUI opened = key == "shop" ? Ui.ShopPanel! : Ui.SettingPanel!;
         Assert.True(opened.IsVisible());
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
 
         Assert.True(Ui.DeclineLevelStartScreens());
         Step(LevelPlayer.OfferFadeFrames);

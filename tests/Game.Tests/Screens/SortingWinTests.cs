@@ -11,7 +11,7 @@ public class SortingWinTests : TestGame
     public void ASortingWinOpensItsScreenAdvancesTheProfileAndNextBuildsTheNextLevel()
     {
         BootScreens(mode: GameType.ZeziroSoft);
-        var sort = SoftGameController.Instance!;
+        var sort = SoftGameController.Instance;
         int coins = Profile.coin;
         int levelSoft = Profile.level_soft;
         var solution = SortSolver.Solve(sort.LeveData!);

@@ -37,7 +37,7 @@ public class TenLevelsTests : TestGame
         Assert.True(home.IsVisible());
         TapButton(PlayButton(home, "SortCard"));
         Step(30);
-        var sort = SoftGameController.Instance!;
+        var sort = SoftGameController.Instance;
         var sortHud = Ui.InGameSoftPanel!;
         coins = Profile.coin;
         int levelSoft = Profile.level_soft;

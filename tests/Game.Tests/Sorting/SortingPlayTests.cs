@@ -265,13 +265,13 @@ public class SortingPlayTests : TestGame
         var e = Assert.Single(play);
         Assert.Equal("0", e.Parameters.Single(p => p.Name == "level").Value?.ToString());
         Assert.True(Sort.isControl);
-        Assert.Same(GameManager.Instance!.LevelCollectionSoft.LeveDatas[0], Sort.LeveData);
+        Assert.Same(GameManager.Instance.LevelCollectionSoft.LeveDatas[0], Sort.LeveData);
     }
 
     [Fact]
     public void AShippedLevelIsWonByTappingItsRecordedSolution()
     {
-        var level = GameManager.Instance!.LevelCollectionSoft.LeveDatas[0];
+        var level = GameManager.Instance.LevelCollectionSoft.LeveDatas[0];
         var solution = SortSolver.Solve(level);
         Assert.True(solution.Solved);
 

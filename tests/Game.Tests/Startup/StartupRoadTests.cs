@@ -82,9 +82,9 @@ public class StartupRoadTests : TestGame
         Assert.NotNull(TrackingManager.Instance);
         Assert.NotNull(RemoteConfigManager.Instance);
         Assert.NotNull(GameManager.Instance);
-        Assert.Null(AdManager.Instance);
-        Assert.False(GameManager.Instance!.ByteBrew!.ActiveSelf);
-        float up = SecondsUntil(() => AdManager.Instance is not null);
+        Assert.Null(AdManager.InstanceOrNull);
+        Assert.False(GameManager.Instance.ByteBrew!.ActiveSelf);
+        float up = SecondsUntil(() => AdManager.InstanceOrNull is not null);
         Assert.InRange(up, 0.45f, 0.7f);
         SecondsUntil(() => InGameplay, 7f);
         Assert.NotNull(UIManager.Instance);
@@ -99,7 +99,7 @@ public class StartupRoadTests : TestGame
         Launch();
         SecondsUntil(() => InGameplay, 7f);
         Step(3);
-        Assert.True(UIManager.Instance!.MainPanel!.IsVisible());
+        Assert.True(UIManager.Instance.MainPanel!.IsVisible());
         Assert.Empty(ContentLoader.TypesReadByReflection.Except(before).Select(t => t.FullName));
     }
 
@@ -119,7 +119,7 @@ public class StartupRoadTests : TestGame
         if (fetchDelay < 0) Settings.Set("remoteConfig.fetchOutcome", "Never");
         else Settings.Set("remoteConfig.fetchDelaySeconds", fetchDelay);
         Launch();
-        float up = SecondsUntil(() => AdManager.Instance is not null);
+        float up = SecondsUntil(() => AdManager.InstanceOrNull is not null);
         Assert.InRange(up, expected - 0.1f, expected + 0.15f);
     }
 
@@ -130,7 +130,7 @@ public class StartupRoadTests : TestGame
         Settings.Set("ads.simulation.loadDelaySeconds", 0f);
         Preferences.SetInt("n_ads", 1);
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         float left = SecondsUntil(() => InGameplay);
         Assert.InRange(left, 0.95f, 1.1f);
         Assert.DoesNotContain(Overlay.Lines, l => l.Contains("AppOpen"));
@@ -142,7 +142,7 @@ public class StartupRoadTests : TestGame
         Settings.Set("ads.shouldShowAppOpen", true);
         Settings.Set("ads.simulation.loadDelaySeconds", 0f);
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         float left = SecondsUntil(() => InGameplay);
         Assert.True(left < 0.2f, $"the gameplay scene came {left} s after the ad layer");
         Assert.Contains("shown AppOpen none", Overlay.Lines);
@@ -154,7 +154,7 @@ public class StartupRoadTests : TestGame
         // A returning player (the consent service answers at once), no delays, no app-open ad.
         Settings.Set("remoteConfig.fetchDelaySeconds", 0f);
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         // The frame that brings the ad layer up loads the gameplay scene.
         Assert.True(InGameplay);
     }
@@ -180,10 +180,10 @@ public class StartupRoadTests : TestGame
     {
         Remote("""{ "inter_interval": 45, "level_sort": 2, "use_banner_admob": false, "bytebrew_pecent": 0 }""");
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         Step();
-        var config = GameManager.Instance!.GameConfig;
-        Assert.Equal(45f, AdManager.Instance!.adsConfig.interAdsIntervalTime);
+        var config = GameManager.Instance.GameConfig;
+        Assert.Equal(45f, AdManager.Instance.adsConfig.interAdsIntervalTime);
         Assert.Equal(2, config.level_soft);
         Assert.False(config.use_banner_admob);
     }
@@ -195,9 +195,9 @@ public class StartupRoadTests : TestGame
     {
         Remote($$"""{ "use_banner_admob": {{(admob ? "true" : "false")}}, "banner_interval": 25, "use_collapsible": {{(admob ? "true" : "false")}}, "ad_admob": "{\"banner\":[\"unit-a\",\"unit-b\"]}" }""");
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
-        var config = GameManager.Instance!.GameConfig;
-        var settings = Kelvaro.Ads.Admob.AdmobManager.Instance!.adConfig;
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
+        var config = GameManager.Instance.GameConfig;
+        var settings = Kelvaro.Ads.Admob.AdmobManager.Instance.adConfig;
         if (admob)
         {
             Assert.Equal(new[] { "unit-a", "unit-b" }, config.adsInfo.banner);
@@ -237,9 +237,9 @@ public class StartupRoadTests : TestGame
         if (stored is { } s) Preferences.SetInt(GameConfig.ByteBrewKey, s);
         Remote($$"""{ "bytebrew_pecent": {{share}} }""");
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         Step(2);
-        Assert.Equal(on, GameManager.Instance!.ByteBrew!.ActiveSelf);
+        Assert.Equal(on, GameManager.Instance.ByteBrew!.ActiveSelf);
         Assert.Equal(on ? 1 : 0, Store.GetInt(GameConfig.ByteBrewKey, -1));
         Assert.Equal(on, second.IsInitialized);
     }

@@ -33,26 +33,26 @@ public class WinPanel : BaseUI
 
     private Tween? showNext;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     public virtual void SetInfor()
     {
-        UIManager.Instance?.InGamePanel?.Close();
-        GameManager.Instance?.VibrationData.SetVibra(VibraType.win);
+        UIManager.Instance.InGamePanel?.Close();
+        GameManager.Instance.VibrationData.SetVibra(VibraType.win);
         var profile = Profile;
         if (profile is not null)
         {
             if (profile.isSpecial) profile.indexSpecial++;
-            else GameManager.Instance!.LevelCollection.NextLevel();
+            else GameManager.Instance.LevelCollection.NextLevel();
             profile.isSpecial = false;
-            if (profile.level == levelShowRate) AppReviewManager.Instance?.RateAndReview();
+            if (profile.level == levelShowRate) AppReviewManager.Instance.RateAndReview();
         }
-        UIManager.Instance?.AdsBreakPanel?.CoolDown(0);
-        AdmobManager.Instance?.ShowBannerCollapsible();
+        UIManager.Instance.AdsBreakPanel?.CoolDown(0);
+        AdmobManager.InstanceOrNull?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
         ShowAmount(txGold, Gold);
-        NailController.Instance?.CloseInput();
+        NailController.Instance.CloseInput();
         btXreward?.SetActive(true);
         spine?.Spin();
         ShowNextLater(ref showNext, btNothanks);
@@ -75,13 +75,13 @@ public class WinPanel : BaseUI
         if (isClickNothank) return;
         isClickNothank = true;
         if (!isXgold) new RewardInfo(RewardType.Gold, Gold, 0).OnRecive(iconGold);
-        UIManager.Instance?.AdsBreakPanel?.Stop();
-        if ((Profile?.level ?? 0) >= levelShowRate) AdManager.Instance?.ShowInterstitialAds(NextPlacement);
+        UIManager.Instance.AdsBreakPanel?.Stop();
+        if ((Profile?.level ?? 0) >= levelShowRate) AdManager.InstanceOrNull?.ShowInterstitialAds(NextPlacement);
         Tweens.DelayedCall(isXgold ? 0f : NextLevelDelay, () =>
         {
             spine?.OnClose();
-            GameController.Instance?.NextLevel();
-            SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+            GameController.Instance.NextLevel();
+            SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
             Profile?.Save();
             Hide();
         }, realTime: true).SetTarget(this);

@@ -28,18 +28,18 @@ public class WinSoftPanel : BaseUI
 
     public virtual void SetInfor()
     {
-        UIManager.Instance?.InGameSoftPanel?.Hide();
-        GameManager.Instance?.VibrationData.SetVibra(VibraType.win);
-        GameManager.Instance?.LevelCollectionSoft.NextLevel();
-        AdmobManager.Instance?.ShowBannerCollapsible();
+        UIManager.Instance.InGameSoftPanel?.Hide();
+        GameManager.Instance.VibrationData.SetVibra(VibraType.win);
+        GameManager.Instance.LevelCollectionSoft.NextLevel();
+        AdmobManager.InstanceOrNull?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
         WinPanel.ShowAmount(txGold, WinPanel.Gold);
         btXreward?.SetActive(true);
         spine?.Spin();
         WinPanel.ShowNextLater(ref showNext, btNothanks);
-        UIManager.Instance?.AdsBreakPanel?.CoolDown(0);
-        int level = GameManager.Instance?.PlayerProfiler?.level_soft ?? 0;
+        UIManager.Instance.AdsBreakPanel?.CoolDown(0);
+        int level = GameManager.Instance.PlayerProfiler?.level_soft ?? 0;
         TrackingManager.TrackEvent(WinPanel.WinEvent, FirebaseParamater.level, level.ToString(CultureInfo.InvariantCulture));
         Show();
     }
@@ -58,15 +58,15 @@ public class WinSoftPanel : BaseUI
         if (isClickNothank) return;
         isClickNothank = true;
         if (!isXgold) new RewardInfo(RewardType.Gold, WinPanel.Gold, 0).OnRecive(iconGold);
-        AdManager.Instance?.ShowInterstitialAds(WinPanel.NextPlacement);
-        UIManager.Instance?.AdsBreakPanel?.Stop();
+        AdManager.InstanceOrNull?.ShowInterstitialAds(WinPanel.NextPlacement);
+        UIManager.Instance.AdsBreakPanel?.Stop();
         Tweens.DelayedCall(isXgold ? 0f : WinPanel.NextLevelDelay, () =>
         {
             spine?.OnClose();
-            SoftGameController.Instance?.CreateLevel();
-            SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
-            GameManager.Instance?.PlayerProfiler?.Save();
-            UIManager.Instance?.InGameSoftPanel?.SetInfor();
+            SoftGameController.Instance.CreateLevel();
+            SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
+            GameManager.Instance.PlayerProfiler?.Save();
+            UIManager.Instance.InGameSoftPanel?.SetInfor();
             Hide();
         }, realTime: true).SetTarget(this);
     }

@@ -63,7 +63,7 @@ public class ADSBreakPanel : BaseUI
     {
         Hide();
         CoolDown(0);
-        AdManager.Instance?.ShowInterstitialAds(Placement, ignoreInterval: true);
+        AdManager.InstanceOrNull?.ShowInterstitialAds(Placement, ignoreInterval: true);
     }
 
     /// <summary>Builds the panel: a pill at the bottom edge with the count in a ring. Presses pass through it.</summary>

@@ -30,7 +30,7 @@ public class SettingPanel : BaseUI
     public Toggle? soundSwitch;
     public Toggle? vibSwitch;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     protected override void Start()
     {
@@ -48,7 +48,8 @@ public class SettingPanel : BaseUI
     /// </summary>
     public static void ApplySavedTilt()
     {
-        if (Profile is not { } profile || CameraController.Instance is not { } camera) return;
+        if (Profile is not { } profile) return;
+        var camera = CameraController.Instance;
         float x = SliderValue(profile.camX), y = SliderValue(profile.camY);
         if (x != 0f) camera.ChangeX(x);
         if (y != 0f) camera.ChangeY(y);
@@ -72,7 +73,7 @@ public class SettingPanel : BaseUI
         isSound = !isSound;
         iconsound?.SetActive(!isSound);
         soundSwitch?.SetIsOnWithoutNotify(isSound);
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
     }
 
     public void ChangeVib()
@@ -80,13 +81,13 @@ public class SettingPanel : BaseUI
         isVib = !isVib;
         iconvib?.SetActive(!isVib);
         vibSwitch?.SetIsOnWithoutNotify(isVib);
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
     }
 
     public void ChangeSlideX()
     {
         if (slideX is null) return;
-        CameraController.Instance?.ChangeX(slideX.Value);
+        CameraController.Instance.ChangeX(slideX.Value);
         WriteValue(txValueX, slideX.Value);
         tutorial?.SetActive(false);
     }
@@ -94,7 +95,7 @@ public class SettingPanel : BaseUI
     public void ChangeSlidey()
     {
         if (slideY is null) return;
-        CameraController.Instance?.ChangeY(slideY.Value);
+        CameraController.Instance.ChangeY(slideY.Value);
         WriteValue(txValueY, slideY.Value);
         tutorial?.SetActive(false);
     }
@@ -107,7 +108,7 @@ public class SettingPanel : BaseUI
 
     public void Close()
     {
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
         PanelLinks.StopAdBreak();
         Hide();
         BoardInputGate.Release(this);
