@@ -7,6 +7,9 @@ error (how many lines, and what), what it keeps aside, what it saves, and what i
     tools/badfiles.py            # every case
     tools/badfiles.py coin lv    # only the cases whose names contain one of the words
 
+A few cases run at once (PINFALL_BADFILES_JOBS, else a third of the cores); their lines come out in
+the list's order.
+
 Prints one line per case ("held" or "DID NOT HOLD" with the reasons, then how it ended), then
 "N cases tried, N held, N did not hold"; exits 1 when a case did not hold. scripts/test runs it.
 
@@ -14,6 +17,7 @@ Build first: dotnet build src/Pinfall -c Release. Needs Xvfb. Each case runs in 
 under /tmp; nothing in the repository is changed. The read-only cases run the game as the user
 nobody when this runs as root (root may write anywhere).
 """
+import concurrent.futures
 import json
 import os
 import re
@@ -326,13 +330,12 @@ WINDOW_LIBRARY_FAILED = "GLFW: Failed to initialize GLFW"
 
 
 def run(case):
+    """Tries one case; returns whether it held and its report (printed by the caller, in case order)."""
     held, said = attempt(case)
     if held is None:
         held, said = attempt(case)
         said = "(tried twice: the first start died in the window library, which could not open the display) " + said
-    print(said)
-    sys.stdout.flush()
-    return bool(held)
+    return bool(held), said
 
 
 def attempt(case):
@@ -460,6 +463,15 @@ def attempt(case):
     return not wrong, "\n".join(report)
 
 
+def jobs():
+    """How many cases run at once: PINFALL_BADFILES_JOBS, else a third of the cores (each start keeps
+    a core or two busy while it loads and draws), at least one."""
+    try:
+        return max(1, int(os.environ["PINFALL_BADFILES_JOBS"]))
+    except (KeyError, ValueError):
+        return max(1, (os.cpu_count() or 1) // 3)
+
+
 def main():
     if not os.path.isfile(DLL):
         sys.exit("Build first: dotnet build src/Pinfall -c Release")
@@ -470,13 +482,16 @@ def main():
                             pass_fds=(write_end,), stderr=subprocess.DEVNULL)
     os.close(write_end)
     os.environ["DISPLAY"] = ":" + os.read(read, 16).decode().strip()
-    tried = held = 0
+    chosen = [case for case in cases() if not words or any(w in case.name for w in words)]
+    tried, held = len(chosen), 0
     try:
-        for case in cases():
-            if words and not any(w in case.name for w in words):
-                continue
-            tried += 1
-            held += run(case)
+        # The cases share nothing but the virtual screen (each has its own folders), so a few run at
+        # once; their reports are printed in the list's order as each is ready.
+        with concurrent.futures.ThreadPoolExecutor(max_workers=jobs()) as pool:
+            for ok, said in pool.map(run, chosen):
+                print(said)
+                sys.stdout.flush()
+                held += ok
     finally:
         xvfb.terminate()
     print(f"{tried} cases tried, {held} held, {tried - held} did not hold")
