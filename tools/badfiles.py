@@ -469,7 +469,8 @@ def jobs():
     try:
         return max(1, int(os.environ["PINFALL_BADFILES_JOBS"]))
     except (KeyError, ValueError):
-        return max(1, (os.cpu_count() or 1) // 3)
+        cores = len(os.sched_getaffinity(0)) if hasattr(os, "sched_getaffinity") else (os.cpu_count() or 1)
+        return max(1, cores // 3)
 
 
 def main():
