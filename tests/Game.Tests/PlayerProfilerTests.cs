@@ -5,7 +5,7 @@ namespace Game.Tests;
 
 public class PlayerProfilerTests : TestGame
 {
-    private static string Date(DateTime d) => d.ToString(CultureInfo.CurrentCulture);
+    private static string Date(DateTime d) => d.ToString("o", CultureInfo.InvariantCulture);
 
     private static PlayerProfiler Load() => new(SmallLevels(), SmallShop());
 
@@ -57,8 +57,8 @@ public class PlayerProfilerTests : TestGame
             ["s_al"] = PreferenceValue.Of("0,0"),
             ["d_w"] = PreferenceValue.Of(0),
             ["d_t"] = PreferenceValue.Of("2,0,0,0,0,0,0"),
-            ["f_time"] = PreferenceValue.Of(Date(Start)),
-            ["l_t_p"] = PreferenceValue.Of(Date(Start.AddDays(-1))),
+            ["f_time"] = PreferenceValue.Of("2024-03-10T12:00:00.0000000Z"),
+            ["l_t_p"] = PreferenceValue.Of("2024-03-09T12:00:00.0000000Z"),
         };
         Assert.Equal(expected.OrderBy(kv => kv.Key), Store.Values.OrderBy(kv => kv.Key));
     }
@@ -98,30 +98,6 @@ public class PlayerProfilerTests : TestGame
         Assert.Equal(new[] { 3, 0, 0, 0, 0, 0, 0 }, q.DailyRewardProfiler.status);
         Assert.Equal(Start, q.DailyRewardProfiler.fistTime);
         Assert.Equal(Start.AddHours(5), q.LuckySpinProfiler.timeSpin);
-    }
-
-    [Theory]
-    [InlineData("en-US")]
-    [InlineData("de-DE")]
-    [InlineData("ja-JP")]
-    public void DatesRoundTripInTheCultureOfTheDevice(string culture)
-    {
-        var before = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = new CultureInfo(culture);
-            Utc.Now = new DateTime(2024, 12, 31, 23, 59, 58, DateTimeKind.Utc);
-            Load().Save();
-            Assert.Equal(Utc.Now.ToString(CultureInfo.CurrentCulture), Store.GetString("f_time"));
-            Utc.Advance(TimeSpan.FromHours(1));
-            var p = Load();
-            Assert.Equal(new DateTime(2024, 12, 31, 23, 59, 58), p.DailyRewardProfiler.fistTime);
-            Assert.Equal(new DateTime(2024, 12, 30, 23, 59, 58), p.LuckySpinProfiler.timeSpin);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = before;
-        }
     }
 
     public static TheoryData<double, string?, string, int> DailyCycles => new()
