@@ -15,8 +15,8 @@ using System.Globalization;
 /// centuries away and never wins over one near now. A wrong pick ahead of the clock only makes the
 /// caller's wait start from now (its clock check), so it never pays a reward twice.
 /// Only when no culture's form fits exactly is the current culture's lenient reading tried, as the
-/// older game read it. Looking at every culture costs some time on the first read after an update,
-/// once; the next save writes the culture-independent form.
+/// older game read it. Looking at every culture costs a second or so of the start after an update,
+/// once: the next save writes the culture-independent form.
 /// </remarks>
 internal static class CultureDateText
 {
@@ -28,14 +28,16 @@ internal static class CultureDateText
         if (spaced.Length == 0) return false;
 
         var seen = new HashSet<DateTime>();
-        foreach (var listed in CultureInfo.GetCultures(CultureTypes.AllCultures))
+        // Loading the date forms of some 800 cultures is most of the cost, and each loads apart:
+        // side by side. The choice below does not depend on the order the readings come in.
+        Parallel.ForEach(CultureInfo.GetCultures(CultureTypes.AllCultures), listed =>
         {
-            // The runtime's cached, read-only instance: a second read costs nothing more.
+            // The runtime's cached, read-only instance: a second read costs little.
             var culture = CultureInfo.GetCultureInfo(listed.Name);
             var form = culture.DateTimeFormat;
             if (DateTime.TryParseExact(spaced, Spaced(form.ShortDatePattern + " " + form.LongTimePattern), culture, DateTimeStyles.None, out var v))
-                seen.Add(v);
-        }
+                lock (seen) seen.Add(v);
+        });
         if (seen.Count == 0 && DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var lenient)) seen.Add(lenient);
         if (seen.Count == 0) return false;
 
