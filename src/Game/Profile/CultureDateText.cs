@@ -9,11 +9,11 @@ using System.Globalization;
 /// </summary>
 /// <remarks>
 /// One reading, or several that agree, is kept as it is. When the readings differ, the one nearest
-/// now is kept (the earlier one of two as near). The save was written not long before the start
-/// that matters: a wait or a cycle still running is recent, while a wrong reading far back only ends
-/// a cycle or frees a spin that was over anyway. A reading in another culture's calendar is
-/// centuries away and never wins over one near now. A wrong pick ahead of the clock only makes the
-/// caller's wait start from now (its clock check), so it never pays a reward twice.
+/// now is kept (the earlier of two as near). What a saved time decides is a wait or a cycle still
+/// running, and those are recent: a wrong reading further back only ends a cycle or frees a spin
+/// that was over anyway, and a reading in another culture's calendar is centuries away, so it never
+/// wins over one near now. A wrong pick ahead of the clock only makes the caller's wait start from
+/// now (its clock check), so it never pays a reward twice.
 /// Only when no culture's form fits exactly is the current culture's lenient reading tried, as the
 /// older game read it. Looking at every culture costs a second or so of the start after an update,
 /// once: the next save writes the culture-independent form.
