@@ -14,6 +14,7 @@ Build first: dotnet build src/Pinfall -c Release. Needs Xvfb. Each case runs in 
 under /tmp; nothing in the repository is changed. The read-only cases run the game as the user
 nobody when this runs as root (root may write anywhere).
 """
+import datetime
 import json
 import os
 import re
@@ -95,12 +96,14 @@ def png_pixel(path, x, y):
 
 
 class Case:
-    """One start and what it must end as. Every expectation left as None is not checked."""
+    """One start and what it must end as. Every expectation left as None is not checked.
+    check(values, began) looks at the saved values after the start (began: the UTC time it began)
+    and returns (what is wrong, what it saw)."""
 
     def __init__(self, name, setup=None, exit=0, start=None, win=False, saved=None, aside=None, lines=None,
                  said=(), content=None, screen=(), faster=None, args=(), env=None, user=None, settings=None,
-                 signal_after=None, frames=20, autoplay=True, after=None):
-        self.autoplay, self.after = autoplay, after
+                 signal_after=None, frames=20, autoplay=True, after=None, check=None):
+        self.autoplay, self.after, self.check = autoplay, after, check
         self.name, self.setup, self.exit, self.start, self.win, self.saved = name, setup, exit, start, win, saved
         self.aside, self.lines, self.said, self.content, self.screen, self.faster = aside, lines, said, content, screen, faster
         self.args, self.env, self.user, self.settings, self.signal_after, self.frames = args, env, user, settings, signal_after, frames
@@ -405,6 +408,104 @@ def cases():
     ]
 
 
+def date_cases():
+    """The two saved times (the daily cycle's start "f_time", the last free spin "l_t_p"): written in
+    another language's date form by an older game, or ahead of the clock, then a start. Each must
+    end with both times on disk in the one ISO form, each the time it was (or, ahead of the clock,
+    now), and the daily days as they were, plus the day that is ready today."""
+    now = datetime.datetime.now(datetime.timezone.utc).replace(tzinfo=None, microsecond=0)
+    spun = now - datetime.timedelta(minutes=10)
+    begun = now - datetime.timedelta(days=2, hours=1)
+
+    def old_save(form, spin=spun, start=begun, days="3,3,0,0,0,0,0"):
+        return prefs({"lv": 2, "coin": 150, "l_t_p": form(spin), "f_time": form(start), "d_t": days})
+
+    def c_form(t):          # LANG=C wrote month first: 01/04/2025 10:00:00
+        return t.strftime("%m/%d/%Y %H:%M:%S")
+
+    def en_us_form(t):      # en_US: 1/4/2025 10:00:00 AM
+        return f"{t.month}/{t.day}/{t.year} {(t.hour + 11) % 12 + 1}:{t:%M:%S} {'AM' if t.hour < 12 else 'PM'}"
+
+    def de_form(t):         # de_DE: 04.01.2025 10:00:00
+        return t.strftime("%d.%m.%Y %H:%M:%S")
+
+    def thai_form(t):       # th_TH, Buddhist years: 4/1/2568 10:00:00
+        return f"{t.day}/{t.month}/{t.year + 543} {t:%H:%M:%S}"
+
+    def iso(text):
+        m = re.fullmatch(r"(\d{4})-(\d\d)-(\d\d)T(\d\d):(\d\d):(\d\d)(\.\d{1,7})?Z", text)
+        if not m:
+            return None
+        return datetime.datetime(*map(int, m.groups()[:6])) + datetime.timedelta(seconds=float(m[7] or 0))
+
+    def times(values):
+        return {k: values.get(k, {}).get("text", "") for k in ("l_t_p", "f_time", "d_t")}
+
+    def wait(spin, began):
+        # As the game worked it out at its start: never more than the hour.
+        left = min(3600, 3600 - (began - spin).total_seconds())
+        return f"free spin in {int(left) // 60:02d}:{int(left) % 60:02d}" if left > 0 else "free spin ready"
+
+    def kept(spin=spun, start=begun, days="3,3,2,0,0,0,0"):
+        def go(values, began):
+            t = times(values)
+            got_spin, got_start = iso(t["l_t_p"]), iso(t["f_time"])
+            bad = []
+            if got_spin != spin:
+                bad.append(f"l_t_p is \"{t['l_t_p']}\", not {spin:%Y-%m-%dT%H:%M:%S}Z")
+            if got_start != start:
+                bad.append(f"f_time is \"{t['f_time']}\", not {start:%Y-%m-%dT%H:%M:%S}Z")
+            if t["d_t"] != days:
+                bad.append(f"days are {t['d_t']}, not {days}")
+            seen = [f"saved l_t_p {t['l_t_p']}, f_time {t['f_time']}, days {t['d_t']}"]
+            if got_spin:
+                seen.append(wait(got_spin, began))
+            return bad, seen
+        return go
+
+    def from_now(days, reached):
+        """Ahead of the clock: the spin counts from the start, the cycle from the furthest day reached."""
+        def go(values, began):
+            t = times(values)
+            got_spin, got_start = iso(t["l_t_p"]), iso(t["f_time"])
+            bad = []
+            slack = datetime.timedelta(seconds=90)
+            if got_spin is None or not began - slack <= got_spin <= began + slack:
+                bad.append(f"l_t_p is \"{t['l_t_p']}\", not the start's time")
+            want_start = began - datetime.timedelta(days=reached)
+            if got_start is None or not want_start - slack <= got_start <= want_start + slack:
+                bad.append(f"f_time is \"{t['f_time']}\", not {reached} days before the start")
+            if t["d_t"] != days:
+                bad.append(f"days are {t['d_t']}, not {days}")
+            seen = [f"saved l_t_p {t['l_t_p']}, f_time {t['f_time']}, days {t['d_t']}"]
+            if got_spin:
+                seen.append(wait(got_spin, began))
+            return bad, seen
+        return go
+
+    def save(text):
+        return lambda w, d, c, u: write(f"{d}/preferences.json", text)
+
+    de = {"LANG": "de_DE.UTF-8", "LC_ALL": None, "LC_TIME": None}
+    c = {"LANG": "C", "LC_ALL": None, "LC_TIME": None}
+    ahead = "2100-01-01T00:00:00.0000000Z"
+    year_ahead = (now + datetime.timedelta(days=366)).strftime("%Y-%m-%dT%H:%M:%S.0000000Z")
+    return [
+        Case("dates saved under LANG=C, a start under de_DE", save(old_save(c_form)), env=de, start=(3, 150), lines=0, check=kept()),
+        Case("dates saved under en_US, a start under de_DE", save(old_save(en_us_form)), env=de, start=(3, 150), lines=0, check=kept()),
+        Case("dates saved under de_DE, a start under LANG=C", save(old_save(de_form)), env=c, start=(3, 150), lines=0, check=kept()),
+        Case("dates saved under th_TH (Buddhist years), a start under de_DE", save(old_save(thai_form)), env=de, start=(3, 150), lines=0,
+             check=kept()),
+        Case("dates saved at 2100, three days taken", save(prefs({"lv": 2, "coin": 150, "l_t_p": ahead, "f_time": ahead, "d_t": "3,3,3,0,0,0,0"})),
+             env=de, start=(3, 150), check=from_now("3,3,3,0,0,0,0", 2)),
+        Case("dates saved a year ahead, a new cycle", save(prefs({"lv": 2, "coin": 150, "l_t_p": year_ahead, "f_time": year_ahead, "d_t": "0,0,0,0,0,0,0"})),
+             start=(3, 150), check=from_now("2,0,0,0,0,0,0", 0)),
+        Case("dates saved at 2100 in the C form, a start under de_DE",
+             save(prefs({"lv": 2, "coin": 150, "l_t_p": "01/01/2100 00:00:00", "f_time": "01/01/2100 00:00:00", "d_t": "3,0,0,0,0,0,0"})),
+             env=de, start=(3, 150), check=from_now("3,0,0,0,0,0,0", 0)),
+    ]
+
+
 # What the default 540 x 960 window shows, as pixels and their colours.
 SCREEN = {
     "the save notice": [(270, 28, (255, 160, 40)), (60, 120, (255, 248, 236))],
@@ -449,6 +550,8 @@ def attempt(case):
         case.setup(work, data, content, config)
     env = game_env(work, content, config)
     env.update(case.env or {})
+    # A variable set to None is taken out (an empty LC_ALL is not the same as none: it wins over LANG).
+    env = {k: v for k, v in env.items() if v is not None}
     shot = f"{home}/shot.png"
     # Autoplay answers the consent form at once, so the cases that look for the form play without it.
     args = ["dotnet", DLL, "--data-dir", data, "--mode", "board", *(["--autoplay"] if case.autoplay else []), *case.args]
@@ -460,6 +563,7 @@ def attempt(case):
     if case.user is not None and os.geteuid() == 0:
         as_user = dict(user=case.user, group=case.user, extra_groups=[])
     began = time.monotonic()
+    began_utc = datetime.datetime.now(datetime.timezone.utc).replace(tzinfo=None)
     proc = subprocess.Popen(args, stdout=subprocess.PIPE, stderr=subprocess.PIPE, text=True, env=env, start_new_session=True, **as_user)
     try:
         if case.signal_after:
@@ -544,6 +648,18 @@ def attempt(case):
         elif shown:
             seen.append(f"{what} on screen")
 
+    seen_values = []
+    if case.check is not None:
+        try:
+            values = json.load(open(f"{data}/preferences.json"))["values"]
+        except (OSError, ValueError, KeyError, TypeError):
+            values = None
+        if values is None:
+            wrong.append("no save to look at")
+        else:
+            bad, seen_values = case.check(values, began_utc)
+            wrong += bad
+
     parts = [f"exit {code}", f"{took:.1f} s"] + after_parts
     if start:
         parts.append(f"started at level {int(start[1]) + 1} with {start[2]} coins")
@@ -551,7 +667,7 @@ def attempt(case):
         parts.append(f"after the win: level {int(saved_line[-1][0]) + 1}, {saved_line[-1][1]} coins")
     if aside:
         parts.append(f"kept aside: {', '.join(aside)}")
-    parts += seen
+    parts += seen + seen_values
     report = [f"- {case.name}: {'held' if not wrong else 'DID NOT HOLD: ' + '; '.join(wrong)} ({'; '.join(p for p in parts if p)})"]
     for line in told[:3]:
         report.append(f"    {re.sub(r'^[0-9-]+ [0-9:.]+ ', '', line).replace(work, '...')[:220]}")
@@ -571,7 +687,7 @@ def main():
     os.environ["DISPLAY"] = ":" + os.read(read, 16).decode().strip()
     tried = held = 0
     try:
-        for case in cases():
+        for case in cases() + date_cases():
             if words and not any(w in case.name for w in words):
                 continue
             tried += 1
