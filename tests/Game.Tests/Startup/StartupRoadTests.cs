@@ -353,6 +353,7 @@ public class StartupRoadTests : TestGame
         TapButton(GameObject.Find(button)!);
         SecondsUntil(() => Gate.isComplete, 0.5f);
         Assert.Equal(personalised, ConsentSdk.Service.CanShowPersonalizedAds);
+        Assert.Equal(AllPersonalised(personalised), WhatTheAdsWereAskedAs());
 
         var next = Restart();
         Settings.Set("consent.formRequired", true);
@@ -363,6 +364,24 @@ public class StartupRoadTests : TestGame
         Assert.False(EngineObject.FindObjectOfType<ConsentFormPanel>()!.IsShown);
         Assert.Equal(ConsentStatus.Obtained, next.ConsentStatus);
         Assert.Equal(personalised, next.CanShowPersonalizedAds);
+        Assert.Equal(AllPersonalised(personalised), WhatTheAdsWereAskedAs());
+    }
+
+    private static readonly AdsType[] LoadedAtStart = { AdsType.Interstitial, AdsType.Rewarded, AdsType.Banner };
+
+    private static Dictionary<AdsType, bool> AllPersonalised(bool personalised) => LoadedAtStart.ToDictionary(t => t, _ => personalised);
+
+    /// <summary>
+    /// Once the ad layer is up and has loaded the ads of the start (interstitial, rewarded, banner), whether
+    /// the network was asked for each as a personalised ad.
+    /// </summary>
+    private Dictionary<AdsType, bool> WhatTheAdsWereAskedAs()
+    {
+        SecondsUntil(() => AdManager.Instance?.AdsModule is ApplovinModule, 7f);
+        var units = Ads.AndroidUnitId;
+        SecondsUntil(() => Ads.IsInterstitalAdsLoaded() && Ads.IsRewardAdsLoaded()
+            && Network.Views.TryGetValue(units[AdsType.Banner], out var b) && b.IsLoaded, 2f);
+        return LoadedAtStart.ToDictionary(t => t, t => t == AdsType.Banner ? Network.Views[units[t]].IsPersonalized : Network.IsPersonalized(units[t]));
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
