@@ -33,6 +33,15 @@ public class GameDataTests : TestGame
     }
 
     [Fact]
+    public void EveryShippedContentFileChecksCleanAndHoldsOnlyFieldsTheGameReads()
+    {
+        var report = GameData.CheckAll();
+
+        Assert.Null(report.Failure()?.Message);
+        Assert.Empty(report.UnknownFields);
+    }
+
+    [Fact]
     public void BuildTimeMetadataReadsEveryShippedFileAsReflectionDoes()
     {
         ContentJsonContext.Use();
