@@ -109,32 +109,29 @@ public static class GameData
     {
         var report = new ContentReport();
         var sorting = aside ? Aside(ReadSorting) : null;
+        // Each file is checked as soon as it is read (against the shop once that has loaded), so
+        // the problems come out file by file in the order the files are read.
         var config = report.Load<GameConfig>(GameConfigFile);
+        if (config is not null) report.Check(ContentLoader.DisplayName(GameConfigFile), v => Check(config, v));
         var levels = report.Load<LevelCollection>(LevelCollectionFile);
         // The templates are read only from a list that passes its checks: its paths stay inside the
         // content folder and its counts within their bounds.
         bool levelsFit = levels is not null && report.Check(ContentLoader.DisplayName(LevelCollectionFile), v => Check(levels, v));
         var boards = aside && levelsFit ? Aside(() => ReadTemplates(levels!)) : null;
         var shop = report.Load<ShopData>(ShopDataFile);
+        if (shop is not null) report.Check(ContentLoader.DisplayName(ShopDataFile), v => Check(shop, v));
         var sprites = report.Load<SpriteDatas>(SpriteDatasFile);
+        if (sprites is not null && shop is not null) report.Check(ContentLoader.DisplayName(SpriteDatasFile), v => Check(sprites, shop, v));
         var lucky = report.Load<LuckyData>(LuckyDataFile);
+        if (lucky is not null && shop is not null) report.Check(ContentLoader.DisplayName(LuckyDataFile), v => Check(lucky, shop, v));
         var daily = report.Load<DailyData>(DailyDataFile);
+        if (daily is not null && shop is not null) report.Check(ContentLoader.DisplayName(DailyDataFile), v => Check(daily, shop, v));
         var vibration = report.Load<VibrationData>(VibrationDataFile);
+        if (vibration is not null) report.Check(ContentLoader.DisplayName(VibrationDataFile), v => Check(vibration, v));
         var pool = report.Load<ObjectPoolData>(ObjectPoolFile);
+        if (pool is not null && shop is not null) report.Check(ContentLoader.DisplayName(ObjectPoolFile), v => Check(pool, shop, v));
         var (sortLevels, sortReport) = sorting is null ? ReadSorting() : sorting.GetAwaiter().GetResult();
         report.Merge(sortReport);
-
-        if (config is not null) report.Check(ContentLoader.DisplayName(GameConfigFile), v => Check(config, v));
-        if (shop is not null)
-        {
-            // The files checked against the shop are checked only against one that loaded.
-            report.Check(ContentLoader.DisplayName(ShopDataFile), v => Check(shop, v));
-            if (sprites is not null) report.Check(ContentLoader.DisplayName(SpriteDatasFile), v => Check(sprites, shop, v));
-            if (lucky is not null) report.Check(ContentLoader.DisplayName(LuckyDataFile), v => Check(lucky, shop, v));
-            if (daily is not null) report.Check(ContentLoader.DisplayName(DailyDataFile), v => Check(daily, shop, v));
-        }
-        if (vibration is not null) report.Check(ContentLoader.DisplayName(VibrationDataFile), v => Check(vibration, v));
-        if (pool is not null && shop is not null) report.Check(ContentLoader.DisplayName(ObjectPoolFile), v => Check(pool, shop, v));
         var (templates, boardReport) = !levelsFit ? ([], new ContentReport())
             : boards is null ? ReadTemplates(levels!) : boards.GetAwaiter().GetResult();
         report.Merge(boardReport);
