@@ -25,15 +25,32 @@ public interface IContentFields
 /// <summary>
 /// Finds the fields of a content document that its type does not know. The loader skips such a
 /// field on purpose (old files, tools' notes), so a misspelt one would be dropped without a word:
-/// this names each, with its path, for a warning. Walks the document against the type's serializer
-/// metadata; values read by a converter of their own are walked only when it says what it reads.
+/// this names each, with its path, for a warning. Reads the document once more with a plain JSON
+/// reader against the type's serializer metadata, building nothing but the names it reports;
+/// values read by a converter of their own are looked into only when it says what it reads.
 /// </summary>
 internal sealed class UnknownFields
 {
+    private readonly Dictionary<Type, JsonTypeInfo?> infos = new();
     private readonly Dictionary<Type, Known?> known = new();
+    private readonly Dictionary<IContentFields, Names> named = new(ReferenceEqualityComparer.Instance);
     private readonly List<ContentError> found = new();
+    private readonly char[] nameBuffer = new char[64];
+    /// <summary>Where the walk is, segment by segment (a name, or an index when the name is null); made a text only for a field found.</summary>
+    private readonly List<(string? Name, int Index)> at = new();
 
-    private sealed record Known(Dictionary<string, JsonPropertyInfo> Fields, HashSet<string> Ignored);
+    private sealed class Names(IEnumerable<string> names)
+    {
+        public readonly HashSet<string> Set = new(names, StringComparer.OrdinalIgnoreCase);
+        public HashSet<string>.AlternateLookup<ReadOnlySpan<char>> Lookup => Set.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
+
+    private sealed class Known(Dictionary<string, JsonPropertyInfo> fields, Names ignored)
+    {
+        public readonly Dictionary<string, JsonPropertyInfo> Fields = fields;
+        public readonly Dictionary<string, JsonPropertyInfo>.AlternateLookup<ReadOnlySpan<char>> Lookup = fields.GetAlternateLookup<ReadOnlySpan<char>>();
+        public readonly Names Ignored = ignored;
+    }
 
     public const string Message = "no such field, so it is not read";
 
@@ -41,14 +58,9 @@ internal sealed class UnknownFields
     public static List<ContentError> Find(string json, Type root)
     {
         var walk = new UnknownFields();
-        if (Lookup(root)?.Kind is not (JsonTypeInfoKind.Object or JsonTypeInfoKind.Enumerable or JsonTypeInfoKind.Dictionary))
+        if (walk.Info(root)?.Kind is not (JsonTypeInfoKind.Object or JsonTypeInfoKind.Enumerable or JsonTypeInfoKind.Dictionary))
             return walk.found;
-        try
-        {
-            using var doc = StrictJson.Parse(json, Lenient);
-            walk.Walk(doc.RootElement, root, "");
-        }
-        catch (JsonException) { walk.found.Clear(); }
+        walk.Text(json.AsSpan().TrimStart('\uFEFF'), root);
         return walk.found;
     }
 
@@ -64,12 +76,27 @@ internal sealed class UnknownFields
         return walk.found;
     }
 
-    private static readonly JsonDocumentOptions Lenient = new()
+    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Walks a document (or a part of one, at the path the walk stands on) against <paramref name="type"/>.</summary>
+    private void Text(ReadOnlySpan<char> json, Type type)
     {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        AllowDuplicateProperties = true,
-    };
+        var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(System.Text.Encoding.UTF8.GetMaxByteCount(json.Length));
+        int depth = at.Count, before = found.Count;
+        try
+        {
+            int length = System.Text.Encoding.UTF8.GetBytes(json, bytes);
+            var reader = new Utf8JsonReader(bytes.AsSpan(0, length), ReaderOptions);
+            if (reader.Read()) Value(ref reader, type);
+        }
+        catch (JsonException)
+        {
+            // Not valid JSON: the load says so; nothing is named.
+            found.RemoveRange(before, found.Count - before);
+            at.RemoveRange(depth, at.Count - depth);
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(bytes); }
+    }
 
     private static JsonTypeInfo? Lookup(Type type)
     {
@@ -79,6 +106,12 @@ internal sealed class UnknownFields
         catch (InvalidOperationException) { return null; }
     }
 
+    private JsonTypeInfo? Info(Type type)
+    {
+        if (!infos.TryGetValue(type, out var info)) infos[type] = info = Lookup(type);
+        return info;
+    }
+
     private Known? KnownOf(JsonTypeInfo info)
     {
         if (known.TryGetValue(info.Type, out var k)) return k;
@@ -86,64 +119,118 @@ internal sealed class UnknownFields
         {
             var fields = new Dictionary<string, JsonPropertyInfo>(StringComparer.OrdinalIgnoreCase);
             foreach (var p in info.Properties) fields.TryAdd(p.Name, p);
-            var ignored = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            var ignored = new List<string>();
             foreach (var a in info.Type.GetCustomAttributes(typeof(ContentIgnoresAttribute), inherit: false))
-                ignored.UnionWith(((ContentIgnoresAttribute)a).Names);
-            k = new Known(fields, ignored);
+                ignored.AddRange(((ContentIgnoresAttribute)a).Names);
+            k = new Known(fields, new Names(ignored));
         }
         known[info.Type] = k;
         return k;
     }
 
-    private void Walk(JsonElement e, Type type, string path)
+    private Names NamesOf(IContentFields converter)
+    {
+        if (!named.TryGetValue(converter, out var names)) named[converter] = names = new Names(converter.FieldNames);
+        return names;
+    }
+
+    /// <summary>The value the reader stands on, read as <paramref name="type"/>; leaves the reader on its last token.</summary>
+    private void Value(ref Utf8JsonReader r, Type type)
     {
         // Scalars have no fields: the metadata is looked up only for objects and lists.
-        if (e.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array)) return;
-        var info = Lookup(type);
-        if (info is null) return;
-        switch (info.Kind)
+        if (r.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray)) return;
+        var info = Info(type);
+        switch (info?.Kind)
         {
-            case JsonTypeInfoKind.Object when e.ValueKind == JsonValueKind.Object:
+            case JsonTypeInfoKind.Object when r.TokenType == JsonTokenType.StartObject:
                 var k = KnownOf(info)!;
-                foreach (var p in e.EnumerateObject())
+                while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
                 {
-                    string at = Join(path, p.Name);
-                    if (k.Fields.TryGetValue(p.Name, out var field)) Value(p.Value, field, at);
-                    else if (!k.Ignored.Contains(p.Name)) Unknown(at, p.Name, k.Fields.Keys);
+                    var name = Name(ref r);
+                    if (k.Lookup.TryGetValue(name, out var field))
+                    {
+                        at.Add((field.Name, -1));
+                        r.Read();
+                        Field(ref r, field);
+                    }
+                    else
+                    {
+                        at.Add((name.ToString(), -1));
+                        if (!k.Ignored.Lookup.Contains(name)) Unknown(k.Fields.Keys);
+                        r.Read();
+                        r.Skip();
+                    }
+                    at.RemoveAt(at.Count - 1);
                 }
                 break;
-            case JsonTypeInfoKind.Enumerable when e.ValueKind == JsonValueKind.Array && info.ElementType is { } item:
-                int i = 0;
-                foreach (var x in e.EnumerateArray()) Walk(x, item, $"{path}[{i++}]");
+            case JsonTypeInfoKind.Enumerable when r.TokenType == JsonTokenType.StartArray && info.ElementType is { } item:
+                for (int i = 0; r.Read() && r.TokenType != JsonTokenType.EndArray; i++)
+                {
+                    at.Add((null, i));
+                    Value(ref r, item);
+                    at.RemoveAt(at.Count - 1);
+                }
                 break;
-            case JsonTypeInfoKind.Dictionary when e.ValueKind == JsonValueKind.Object && info.ElementType is { } value:
-                foreach (var p in e.EnumerateObject()) Walk(p.Value, value, Join(path, p.Name));
+            case JsonTypeInfoKind.Dictionary when r.TokenType == JsonTokenType.StartObject && info.ElementType is { } value:
+                while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+                {
+                    at.Add((r.GetString(), -1));
+                    r.Read();
+                    Value(ref r, value);
+                    at.RemoveAt(at.Count - 1);
+                }
                 break;
             case JsonTypeInfoKind.None when info.Converter is IContentFields names:
-                Named(e, names.FieldNames, path);
+                Named(ref r, NamesOf(names));
+                break;
+            default:
+                r.Skip();
                 break;
         }
     }
 
-    private void Value(JsonElement e, JsonPropertyInfo field, string path)
+    private void Field(ref Utf8JsonReader r, JsonPropertyInfo field)
     {
-        if (field.CustomConverter is null) Walk(e, field.PropertyType, path);
-        else if (field.CustomConverter is IContentFields names) Named(e, names.FieldNames, path);
+        if (field.CustomConverter is null) Value(ref r, field.PropertyType);
+        else if (field.CustomConverter is IContentFields names) Named(ref r, NamesOf(names));
         // Another converter of its own reads what it reads; nothing to compare against.
+        else r.Skip();
     }
 
     /// <summary>An object read by a converter that names its fields, or a list of such objects.</summary>
-    private void Named(JsonElement e, IReadOnlyCollection<string> names, string path)
+    private void Named(ref Utf8JsonReader r, Names names)
     {
-        if (e.ValueKind == JsonValueKind.Array)
+        if (r.TokenType == JsonTokenType.StartArray)
         {
-            int i = 0;
-            foreach (var x in e.EnumerateArray()) Named(x, names, $"{path}[{i++}]");
+            for (int i = 0; r.Read() && r.TokenType != JsonTokenType.EndArray; i++)
+            {
+                at.Add((null, i));
+                Named(ref r, names);
+                at.RemoveAt(at.Count - 1);
+            }
             return;
         }
-        if (e.ValueKind != JsonValueKind.Object) return;
-        foreach (var p in e.EnumerateObject())
-            if (!names.Contains(p.Name, StringComparer.OrdinalIgnoreCase)) Unknown(Join(path, p.Name), p.Name, names);
+        if (r.TokenType != JsonTokenType.StartObject) { r.Skip(); return; }
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = Name(ref r);
+            if (!names.Lookup.Contains(name))
+            {
+                at.Add((name.ToString(), -1));
+                Unknown(names.Set);
+                at.RemoveAt(at.Count - 1);
+            }
+            r.Read();
+            r.Skip();
+        }
+    }
+
+    /// <summary>The property name the reader stands on, unescaped: in a buffer of the walk's when it fits, so no text is made for it.</summary>
+    private ReadOnlySpan<char> Name(ref Utf8JsonReader r)
+    {
+        int most = r.HasValueSequence ? checked((int)r.ValueSequence.Length) : r.ValueSpan.Length;
+        if (most > nameBuffer.Length) return r.GetString();
+        return nameBuffer.AsSpan(0, r.CopyString(nameBuffer));
     }
 
     private void Schema(JsonElement e, string path, IReadOnlyDictionary<string, Type?> schema)
@@ -152,19 +239,30 @@ internal sealed class UnknownFields
         var children = Children(schema, path);
         if (children.Count == 0)
         {
-            if (type is not null) Walk(e, type, path);
+            if (type is not null) Text(e.GetRawText(), type);
             return;
         }
         if (e.ValueKind != JsonValueKind.Object) return;
-        var info = type is null ? null : Lookup(type);
+        var info = type is null ? null : Info(type);
         var k = info is null ? null : KnownOf(info);
         foreach (var p in e.EnumerateObject())
         {
-            string at = Join(path, p.Name);
-            if (children.Contains(p.Name)) Schema(p.Value, at, schema);
-            else if (k is not null && k.Fields.TryGetValue(p.Name, out var field)) Value(p.Value, field, at);
-            else Unknown(at, p.Name, k is null ? children : children.Concat(k.Fields.Keys).ToList());
+            at.Add((p.Name, -1));
+            if (children.Contains(p.Name)) Schema(p.Value, Join(path, p.Name), schema);
+            else if (k is not null && k.Fields.TryGetValue(p.Name, out var field)) FieldText(p.Value, field);
+            else Unknown(k is null ? children : children.Concat(k.Fields.Keys).ToList());
+            at.RemoveAt(at.Count - 1);
         }
+    }
+
+    /// <summary>A field of a type, in a settings file walked by its paths.</summary>
+    private void FieldText(JsonElement e, JsonPropertyInfo field)
+    {
+        if (e.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array)) return;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(e.GetRawText());
+        var reader = new Utf8JsonReader(bytes, ReaderOptions);
+        reader.Read();
+        Field(ref reader, field);
     }
 
     /// <summary>The names one level below <paramref name="path"/> that the schema has entries at or under.</summary>
@@ -182,10 +280,27 @@ internal sealed class UnknownFields
         return names;
     }
 
-    private void Unknown(string path, string name, IEnumerable<string> near)
+    /// <summary>Notes the field the walk stands on as unknown, with the known name it most likely meant.</summary>
+    private void Unknown(IEnumerable<string> near)
     {
+        string name = at[^1].Name!;
         var guess = Closest(name, near);
-        found.Add(new ContentError(path, guess is null ? Message : $"{Message} (did you mean {guess}?)"));
+        found.Add(new ContentError(Path(), guess is null ? Message : $"{Message} (did you mean {guess}?)"));
+    }
+
+    private string Path()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var (name, index) in at)
+        {
+            if (name is null) text.Append('[').Append(index).Append(']');
+            else
+            {
+                if (text.Length > 0) text.Append('.');
+                text.Append(name);
+            }
+        }
+        return text.ToString();
     }
 
     /// <summary>The known name a typo most likely meant: at most two letters off (case aside), else none.</summary>
