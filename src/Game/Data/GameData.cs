@@ -135,6 +135,7 @@ public static class GameData
         var (templates, boardReport) = !levelsFit ? ([], new ContentReport())
             : boards is null ? ReadTemplates(levels!) : boards.GetAwaiter().GetResult();
         report.Merge(boardReport);
+        // A file that failed is null here; the report holds its problems and the caller throws them before any is used.
         return new Assets(config!, levels!, shop!, sprites!, lucky!, daily!, vibration!, pool!, sortLevels, templates, report);
     }
 
