@@ -290,6 +290,23 @@ def cases():
     def data_list(path, key, n, item):
         return lambda w, d, c, u: edit_json(f"{c}/{path}", lambda j: j.__setitem__(key, [item] * n))
 
+    def misspelt_hole(j):
+        hole = j["holes"][0]
+        hole.pop("isAds", None)
+        hole["isAd"] = True
+
+    def misspelt_setting(w, d, c, u):
+        # By text: the shipped file has comments.
+        p = f"{c}/settings.json"
+        text = open(p, encoding="utf-8").read()
+        assert '"waitLimitSeconds"' in text
+        write(p, text.replace('"waitLimitSeconds"', '"waitLimitSecond"', 1))
+
+    def three_mistakes(w, d, c, u):
+        edit_json(f"{c}/data/daily_data.json", lambda j: j["week1"].pop())
+        edit_json(f"{c}/levels/sort/LeveDatas.json", lambda j: j[0].__setitem__("PillarUnits", []))
+        level(lambda j: j["solution"][0].__setitem__("hole", 999))(w, d, c, u)
+
     def user(text):
         return lambda w, d, c, u: write(f"{u}/pinfall/settings.json", text)
 
@@ -396,6 +413,20 @@ def cases():
         # One game per data folder.
         in_use(FirstGame(), "data folder in use by a game: the second says so and ends, the first plays on"),
         in_use(HeldFolder(), "data folder locked by another process: the second start writes nothing"),
+        # Content, this round: crowded levels, a level listed twice, misspelt fields, mistakes in several files.
+        Case("content two screws in one hole", level(lambda j: j["screws"].append(dict(j["screws"][0]))), exit=1,
+             content=r"content/levels/board/level_002\.json: screws\[\d+\]: sits in holes\[\d+\], which screws\[0\] sits in already"),
+        Case("content two holes at one spot", level(lambda j: j["holes"].append(dict(j["holes"][0]))), exit=1,
+             content=r"content/levels/board/level_002\.json: holes\[\d+\]: lies on holes\[0\]"),
+        Case("content sorting level listed twice", lambda w, d, c, u: edit_json(f"{c}/levels/sort/LeveDatas.json", lambda j: j.append(dict(j[2]))), exit=1,
+             content=r"content/levels/sort/LeveDatas\.json: \[\d+\]\.PillarUnits: the same pillars and pieces as \[2\]"),
+        Case("content misspelt field in a board level", level(misspelt_hole), start=(1, 0), lines=1,
+             said=["content/levels/board/level_002.json: holes[0].isAd: no such field, so it is not read (did you mean isAds?)"]),
+        Case("content misspelt field in settings.json", misspelt_setting, start=(1, 0), lines=1, said=["content/settings.json: startup.waitLimitSecond: no such field"]),
+        Case("content mistakes in three files reported by one start", three_mistakes, exit=1, lines=4,
+             said=["Content error: content/data/daily_data.json: week1: needs 7 days",
+                   "Content error: content/levels/sort/LeveDatas.json: [0].PillarUnits: a level needs at least one pillar",
+                   "Content error: content/levels/board/level_002.json: solution[0].hole: must be between 0 and", content_stop]),
         # Options and displays.
         Case("option --window 16384x16384", args=["--window", "16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),
         Case("option --resize 5:16384x16384", args=["--resize", "5:16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),
