@@ -63,11 +63,8 @@ public class WinPanel : BaseUI
     /// <summary>The multiplied reward: a rewarded ad pays the bar's multiplier times 100 coins instead of the plain 100.</summary>
     public void XGold()
     {
-        // One screen pays once: after Next the plain 100 coins are already on their way.
-        if (isClickNothank || isXgold) return;
-        var ads = AdManager.Instance;
-        if (ads is null || !ads.IsRewardAdsLoaded()) return;
-        ads.ShowRewardedVideo(() => PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), null, XGoldPlacement);
+        if (AskMultiplied(spine, isClickNothank || isXgold))
+            AdManager.Instance!.ShowRewardedVideo(() => PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), spine is null ? null : spine.Resume, XGoldPlacement);
     }
 
     public void NextLevel()
@@ -85,6 +82,19 @@ public class WinPanel : BaseUI
             Profile?.Save();
             Hide();
         }, realTime: true).SetTarget(this);
+    }
+
+    /// <summary>
+    /// Holds the bar on what it shows and says whether the rewarded ad may be asked for; when it may not
+    /// (the screen has paid, or no rewarded ad is ready) the bar sweeps on. Shared by both win screens.
+    /// </summary>
+    internal static bool AskMultiplied(Spine? spine, bool paidAlready)
+    {
+        spine?.Hold();
+        // One screen pays once: after Next the plain 100 coins are already on their way.
+        if (!paidAlready && AdManager.Instance is { } ads && ads.IsRewardAdsLoaded()) return true;
+        spine?.Resume();
+        return false;
     }
 
     /// <summary>Stops the bar and credits its amount from <paramref name="from"/>; shared by both win screens.</summary>

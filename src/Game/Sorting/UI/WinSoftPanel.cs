@@ -46,11 +46,8 @@ public class WinSoftPanel : BaseUI
 
     public void XGold()
     {
-        // One screen pays once: after Next the plain 100 coins are already on their way.
-        if (isClickNothank || isXgold) return;
-        var ads = AdManager.Instance;
-        if (ads is null || !ads.IsRewardAdsLoaded()) return;
-        ads.ShowRewardedVideo(() => WinPanel.PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), null, WinPanel.XGoldPlacement);
+        if (WinPanel.AskMultiplied(spine, isClickNothank || isXgold))
+            AdManager.Instance!.ShowRewardedVideo(() => WinPanel.PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), spine is null ? null : spine.Resume, WinPanel.XGoldPlacement);
     }
 
     public void NextLevel()
