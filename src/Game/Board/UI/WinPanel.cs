@@ -45,6 +45,8 @@ public class WinPanel : BaseUI
             if (profile.isSpecial) profile.indexSpecial++;
             else GameManager.Instance!.LevelCollection.NextLevel();
             profile.isSpecial = false;
+            // The won level is kept at once: a kill on this screen must not make the player win it again.
+            profile.Save();
             if (profile.level == levelShowRate) AppReviewManager.Instance?.RateAndReview();
         }
         UIManager.Instance?.AdsBreakPanel?.CoolDown(0);
@@ -71,7 +73,7 @@ public class WinPanel : BaseUI
     {
         if (isClickNothank) return;
         isClickNothank = true;
-        if (!isXgold) new RewardInfo(RewardType.Gold, Gold, 0).OnRecive(iconGold);
+        if (!isXgold) PayPlain(iconGold);
         UIManager.Instance?.AdsBreakPanel?.Stop();
         if ((Profile?.level ?? 0) >= levelShowRate) AdManager.Instance?.ShowInterstitialAds(NextPlacement);
         Tweens.DelayedCall(isXgold ? 0f : NextLevelDelay, () =>
@@ -97,13 +99,22 @@ public class WinPanel : BaseUI
         return false;
     }
 
-    /// <summary>Stops the bar and credits its amount from <paramref name="from"/>; shared by both win screens.</summary>
+    /// <summary>Credits the plain 100 coins from <paramref name="from"/> and puts them on disk; shared by both win screens.</summary>
+    internal static void PayPlain(Transform? from)
+    {
+        new RewardInfo(RewardType.Gold, Gold, 0).OnRecive(from);
+        GameManager.Instance!.PlayerProfiler.Save();
+    }
+
+    /// <summary>Stops the bar and credits its amount from <paramref name="from"/>, on disk at once; shared by both win screens.</summary>
     internal static void PayMultiplied(Spine? spine, Transform? from, GameObject? button, Text? amount, ref bool paid)
     {
         spine?.OnClose();
         paid = true;
         int coins = (spine?.Result ?? 1) * Gold;
         new RewardInfo(RewardType.Gold, coins, 0).OnRecive(from);
+        // Paid for with an ad the player watched: a kill before Next must not lose it.
+        GameManager.Instance!.PlayerProfiler.Save();
         ShowAmount(amount, coins);
         button?.SetActive(false);
     }

@@ -31,6 +31,8 @@ public class WinSoftPanel : BaseUI
         UIManager.Instance?.InGameSoftPanel?.Hide();
         GameManager.Instance?.VibrationData.SetVibra(VibraType.win);
         GameManager.Instance?.LevelCollectionSoft.NextLevel();
+        // The won level is kept at once: a kill on this screen must not make the player win it again.
+        GameManager.Instance?.PlayerProfiler?.Save();
         AdmobManager.Instance?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
@@ -54,7 +56,7 @@ public class WinSoftPanel : BaseUI
     {
         if (isClickNothank) return;
         isClickNothank = true;
-        if (!isXgold) new RewardInfo(RewardType.Gold, WinPanel.Gold, 0).OnRecive(iconGold);
+        if (!isXgold) WinPanel.PayPlain(iconGold);
         AdManager.Instance?.ShowInterstitialAds(WinPanel.NextPlacement);
         UIManager.Instance?.AdsBreakPanel?.Stop();
         Tweens.DelayedCall(isXgold ? 0f : WinPanel.NextLevelDelay, () =>
