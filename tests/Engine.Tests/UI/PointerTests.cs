@@ -66,6 +66,47 @@ public class PointerTests
         Assert.Equal(expected, string.Concat(clicks));
     }
 
+    // what happens to a press that went down on button A: "+" press, "click", "-" ended without a click
+    [Theory]
+    [InlineData("released over A", "+ click")]
+    [InlineData("released over B", "+ -")]
+    [InlineData("released outside", "+ -")]
+    [InlineData("taken by a drag", "+ -")]
+    [InlineData("A switched off before the release", "+ -")]
+    [InlineData("A switched off before the press", "")]
+    [InlineData("cancelled by a new press", "+ -")]
+    public void AButtonTellsWhenAPressOnItStartsAndWhenItEndsWithoutAClick(string what, string expected)
+    {
+        var said = new List<string>();
+        var canvas = NewCanvas();
+        var view = Node("view", canvas, new Rect(0, 0, 1080, 1000));
+        view.GameObject.AddComponent<Image>();
+        view.GameObject.AddComponent<ScrollRect>().Content = Node("content", view, new Rect(0, 0, 1080, 3000));
+        var a = ButtonAt("A", view.GetComponent<ScrollRect>()!.Content!, AreaA);
+        ButtonAt("B", canvas, new Rect(600, 1200, 300, 200));
+        a.OnPress.AddListener(() => said.Add("+"));
+        a.OnClick.AddListener(() => said.Add("click"));
+        a.OnPressCancelled.AddListener(() => said.Add("-"));
+        var b = Px(750, 1300);
+
+        if (what == "A switched off before the press") a.Interactable = false;
+        Press(In(AreaA));
+        switch (what)
+        {
+            case "released over A": Release(In(AreaA)); break;
+            case "released over B": Hold(b); Release(b); break;
+            case "released outside": Hold(Outside); Release(Outside); break;
+            case "taken by a drag":
+                Hold(Px(250, 400));
+                Assert.Equal("+ -", string.Join(' ', said));
+                Release(Px(250, 400));
+                break;
+            case "cancelled by a new press": Press(Outside); Release(Outside); break;
+            default: a.Interactable = false; Release(In(AreaA)); break;
+        }
+        Assert.Equal(expected, string.Join(' ', said));
+    }
+
     [Fact]
     public void LeavingAndComingBackBeforeReleaseStillClicks()
     {
