@@ -63,4 +63,3 @@ xdotool windowminimize "$window"; sleep 1
 measure "minimised"
 xdotool windowmap "$window"; xdotool windowactivate "$window" 2>/dev/null; sleep 1
 measure "shown again"
-grep -E "Window (inactive|active again)" "$WORK/game.log" | sed 's/^/  log: /'
