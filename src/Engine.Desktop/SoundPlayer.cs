@@ -18,7 +18,8 @@ internal sealed class SoundPlayer : IDisposable
         public int Next;
     }
 
-    private readonly bool ready;
+    private bool ready;
+    private bool resting;
     private readonly Dictionary<string, Clip?> clips = new(StringComparer.Ordinal);
     private readonly List<SoundRequest> requests = new();
 
@@ -98,9 +99,30 @@ internal sealed class SoundPlayer : IDisposable
         return oldest;
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Closes the audio device while the window cannot be seen: nothing plays then, and an open device
+    /// keeps a thread of its own mixing silence (which, on a device that does not pace it, spins).
+    /// The clips are dropped with it and read again when next played.
+    /// </summary>
+    public void Rest()
     {
-        if (!ready) return;
+        if (!ready || resting) return;
+        resting = true;
+        Close();
+    }
+
+    /// <summary>Opens the device again after <see cref="Rest"/>.</summary>
+    public void Wake()
+    {
+        if (!resting) return;
+        resting = false;
+        Raylib.InitAudioDevice();
+        ready = Raylib.IsAudioDeviceReady();
+        if (!ready) Log.Warning("The audio device could not be opened again: sounds are off for the rest of this run.");
+    }
+
+    private void Close()
+    {
         foreach (var clip in clips.Values)
         {
             if (clip is null) continue;
@@ -109,5 +131,11 @@ internal sealed class SoundPlayer : IDisposable
         }
         clips.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    public void Dispose()
+    {
+        if (!ready || resting) return;
+        Close();
     }
 }

@@ -122,6 +122,71 @@ public class PointerTests
         Assert.Equal(2, clicks);
     }
 
+    /// <summary>
+    /// What the window reported between two frames, then frames until nothing waits: a frame per press or
+    /// release, in order, each at its own position, the button held between a press and its release.
+    /// </summary>
+    [Fact]
+    public void PressesAndReleasesReportedBetweenFramesEachGetAFrameInOrder()
+    {
+        var clicks = new List<string>();
+        var canvas = NewCanvas();
+        ButtonAt("A", canvas, AreaA).OnClick.AddListener(() => clicks.Add("A"));
+        ButtonAt("B", canvas, AreaB).OnClick.AddListener(() => clicks.Add("B"));
+        var edges = new PointerEdges();
+        var frames = new List<PointerFrame>();
+        void Run(Vector2 pointerNow)
+        {
+            do
+            {
+                var frame = edges.Next(pointerNow);
+                frames.Add(frame);
+                Frames.Step(pointer: frame);
+            } while (edges.Waiting > 0);
+        }
+
+        // A tap: press and release before one frame.
+        edges.Add(true, In(AreaA));
+        edges.Add(false, In(AreaA));
+        Run(Outside);
+        Assert.Equal(new[] { DownAt(In(AreaA)), UpAt(In(AreaA)) }, frames);
+        Assert.Equal("A", string.Concat(clicks));
+
+        // A double tap on B, then a tap on A: three clicks, in order.
+        frames.Clear();
+        clicks.Clear();
+        foreach (var at in new[] { In(AreaB), In(AreaB), In(AreaA) })
+        {
+            edges.Add(true, at);
+            edges.Add(false, at);
+        }
+        Run(Outside);
+        Assert.Equal(6, frames.Count);
+        Assert.Equal("BBA", string.Concat(clicks));
+
+        // A press held over frames, dragged off and let go: held frames follow the pointer, no click.
+        frames.Clear();
+        clicks.Clear();
+        edges.Add(true, In(AreaA));
+        Run(In(AreaA));
+        Run(Outside);
+        Assert.True(edges.Held);
+        edges.Add(false, Outside);
+        Run(Outside);
+        Run(Outside);
+        Assert.Equal(new[] { DownAt(In(AreaA)), HeldAt(Outside), UpAt(Outside), PointerFrame.Idle(Outside) }, frames);
+        Assert.Empty(clicks);
+
+        // A second press with no release between changes nothing.
+        frames.Clear();
+        edges.Add(true, In(AreaB));
+        edges.Add(true, In(AreaB));
+        edges.Add(false, In(AreaB));
+        Run(Outside);
+        Assert.Equal(new[] { DownAt(In(AreaB)), UpAt(In(AreaB)) }, frames);
+        Assert.Equal("B", string.Concat(clicks));
+    }
+
     [Fact]
     public void ButtonsThatCannotBeUsedTakeThePressButDoNotClick()
     {
