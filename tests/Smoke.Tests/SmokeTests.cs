@@ -52,6 +52,21 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void TheStartUpReportSaysItsCompileTimeIsSummedOverThreads()
+    {
+        RequireDisplay();
+        var env = WindowEnvironment();
+        env["PINFALL_STARTUP_REPORT"] = "1";
+        var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "report"), "--smoke", "300"], env);
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        // The compiler's time is added up over every thread, so it may be longer than the whole start took.
+        var pattern = new System.Text.RegularExpressions.Regex(@"^startup: (first frame shown|home shown at frame \d+), jit \d+ methods, \d+ ms compiling summed over threads$");
+        var lines = run.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("startup: ", StringComparison.Ordinal) && l.Contains(" jit ")).ToList();
+        Assert.True(lines.Count == 2 && lines.All(pattern.IsMatch), run.Printed);
+    }
+
+    [Fact]
     public void TheEngineDemoDrawsItsSceneAndSavesAScreenshot()
     {
         RequireDisplay();
