@@ -252,7 +252,8 @@ public static class DesktopHost
             foreach (var counts in gpu!.Drain()) work.AddGpu(counts);
             work.Write(options.DrawStatsPath!, GraphicsWindow.Renderer);
         }
-        if (stats is not null) stats.Write(options.FrameStatsPath!, GraphicsWindow.Renderer + (GraphicsWindow.Multisampled ? ", 4x MSAA" : ""));
+        if (stats is not null)
+            stats.Write(options.FrameStatsPath!, GraphicsWindow.Renderer + (GraphicsWindow.Multisampled ? ", 4x MSAA" : "") + (sound.SilentBecause is { } silent ? "; " + silent : ""));
         return ExitOk;
     }
 

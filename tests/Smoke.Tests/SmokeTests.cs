@@ -67,6 +67,21 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void ASoundDeviceThatTakesSamplesWithoutWaitingIsClosed()
+    {
+        RequireDisplay();
+        // The null device of a machine without a sound card plays any length of sound at once: left
+        // open, the audio thread would mix flat out for the whole run.
+        var env = new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = GameProcess.NullAudioConfig(temp) };
+        var stats = Path.Combine(temp, "frames.txt");
+        var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "null-sound"), "--smoke", "90", "--frame-stats", stats], env);
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        var header = File.ReadLines(stats).First();
+        Assert.Contains("sound off: the device took its samples without waiting", header);
+    }
+
+    [Fact]
     public void TheEngineDemoDrawsItsSceneAndSavesAScreenshot()
     {
         RequireDisplay();
