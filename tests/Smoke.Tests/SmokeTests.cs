@@ -82,6 +82,26 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void AutoplayThatMakesNoProgressSavesAScreenshotAndSaysWhatIsOnScreen()
+    {
+        RequireDisplay();
+        var env = WindowEnvironment();
+        env["PINFALL_AUTOPLAY_STALL_SECONDS"] = "2";
+        var data = Path.Combine(temp, "stall");
+        // The board HUD's home button, pressed as the first level starts: autoplay plays boards, not the home screen.
+        var run = GameProcess.Run(["--data-dir", data, "--mode", "board", "--autoplay", "--click", "60:42,830", "--smoke", "300"], env);
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        var stall = run.Output.Split('\n').Select(l => l.TrimEnd('\r')).FirstOrDefault(l => l.StartsWith("autoplay: no progress", StringComparison.Ordinal));
+        Assert.True(stall is not null, run.Printed);
+        Assert.StartsWith("autoplay: no progress for 2 s at level 0: panels shown: MainPanel; ", stall);
+        Assert.Contains("no level built", stall);
+        var shot = stall[(stall.LastIndexOf("; screenshot ", StringComparison.Ordinal) + "; screenshot ".Length)..];
+        Assert.StartsWith(Path.Combine(data, "screenshots"), shot);
+        Assert.True(PngImage.Load(shot).DistinctColours() > 200, "the stall's screenshot is blank");
+    }
+
+    [Fact]
     public void TheEngineDemoDrawsItsSceneAndSavesAScreenshot()
     {
         RequireDisplay();
