@@ -273,6 +273,11 @@ public static class DesktopHost
             bool last = options.SmokeFrames is int n && frames >= n;
             if (last && options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath, null);
             else if (capture) Screenshot.Save(options.ScreenshotPath ?? NextScreenshotPath(options), vp);
+            if (requestedShot is { } requested)
+            {
+                requestedShot = null;
+                Screenshot.Save(requested, vp);
+            }
             CaptureKey.HoldBeforeEndDrawing();
             long swapStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -297,9 +302,15 @@ public static class DesktopHost
             foreach (var counts in gpu!.Drain()) work.AddGpu(counts);
             work.Write(options.DrawStatsPath!, GraphicsWindow.Renderer);
         }
-        if (stats is not null) stats.Write(options.FrameStatsPath!, GraphicsWindow.Renderer + (GraphicsWindow.Multisampled ? ", 4x MSAA" : ""));
+        if (stats is not null)
+            stats.Write(options.FrameStatsPath!, GraphicsWindow.Renderer + (GraphicsWindow.Multisampled ? ", 4x MSAA" : "") + (sound.SilentBecause is { } silent ? "; " + silent : ""));
         return ExitOk;
     }
+
+    private static string? requestedShot;
+
+    /// <summary>Saves the game area of the next frame drawn to <paramref name="path"/> (for developer tools run in the window).</summary>
+    public static void SaveScreenshotOfNextFrame(string path) => requestedShot = path;
 
     private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 

@@ -106,7 +106,7 @@ public static class Program
             FrameStatsPath = options.FrameStatsPath is null ? null : Path.GetFullPath(options.FrameStatsPath),
             DrawStatsPath = options.DrawStatsPath is null ? null : Path.GetFullPath(options.DrawStatsPath),
             Msaa = MsaaSetting(),
-            FrameShown = StartupReport.FromEnvironment(),
+            FrameShown = StartupReport.FromEnvironment() + (options.AutoPlay ? AutoPlay.WatchForStall : null),
         });
     }
 
