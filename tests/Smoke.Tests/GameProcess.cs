@@ -89,6 +89,8 @@ public static class GameProcess
 
         public int Id => process.Id;
 
+        public bool HasExited => process.HasExited;
+
         public string Printed
         {
             get
