@@ -48,8 +48,8 @@ public class StartupSceneTests : TestGame
         Assert.Equal("1,0,0,0,0,0,0,0,0,0", Store.GetString("bgs"));
         Assert.Equal(string.Join(",", Enumerable.Repeat("0", specials)), Store.GetString("s_al"));
         Assert.Equal("2,0,0,0,0,0,0", Store.GetString("d_t"));
-        Assert.Equal(Start, DateTime.Parse(Store.GetString("f_time"), CultureInfo.CurrentCulture));
-        Assert.Equal(Start.AddDays(-1), DateTime.Parse(Store.GetString("l_t_p"), CultureInfo.CurrentCulture));
+        Assert.Equal("2024-03-10T12:00:00.0000000Z", Store.GetString("f_time"));
+        Assert.Equal("2024-03-09T12:00:00.0000000Z", Store.GetString("l_t_p"));
     }
 
     [Fact]

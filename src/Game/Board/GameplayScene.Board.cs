@@ -54,6 +54,12 @@ public static partial class GameplayScene
         var boardRenderer = board.AddComponent<MeshRenderer>();
         boardRenderer.Mesh = BoardLook.BoardMesh(Array.Empty<Vector2>());
         boardRenderer.Material = wood;
+        // The wood, with the hole pits closing every hole cut through it, hides the backdrop over all of
+        // its front but the rounded corners: the backdrop is drawn only around it.
+        const float cornerInset = 0.14f;
+        boardRenderer.OccluderRect = new Rect(-BoardLook.BoardWidth * 0.5f + cornerInset, -BoardLook.BoardHeight * 0.5f + cornerInset,
+            BoardLook.BoardWidth - 2f * cornerInset, BoardLook.BoardHeight - 2f * cornerInset);
+        boardRenderer.OccluderZ = -BoardLook.BoardDepth * 0.5f;
         var boardCollider = board.AddComponent<BoxCollider>();
         boardCollider.Size = new Vector3(BoardLook.BoardWidth, BoardLook.BoardHeight, BoardLook.BoardDepth);
         var rim = PieceLooks.Renderer("Rim", board.Transform, MeshFactory.Extrude(MeshFactory.RoundedRect(BoardLook.BoardWidth + 0.3f, BoardLook.BoardHeight + 0.3f, 0.6f, 8),

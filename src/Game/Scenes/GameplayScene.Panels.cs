@@ -62,10 +62,10 @@ public static partial class GameplayScene
         // Drives itself; the registry holds no reference to it.
         ErrorNetworkPanel.Create(managerRect);
 
-        // Until the settings are first opened their switches stand as they start: on.
+        // Until the settings are first opened their switches stand as they were kept.
         var settings = ui.settingPanel;
-        PanelHooks.IsSound = () => settings.Built is not { } s || s.isSound;
-        PanelHooks.IsVib = () => settings.Built is not { } s || s.isVib;
+        PanelHooks.IsSound = () => settings.Built is { } s ? s.isSound : SettingPanel.IsKeptOn(SettingPanel.SoundKey);
+        PanelHooks.IsVib = () => settings.Built is { } s ? s.isVib : SettingPanel.IsKeptOn(SettingPanel.VibKey);
 
         go.SetActive(true);
     }

@@ -18,7 +18,7 @@ public class DailyRewardTests : TestGame
     /// </summary>
     private void BootOnTheFourthDay(int week = 0)
     {
-        Store.SetString("f_time", Utc.Now.AddDays(-3).AddHours(-1).ToString(CultureInfo.CurrentCulture));
+        Store.SetString("f_time", Utc.Now.AddDays(-3).AddHours(-1).ToString("o", CultureInfo.InvariantCulture));
         Store.SetString("d_t", "3,0,0,0,0,0,0");
         Store.SetInt("d_w", week);
         BootScreens();
@@ -129,7 +129,7 @@ public class DailyRewardTests : TestGame
     [Fact]
     public void AClaimedSkinIsOwnedButNotEquipped()
     {
-        Store.SetString("f_time", Utc.Now.AddDays(-2).AddHours(-1).ToString(CultureInfo.CurrentCulture));
+        Store.SetString("f_time", Utc.Now.AddDays(-2).AddHours(-1).ToString("o", CultureInfo.InvariantCulture));
         BootScreens();
         Ui.DailyRewardPanel!.SetInfo();
         Step(30);

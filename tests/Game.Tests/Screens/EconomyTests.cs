@@ -187,7 +187,7 @@ public class EconomyTests : TestGame
     public void EachDayPaysTheContentsCoins(int week, int day, int paid)
     {
         // A cycle started `day` days and an hour ago, every earlier day taken: `day` is ready today.
-        Store.SetString("f_time", Utc.Now.AddDays(-day).AddHours(-1).ToString(CultureInfo.CurrentCulture));
+        Store.SetString("f_time", Utc.Now.AddDays(-day).AddHours(-1).ToString("o", CultureInfo.InvariantCulture));
         Store.SetString("d_t", string.Join(",", Enumerable.Range(0, 7).Select(d => d < day ? 3 : 0)));
         Store.SetInt("d_w", week);
         BootScreens(() => Profile.coin = 40);

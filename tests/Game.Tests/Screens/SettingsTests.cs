@@ -36,6 +36,54 @@ public class SettingsTests : TestGame
     }
 
     [Fact]
+    public void TheSwitchesAreOnUntilTurnedOffAndStayAsTheyWereLeftAfterARestart()
+    {
+        var dir = Directory.CreateTempSubdirectory("pinfall-switches-");
+        try
+        {
+            var path = Preferences.UseFile(dir.FullName).Path;
+            BootScreens();
+            Assert.True(PanelHooks.IsSound() && PanelHooks.IsVib(), "a first start has sound and vibration on");
+            Ui.InGamePanel!.Setting();
+            Step(30);
+            TapButton(Ui.SettingPanel!.soundSwitch!.GameObject);
+            TapButton(Ui.SettingPanel.vibSwitch!.GameObject);
+
+            // A restart (after a kill: no save on the way out) reads the file.
+            Restart(path);
+            var haptics = new RecordingHapticSink();
+            Haptics.Sink = haptics;
+            SoundManager.Instance.PlayMusic(MusicSoundType.win);
+            GameManager.Instance.VibrationData.SetVibra(VibraType.all);
+            Assert.DoesNotContain(Audio.History, r => r.ClipId == "win");
+            Assert.Empty(haptics.Played);
+            Ui.InGamePanel!.Setting();
+            Step(30);
+            var settings = Ui.SettingPanel!;
+            Assert.Equal((false, false), (settings.isSound, settings.isVib));
+            Assert.Equal((false, false), (settings.soundSwitch!.IsOn, settings.vibSwitch!.IsOn));
+            Assert.Equal((true, true), (settings.iconsound!.ActiveSelf, settings.iconvib!.ActiveSelf));
+
+            TapButton(settings.soundSwitch.GameObject);
+            Restart(path);
+            Assert.Equal((true, false), (PanelHooks.IsSound(), PanelHooks.IsVib()));
+            SoundManager.Instance.PlayMusic(MusicSoundType.win);
+            Assert.Contains(Audio.History, r => r.ClipId == "win");
+        }
+        finally
+        {
+            Preferences.Store = Store;
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private void Restart(string preferencesFile)
+    {
+        Reboot(new FilePreferenceStore(preferencesFile));
+        BootScreens();
+    }
+
+    [Fact]
     public void TheBackdropFillsTheBoardViewAtEverySliderValue()
     {
         BootScreens();

@@ -44,13 +44,7 @@ public class TenLevelsTests : TestGame
 
         for (int i = 1; i <= Levels; i++)
         {
-            var solution = SortSolver.Solve(sort.LeveData!);
-            Assert.True(solution.Solved, $"sorting level {levelSoft + i} has no solution");
-            foreach (var move in solution.Moves)
-            {
-                TestGame.Tap(move.From, move.To);
-                TestGame.Settle();
-            }
+            PlayShortestSolution(sort.LeveData!);
             var win = Ui.WinSoftPanel!;
             Until(() => win.IsVisible(), "the sorting win screen", 300);
             Assert.Equal(levelSoft + i, Profile.level_soft);

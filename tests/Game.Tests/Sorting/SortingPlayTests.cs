@@ -272,15 +272,8 @@ public class SortingPlayTests : TestGame
     public void AShippedLevelIsWonByTappingItsRecordedSolution()
     {
         var level = GameManager.Instance.LevelCollectionSoft.LeveDatas[0];
-        var solution = SortSolver.Solve(level);
-        Assert.True(solution.Solved);
 
-        foreach (var move in solution.Moves)
-        {
-            Assert.Equal(0, SortWin.Opened);
-            Tap(move.From, move.To);
-            Settle();
-        }
+        PlayShortestSolution(level, () => Assert.Equal(0, SortWin.Opened));
 
         Assert.Equal(1, SortWin.Opened);
         Assert.False(Sort.isControl);

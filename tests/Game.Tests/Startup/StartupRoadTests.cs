@@ -19,10 +19,13 @@ public class StartupRoadTests : TestGame
     private readonly LocalSecondAnalytics second = new() { WriteFile = false };
     private readonly ScriptedForm form = new();
 
-    public StartupRoadTests()
+    public StartupRoadTests() => Configure(consent);
+
+    /// <summary>The services and settings of these starts, over the boot that has just run.</summary>
+    private void Configure(LocalConsent consentService)
     {
         UseAds();
-        ConsentSdk.Service = consent;
+        ConsentSdk.Service = consentService;
         RemoteConfigSdk.Service = new LocalRemoteConfig();
         SecondAnalyticsSdk.Service = second;
         TrackingManager.CanCollectUserData = true;
@@ -57,6 +60,18 @@ public class StartupRoadTests : TestGame
     {
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
         Step();
+    }
+
+    /// <summary>
+    /// The game started again: a fresh boot over the same saves and data folder, set up as before, with
+    /// a consent service that knows only what the folder keeps.
+    /// </summary>
+    private LocalConsent Restart()
+    {
+        Reboot(Store);
+        var fresh = new LocalConsent();
+        Configure(fresh);
+        return fresh;
     }
 
     private static bool InGameplay => SceneManager.ActiveScene.BuildIndex == GameplayScene.BuildIndex;
@@ -324,6 +339,49 @@ public class StartupRoadTests : TestGame
         Launch();
         SecondsUntil(() => Gate.isComplete, 2f);
         Assert.Equal(0, next.FormsShown);
+    }
+
+    [Theory]
+    [InlineData("ButtonAccept", true)]
+    [InlineData("ButtonDecline", false)]
+    public void TheAnswerOnTheFormDecidesPersonalisedAdsInThisStartAndAfterARestart(string button, bool personalised)
+    {
+        Settings.Set("consent.formRequired", true);
+        Launch();
+        var form = EngineObject.FindObjectOfType<ConsentFormPanel>()!;
+        SecondsUntil(() => form.IsShown, 1f);
+        TapButton(GameObject.Find(button)!);
+        SecondsUntil(() => Gate.isComplete, 0.5f);
+        Assert.Equal(personalised, ConsentSdk.Service.CanShowPersonalizedAds);
+        Assert.Equal(AllPersonalised(personalised), WhatTheAdsWereAskedAs());
+
+        var next = Restart();
+        Settings.Set("consent.formRequired", true);
+        Launch();
+        SecondsUntil(() => Gate.isComplete, 2f);
+        Assert.Same(next, ConsentSdk.Service);
+        Assert.Equal(0, next.FormsShown);
+        Assert.False(EngineObject.FindObjectOfType<ConsentFormPanel>()!.IsShown);
+        Assert.Equal(ConsentStatus.Obtained, next.ConsentStatus);
+        Assert.Equal(personalised, next.CanShowPersonalizedAds);
+        Assert.Equal(AllPersonalised(personalised), WhatTheAdsWereAskedAs());
+    }
+
+    private static readonly AdsType[] LoadedAtStart = { AdsType.Interstitial, AdsType.Rewarded, AdsType.Banner };
+
+    private static Dictionary<AdsType, bool> AllPersonalised(bool personalised) => LoadedAtStart.ToDictionary(t => t, _ => personalised);
+
+    /// <summary>
+    /// Once the ad layer is up and has loaded the ads of the start (interstitial, rewarded, banner), whether
+    /// the network was asked for each as a personalised ad.
+    /// </summary>
+    private Dictionary<AdsType, bool> WhatTheAdsWereAskedAs()
+    {
+        SecondsUntil(() => AdManager.InstanceOrNull?.AdsModule is ApplovinModule, 7f);
+        var units = Ads.AndroidUnitId;
+        SecondsUntil(() => Ads.IsInterstitalAdsLoaded() && Ads.IsRewardAdsLoaded()
+            && Network.Views.TryGetValue(units[AdsType.Banner], out var b) && b.IsLoaded, 2f);
+        return LoadedAtStart.ToDictionary(t => t, t => t == AdsType.Banner ? Network.Views[units[t]].IsPersonalized : Network.IsPersonalized(units[t]));
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]

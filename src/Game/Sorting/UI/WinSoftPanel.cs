@@ -31,6 +31,8 @@ public class WinSoftPanel : BaseUI
         UIManager.Instance.InGameSoftPanel?.Hide();
         GameManager.Instance.VibrationData.SetVibra(VibraType.win);
         GameManager.Instance.LevelCollectionSoft.NextLevel();
+        // The won level is kept at once: a kill on this screen must not make the player win it again.
+        GameManager.Instance.PlayerProfiler?.Save();
         AdmobManager.InstanceOrNull?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
@@ -46,18 +48,15 @@ public class WinSoftPanel : BaseUI
 
     public void XGold()
     {
-        // One screen pays once: after Next the plain 100 coins are already on their way.
-        if (isClickNothank || isXgold) return;
-        var ads = AdManager.Instance;
-        if (ads is null || !ads.IsRewardAdsLoaded()) return;
-        ads.ShowRewardedVideo(() => WinPanel.PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), null, WinPanel.XGoldPlacement);
+        if (WinPanel.AskMultiplied(spine, isClickNothank || isXgold))
+            AdManager.Instance.ShowRewardedVideo(() => WinPanel.PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), spine is null ? null : spine.Resume, WinPanel.XGoldPlacement);
     }
 
     public void NextLevel()
     {
         if (isClickNothank) return;
         isClickNothank = true;
-        if (!isXgold) new RewardInfo(RewardType.Gold, WinPanel.Gold, 0).OnRecive(iconGold);
+        if (!isXgold) WinPanel.PayPlain(iconGold);
         AdManager.InstanceOrNull?.ShowInterstitialAds(WinPanel.NextPlacement);
         UIManager.Instance.AdsBreakPanel?.Stop();
         Tweens.DelayedCall(isXgold ? 0f : WinPanel.NextLevelDelay, () =>

@@ -3,13 +3,18 @@ using Kelvaro.UI;
 using Pinfall.Engine;
 
 /// <summary>
-/// The settings: the sound and vibration switches (on at every launch, never saved; the sound and
-/// haptics read them) and two sliders that tilt and turn the board camera, with a reset. The first
-/// opening shows a hint at the sliders. While it is open the idle ad break counts down.
+/// The settings: the sound and vibration switches (the sound and haptics read them; kept in the
+/// preferences when flipped, on until the player turns them off) and two sliders that tilt and turn
+/// the board camera, with a reset. The first opening shows a hint at the sliders. While it is open
+/// the idle ad break counts down.
 /// </summary>
 public class SettingPanel : BaseUI
 {
     public const string TutorialKey = "t_tutorial";
+
+    /// <summary>The kept switches: 1 on, 0 off; absent is on.</summary>
+    public const string SoundKey = "sound";
+    public const string VibKey = "vibration";
     public const string ValueFormat = "0.0";
     public const int SortingOrder = 30;
 
@@ -34,6 +39,9 @@ public class SettingPanel : BaseUI
 
     protected override void Start()
     {
+        isSound = IsKeptOn(SoundKey);
+        isVib = IsKeptOn(VibKey);
+        ShowSwitches();
         // The camera has had the saved tilt since the scene started (ApplySavedTilt); the sliders only show it.
         slideX?.SetValueWithoutNotify(Profile?.camX ?? 0f);
         slideY?.SetValueWithoutNotify(Profile?.camY ?? 0f);
@@ -71,17 +79,35 @@ public class SettingPanel : BaseUI
     public void ChangeSound()
     {
         isSound = !isSound;
-        iconsound?.SetActive(!isSound);
-        soundSwitch?.SetIsOnWithoutNotify(isSound);
+        Keep(SoundKey, isSound);
+        ShowSwitches();
         SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
     }
 
     public void ChangeVib()
     {
         isVib = !isVib;
+        Keep(VibKey, isVib);
+        ShowSwitches();
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
+    }
+
+    /// <summary>Whether the switch kept under <paramref name="key"/> is on: anything but a kept 0.</summary>
+    public static bool IsKeptOn(string key) => Preferences.GetInt(key, 1) != 0;
+
+    // A muted game stays muted after a restart: the choice is on disk when the switch is flipped.
+    private static void Keep(string key, bool on)
+    {
+        Preferences.SetInt(key, on ? 1 : 0);
+        Preferences.Save();
+    }
+
+    private void ShowSwitches()
+    {
+        iconsound?.SetActive(!isSound);
+        soundSwitch?.SetIsOnWithoutNotify(isSound);
         iconvib?.SetActive(!isVib);
         vibSwitch?.SetIsOnWithoutNotify(isVib);
-        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
     }
 
     public void ChangeSlideX()

@@ -12,7 +12,7 @@ using Pinfall.Engine;
 public class LuckySpinPanel : BaseUI
 {
     public const string SpinPlacement = "spin";
-    public const int FreeEverySeconds = 3600;
+    public const int FreeEverySeconds = LuckySpinProfiler.FreeSpinSeconds;
     public const int SortingOrder = 30;
     public const string KnotSound = "wheel_knot";
 
@@ -59,6 +59,8 @@ public class LuckySpinPanel : BaseUI
     public void GetTime()
     {
         var spins = Manager.PlayerProfiler?.LuckySpinProfiler;
+        // A last spin ahead of the clock would make the wait longer than the hour.
+        spins?.CheckClock();
         double s = spins is null ? 0 : (Clock.UtcNow - spins.timeSpin).TotalSeconds;
         isSpinFree = s > FreeEverySeconds;
         btSpin?.SetActive(isSpinFree);
