@@ -7,6 +7,9 @@ error (how many lines, and what), what it keeps aside, what it saves, and what i
     tools/badfiles.py            # every case
     tools/badfiles.py coin lv    # only the cases whose names contain one of the words
 
+A few cases run at once (PINFALL_BADFILES_JOBS, else a third of the cores); their lines come out in
+the list's order.
+
 Prints one line per case ("held" or "DID NOT HOLD" with the reasons, then how it ended), then
 "N cases tried, N held, N did not hold"; exits 1 when a case did not hold. scripts/test runs it.
 
@@ -16,6 +19,8 @@ dotnet; PINFALL_DLL is the older name). Needs Xvfb. Each case runs in a fresh fo
 under /tmp; nothing in the repository is changed. The read-only cases run the game as the user
 nobody when this runs as root (root may write anywhere).
 """
+import concurrent.futures
+import datetime
 import json
 import os
 import re
@@ -98,15 +103,105 @@ def png_pixel(path, x, y):
 
 
 class Case:
-    """One start and what it must end as. Every expectation left as None is not checked."""
+    """One start and what it must end as. Every expectation left as None is not checked.
+    check(values, began) looks at the saved values after the start (began: the UTC time it began)
+    and returns (what is wrong, what it saw)."""
 
     def __init__(self, name, setup=None, exit=0, start=None, win=False, saved=None, aside=None, lines=None,
                  said=(), content=None, screen=(), faster=None, args=(), env=None, user=None, settings=None,
-                 signal_after=None, frames=20, autoplay=True):
-        self.autoplay = autoplay
+                 signal_after=None, frames=20, autoplay=True, after=None, check=None):
+        self.autoplay, self.after, self.check = autoplay, after, check
         self.name, self.setup, self.exit, self.start, self.win, self.saved = name, setup, exit, start, win, saved
         self.aside, self.lines, self.said, self.content, self.screen, self.faster = aside, lines, said, content, screen, faster
         self.args, self.env, self.user, self.settings, self.signal_after, self.frames = args, env, user, settings, signal_after, frames
+
+
+def game_env(work, content, config):
+    """The environment of a case's start (and of any game its setup starts beside it)."""
+    return dict(os.environ, PINFALL_CONTENT_DIR=content, XDG_CONFIG_HOME=config, ALSA_CONFIG_PATH=f"{work}/asound.conf", HOME=f"{work}/home")
+
+
+def folder_bytes(d):
+    """Every file under the data folder with its bytes (the lock file, which a holder keeps locked, by its size and time)."""
+    out = {}
+    for root, _, files in os.walk(d):
+        for f in files:
+            p = os.path.join(root, f)
+            st = os.lstat(p)
+            out[os.path.relpath(p, d)] = (st.st_size, st.st_mtime_ns) if f == ".lock" else open(p, "rb").read()
+    return out
+
+
+class FirstGame:
+    """
+    A game started in the data folder before the case's own start, and left playing by its recorded
+    solutions: the case's start is the second game on a folder in use. Afterwards it checks that the
+    first played on to its win and saved it, and that once it is killed with -9 the next start works.
+    """
+
+    def __init__(self):
+        self.proc, self.lines = None, []
+
+    def setup(self, w, d, c, u):
+        write(f"{d}/preferences.json", GOOD)
+        self.proc = subprocess.Popen(["dotnet", DLL, "--data-dir", d, "--mode", "board", "--autoplay"], stdout=subprocess.PIPE,
+                                     stderr=subprocess.DEVNULL, text=True, env=game_env(w, c, u), start_new_session=True)
+        for line in self.proc.stdout:
+            self.lines.append(line)
+            if line.startswith("autoplay: start"):
+                break
+
+    def after(self, w, d, c, u):
+        wrong, parts = [], []
+        try:
+            if self.proc.poll() is not None:
+                wrong.append(f"the first game ended (exit {self.proc.returncode})")
+                return wrong, parts
+            # The first plays on to its win (level 4 with 250 coins, and 100 more).
+            for line in self.proc.stdout:
+                self.lines.append(line)
+                if line.startswith("autoplay: save"):
+                    break
+            said = self.lines[-1].strip()
+            if said != "autoplay: saved level 4 coins 350":
+                wrong.append(f"the first game said \"{said}\", not that it saved level 5 with 350 coins")
+            else:
+                parts.append("the first played on and saved its win")
+            logs = "".join(open(os.path.join(d, "logs", f), errors="replace").read() for f in os.listdir(os.path.join(d, "logs")))
+            if logs.count(" starting; data in ") != 1:
+                wrong.append(f"{logs.count(' starting; data in ')} starts in the folder's log, not the first game's alone")
+        finally:
+            os.killpg(self.proc.pid, 9)
+            self.proc.wait()
+        parts.append("the first killed with -9")
+        again = subprocess.run(["dotnet", DLL, "--data-dir", d, "--mode", "board", "--autoplay", "--smoke", "60"],
+                               capture_output=True, text=True, env=game_env(w, c, u), timeout=120)
+        start = re.search(r"autoplay: start level (\d+) coins (\d+)", again.stdout)
+        if again.returncode != 0 or not start or (int(start[1]) + 1, int(start[2])) != (5, 350):
+            wrong.append(f"the start after the kill: exit {again.returncode}, {start[0] if start else 'no start line'}")
+        else:
+            parts.append("the next start: exit 0, at level 5 with 350 coins")
+        return wrong, parts
+
+
+class HeldFolder:
+    """The data folder's lock held by this script (as a running game holds it): the case's start must write nothing there."""
+
+    def __init__(self):
+        self.held, self.before = None, None
+
+    def setup(self, w, d, c, u):
+        import fcntl
+        write(f"{d}/preferences.json", GOOD)
+        self.held = open(f"{d}/.lock", "w")
+        fcntl.flock(self.held, fcntl.LOCK_EX | fcntl.LOCK_NB)
+        self.before = folder_bytes(d)
+
+    def after(self, w, d, c, u):
+        now = folder_bytes(d)
+        self.held.close()
+        changed = sorted(f for f in set(now) | set(self.before) if now.get(f) != self.before.get(f))
+        return ([f"the folder changed: {', '.join(changed)}"] if changed else []), ([] if changed else ["the folder unchanged byte for byte"])
 
 
 def cases():
@@ -202,6 +297,23 @@ def cases():
     def data_list(path, key, n, item):
         return lambda w, d, c, u: edit_json(f"{c}/{path}", lambda j: j.__setitem__(key, [item] * n))
 
+    def misspelt_hole(j):
+        hole = j["holes"][0]
+        hole.pop("isAds", None)
+        hole["isAd"] = True
+
+    def misspelt_setting(w, d, c, u):
+        # By text: the shipped file has comments.
+        p = f"{c}/settings.json"
+        text = open(p, encoding="utf-8").read()
+        assert '"waitLimitSeconds"' in text
+        write(p, text.replace('"waitLimitSeconds"', '"waitLimitSecond"', 1))
+
+    def three_mistakes(w, d, c, u):
+        edit_json(f"{c}/data/daily_data.json", lambda j: j["week1"].pop())
+        edit_json(f"{c}/levels/sort/LeveDatas.json", lambda j: j[0].__setitem__("PillarUnits", []))
+        level(lambda j: j["solution"][0].__setitem__("hole", 999))(w, d, c, u)
+
     def user(text):
         return lambda w, d, c, u: write(f"{u}/pinfall/settings.json", text)
 
@@ -213,6 +325,10 @@ def cases():
     ask_consent = {"consent": {"formRequired": True, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0}}
     display = os.environ.get("DISPLAY", ":0").split(".")[0]
     content_stop = "cannot start until the content"
+
+    def in_use(holder, name):
+        return Case(name, holder.setup, exit=4, lines=1, said=["Pinfall is already running on the data directory"],
+                    screen=[("the in-use notice", True)], frames=5, after=holder.after)
 
     return [
         # The save, earlier rounds.
@@ -301,6 +417,23 @@ def cases():
              content=r"content/data/sprite_datas\.json: colors: holds 100000 entries"),
         Case("content level list of 100,000 levels", data_list("data/level_collection.json", "Levels", 100_000, "levels/board/level_001.json"), exit=1,
              faster=30, content=r"content/data/level_collection\.json: Levels: holds 100000 levels"),
+        # One game per data folder.
+        in_use(FirstGame(), "data folder in use by a game: the second says so and ends, the first plays on"),
+        in_use(HeldFolder(), "data folder locked by another process: the second start writes nothing"),
+        # Content, this round: crowded levels, a level listed twice, misspelt fields, mistakes in several files.
+        Case("content two screws in one hole", level(lambda j: j["screws"].append(dict(j["screws"][0]))), exit=1,
+             content=r"content/levels/board/level_002\.json: screws\[\d+\]: sits in holes\[\d+\], which screws\[0\] sits in already"),
+        Case("content two holes at one spot", level(lambda j: j["holes"].append(dict(j["holes"][0]))), exit=1,
+             content=r"content/levels/board/level_002\.json: holes\[\d+\]: lies on holes\[0\]"),
+        Case("content sorting level listed twice", lambda w, d, c, u: edit_json(f"{c}/levels/sort/LeveDatas.json", lambda j: j.append(dict(j[2]))), exit=1,
+             content=r"content/levels/sort/LeveDatas\.json: \[\d+\]\.PillarUnits: the same pillars and pieces as \[2\]"),
+        Case("content misspelt field in a board level", level(misspelt_hole), start=(1, 0), lines=1,
+             said=["content/levels/board/level_002.json: holes[0].isAd: no such field, so it is not read (did you mean isAds?)"]),
+        Case("content misspelt field in settings.json", misspelt_setting, start=(1, 0), lines=1, said=["content/settings.json: startup.waitLimitSecond: no such field"]),
+        Case("content mistakes in three files reported by one start", three_mistakes, exit=1, lines=4,
+             said=["Content error: content/data/daily_data.json: week1: needs 7 days",
+                   "Content error: content/levels/sort/LeveDatas.json: [0].PillarUnits: a level needs at least one pillar",
+                   "Content error: content/levels/board/level_002.json: solution[0].hole: must be between 0 and", content_stop]),
         # Options and displays.
         Case("option --window 16384x16384", args=["--window", "16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),
         Case("option --resize 5:16384x16384", args=["--resize", "5:16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),
@@ -313,10 +446,110 @@ def cases():
     ]
 
 
+def date_cases():
+    """The two saved times (the daily cycle's start "f_time", the last free spin "l_t_p"): written in
+    another language's date form by an older game, or ahead of the clock, then a start. Each must
+    end with both times on disk in the one ISO form, each the time it was (or, ahead of the clock,
+    now), and the daily days as they were, plus the day that is ready today."""
+    now = datetime.datetime.now(datetime.timezone.utc).replace(tzinfo=None, microsecond=0)
+    spun = now - datetime.timedelta(minutes=10)
+    begun = now - datetime.timedelta(days=2, hours=1)
+
+    def old_save(form, spin=spun, start=begun, days="3,3,0,0,0,0,0"):
+        return prefs({"lv": 2, "coin": 150, "l_t_p": form(spin), "f_time": form(start), "d_t": days})
+
+    def c_form(t):          # LANG=C wrote month first: 01/04/2025 10:00:00
+        return t.strftime("%m/%d/%Y %H:%M:%S")
+
+    def en_us_form(t):      # en_US: 1/4/2025 10:00:00 AM
+        return f"{t.month}/{t.day}/{t.year} {(t.hour + 11) % 12 + 1}:{t:%M:%S} {'AM' if t.hour < 12 else 'PM'}"
+
+    def de_form(t):         # de_DE: 04.01.2025 10:00:00
+        return t.strftime("%d.%m.%Y %H:%M:%S")
+
+    def thai_form(t):       # th_TH, Buddhist years: 4/1/2568 10:00:00
+        return f"{t.day}/{t.month}/{t.year + 543} {t:%H:%M:%S}"
+
+    def iso(text):
+        m = re.fullmatch(r"(\d{4})-(\d\d)-(\d\d)T(\d\d):(\d\d):(\d\d)(\.\d{1,7})?Z", text)
+        if not m:
+            return None
+        return datetime.datetime(*map(int, m.groups()[:6])) + datetime.timedelta(seconds=float(m[7] or 0))
+
+    def times(values):
+        return {k: values.get(k, {}).get("text", "") for k in ("l_t_p", "f_time", "d_t")}
+
+    def wait(spin, began):
+        # As the game worked it out at its start: never more than the hour.
+        left = min(3600, 3600 - (began - spin).total_seconds())
+        return f"free spin in {int(left) // 60:02d}:{int(left) % 60:02d}" if left > 0 else "free spin ready"
+
+    def kept(spin=spun, start=begun, days="3,3,2,0,0,0,0"):
+        def go(values, began):
+            t = times(values)
+            got_spin, got_start = iso(t["l_t_p"]), iso(t["f_time"])
+            bad = []
+            if got_spin != spin:
+                bad.append(f"l_t_p is \"{t['l_t_p']}\", not {spin:%Y-%m-%dT%H:%M:%S}Z")
+            if got_start != start:
+                bad.append(f"f_time is \"{t['f_time']}\", not {start:%Y-%m-%dT%H:%M:%S}Z")
+            if t["d_t"] != days:
+                bad.append(f"days are {t['d_t']}, not {days}")
+            seen = [f"saved l_t_p {t['l_t_p']}, f_time {t['f_time']}, days {t['d_t']}"]
+            if got_spin:
+                seen.append(wait(got_spin, began))
+            return bad, seen
+        return go
+
+    def from_now(days, reached):
+        """Ahead of the clock: the spin counts from the start, the cycle from the furthest day reached."""
+        def go(values, began):
+            t = times(values)
+            got_spin, got_start = iso(t["l_t_p"]), iso(t["f_time"])
+            bad = []
+            slack = datetime.timedelta(seconds=90)
+            if got_spin is None or not began - slack <= got_spin <= began + slack:
+                bad.append(f"l_t_p is \"{t['l_t_p']}\", not the start's time")
+            want_start = began - datetime.timedelta(days=reached)
+            if got_start is None or not want_start - slack <= got_start <= want_start + slack:
+                bad.append(f"f_time is \"{t['f_time']}\", not {reached} days before the start")
+            if t["d_t"] != days:
+                bad.append(f"days are {t['d_t']}, not {days}")
+            seen = [f"saved l_t_p {t['l_t_p']}, f_time {t['f_time']}, days {t['d_t']}"]
+            if got_spin:
+                seen.append(wait(got_spin, began))
+            return bad, seen
+        return go
+
+    def save(text):
+        return lambda w, d, c, u: write(f"{d}/preferences.json", text)
+
+    de = {"LANG": "de_DE.UTF-8", "LC_ALL": None, "LC_TIME": None}
+    c = {"LANG": "C", "LC_ALL": None, "LC_TIME": None}
+    ahead = "2100-01-01T00:00:00.0000000Z"
+    year_ahead = (now + datetime.timedelta(days=366)).strftime("%Y-%m-%dT%H:%M:%S.0000000Z")
+    return [
+        Case("dates saved under LANG=C, a start under de_DE", save(old_save(c_form)), env=de, start=(3, 150), lines=0, check=kept()),
+        Case("dates saved under en_US, a start under de_DE", save(old_save(en_us_form)), env=de, start=(3, 150), lines=0, check=kept()),
+        Case("dates saved under de_DE, a start under LANG=C", save(old_save(de_form)), env=c, start=(3, 150), lines=0, check=kept()),
+        Case("dates saved under th_TH (Buddhist years), a start under de_DE", save(old_save(thai_form)), env=de, start=(3, 150), lines=0,
+             check=kept()),
+        Case("dates saved at 2100, three days taken", save(prefs({"lv": 2, "coin": 150, "l_t_p": ahead, "f_time": ahead, "d_t": "3,3,3,0,0,0,0"})),
+             env=de, start=(3, 150), check=from_now("3,3,3,0,0,0,0", 2)),
+        Case("dates saved a year ahead, a new cycle", save(prefs({"lv": 2, "coin": 150, "l_t_p": year_ahead, "f_time": year_ahead, "d_t": "0,0,0,0,0,0,0"})),
+             start=(3, 150), check=from_now("2,0,0,0,0,0,0", 0)),
+        Case("dates saved at 2100 in the C form, a start under de_DE",
+             save(prefs({"lv": 2, "coin": 150, "l_t_p": "01/01/2100 00:00:00", "f_time": "01/01/2100 00:00:00", "d_t": "3,0,0,0,0,0,0"})),
+             env=de, start=(3, 150), check=from_now("3,0,0,0,0,0,0", 0)),
+    ]
+
+
 # What the default 540 x 960 window shows, as pixels and their colours.
 SCREEN = {
     "the save notice": [(270, 28, (255, 160, 40)), (60, 120, (255, 248, 236))],
     "the consent form": [(100, 560, (255, 248, 236)), (60, 330, (255, 248, 236))],
+    # The small window a start on a data folder in use shows: its orange band over a light page.
+    "the in-use notice": [(280, 4, (255, 160, 40)), (10, 60, (255, 248, 236)), (550, 30, (255, 248, 236))],
 }
 
 NOISE = ("ALSA", "WARNING: AUDIO", "WARNING: GLFW", "Log file unavailable")
@@ -329,13 +562,12 @@ WINDOW_LIBRARY_FAILED = "GLFW: Failed to initialize GLFW"
 
 
 def run(case):
+    """Tries one case; returns whether it held and its report (printed by the caller, in case order)."""
     held, said = attempt(case)
     if held is None:
         held, said = attempt(case)
         said = "(tried twice: the first start died in the window library, which could not open the display) " + said
-    print(said)
-    sys.stdout.flush()
-    return bool(held)
+    return bool(held), said
 
 
 def attempt(case):
@@ -353,8 +585,10 @@ def attempt(case):
     write(f"{work}/asound.conf", "pcm.!default { type null }\nctl.!default { type null }\n")
     if case.setup:
         case.setup(work, data, content, config)
-    env = dict(os.environ, PINFALL_CONTENT_DIR=content, XDG_CONFIG_HOME=config, ALSA_CONFIG_PATH=f"{work}/asound.conf", HOME=home)
+    env = game_env(work, content, config)
     env.update(case.env or {})
+    # A variable set to None is taken out (an empty LC_ALL is not the same as none: it wins over LANG).
+    env = {k: v for k, v in env.items() if v is not None}
     shot = f"{home}/shot.png"
     # Autoplay answers the consent form at once, so the cases that look for the form play without it.
     args = [*GAME, "--data-dir", data, "--mode", "board", *(["--autoplay"] if case.autoplay else []), *case.args]
@@ -366,6 +600,7 @@ def attempt(case):
     if case.user is not None and os.geteuid() == 0:
         as_user = dict(user=case.user, group=case.user, extra_groups=[])
     began = time.monotonic()
+    began_utc = datetime.datetime.now(datetime.timezone.utc).replace(tzinfo=None)
     proc = subprocess.Popen(args, stdout=subprocess.PIPE, stderr=subprocess.PIPE, text=True, env=env, start_new_session=True, **as_user)
     try:
         if case.signal_after:
@@ -391,6 +626,8 @@ def attempt(case):
     took = time.monotonic() - began
     if os.path.isdir(data):
         os.chmod(data, 0o755)
+    # What a case checks once its start has ended (and what it started beside it is stopped).
+    after_wrong, after_parts = case.after(work, data, content, config) if case.after else ([], [])
     if code == -signal.SIGSEGV and WINDOW_LIBRARY_FAILED in out + err and case.exit != -signal.SIGSEGV:
         shutil.rmtree(work, ignore_errors=True)
         return None, ""
@@ -407,7 +644,7 @@ def attempt(case):
     except (OSError, ValueError, KeyError, TypeError):
         pass
 
-    wrong = []
+    wrong = list(after_wrong)
     allowed = case.exit if isinstance(case.exit, tuple) else (case.exit,)
     if code not in allowed:
         wrong.append(f"exit {code}, not {' or '.join(str(e) for e in allowed)}")
@@ -448,19 +685,41 @@ def attempt(case):
         elif shown:
             seen.append(f"{what} on screen")
 
-    parts = [f"exit {code}", f"{took:.1f} s"]
+    seen_values = []
+    if case.check is not None:
+        try:
+            values = json.load(open(f"{data}/preferences.json"))["values"]
+        except (OSError, ValueError, KeyError, TypeError):
+            values = None
+        if values is None:
+            wrong.append("no save to look at")
+        else:
+            bad, seen_values = case.check(values, began_utc)
+            wrong += bad
+
+    parts = [f"exit {code}", f"{took:.1f} s"] + after_parts
     if start:
         parts.append(f"started at level {int(start[1]) + 1} with {start[2]} coins")
     if saved_line:
         parts.append(f"after the win: level {int(saved_line[-1][0]) + 1}, {saved_line[-1][1]} coins")
     if aside:
         parts.append(f"kept aside: {', '.join(aside)}")
-    parts += seen
+    parts += seen + seen_values
     report = [f"- {case.name}: {'held' if not wrong else 'DID NOT HOLD: ' + '; '.join(wrong)} ({'; '.join(p for p in parts if p)})"]
     for line in told[:3]:
         report.append(f"    {re.sub(r'^[0-9-]+ [0-9:.]+ ', '', line).replace(work, '...')[:220]}")
     shutil.rmtree(work, ignore_errors=True)
     return not wrong, "\n".join(report)
+
+
+def jobs():
+    """How many cases run at once: PINFALL_BADFILES_JOBS, else a third of the cores (each start keeps
+    a core or two busy while it loads and draws), at least one."""
+    try:
+        return max(1, int(os.environ["PINFALL_BADFILES_JOBS"]))
+    except (KeyError, ValueError):
+        cores = len(os.sched_getaffinity(0)) if hasattr(os, "sched_getaffinity") else (os.cpu_count() or 1)
+        return max(1, cores // 3)
 
 
 def main():
@@ -473,13 +732,16 @@ def main():
                             pass_fds=(write_end,), stderr=subprocess.DEVNULL)
     os.close(write_end)
     os.environ["DISPLAY"] = ":" + os.read(read, 16).decode().strip()
-    tried = held = 0
+    chosen = [case for case in cases() + date_cases() if not words or any(w in case.name for w in words)]
+    tried, held = len(chosen), 0
     try:
-        for case in cases():
-            if words and not any(w in case.name for w in words):
-                continue
-            tried += 1
-            held += run(case)
+        # The cases share nothing but the virtual screen (each has its own folders), so a few run at
+        # once; their reports are printed in the list's order as each is ready.
+        with concurrent.futures.ThreadPoolExecutor(max_workers=jobs()) as pool:
+            for ok, said in pool.map(run, chosen):
+                print(said)
+                sys.stdout.flush()
+                held += ok
     finally:
         xvfb.terminate()
     print(f"{tried} cases tried, {held} held, {tried - held} did not hold")

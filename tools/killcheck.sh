@@ -5,7 +5,8 @@
 #
 # Each run starts the built game (Release) in one data folder with --autoplay, which plays the board
 # level by its recorded solution and presses Next on the win screen. Once the game says the progress
-# is saved, the script waits a random 0..MAX_DELAY_MS (default 2500) while the next level is being
+# is saved (it says so only when the write is on disk, and "save failed" when it is not, which fails
+# the run), the script waits a random 0..MAX_DELAY_MS (default 2500) while the next level is being
 # played and then kills the game with SIGKILL. After every kill it checks:
 #   - preferences.json reads as a whole save (valid, with the level and coins), never as defaults;
 #   - no file had to be set aside as corrupt;
@@ -107,6 +108,9 @@ for run in $(seq "$RUNS"); do
     fi
   fi
   if ls "$DATA"/*.corrupt-* >/dev/null 2>&1; then problem="${problem:+$problem; }a file was set aside as corrupt"; fi
+  # The game says "saved" only once the write is on disk, and "save failed" when it is not.
+  failed_save=$(grep -m1 '^autoplay: save failed' "$out")
+  if [ -n "$failed_save" ]; then problem="${problem:+$problem; }the game could not save (${failed_save#autoplay: })"; fi
   [ -n "$saved" ] && wins=$((wins + 1))
   if [ -z "$problem" ]; then
     survived=$((survived + 1))

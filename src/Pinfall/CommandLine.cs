@@ -30,6 +30,12 @@ public sealed class CommandLine
           --resize F:WxH       at frame F, resize the window to W x H pixels
           --click F:X,Y        at frame F, click the left button at window pixel X,Y
                                (frames count from 0; both may be given more than once)
+
+        One game runs per data directory: a second start on a directory in use says so
+        (on standard error and in a small window) and ends without touching it.
+
+        Exit codes: 0 closed normally, 1 could not start or stopped on an error, 2 a wrong
+        option, 3 no display, 4 another game is running on the data directory.
         """;
 
     public bool Help { get; private init; }

@@ -7,6 +7,11 @@ namespace PinfallApp;
 public static class Program
 {
     public const int ExitUsage = 2;
+    /// <summary>Another game is running on the same data directory; this start wrote nothing there.</summary>
+    public const int ExitDataDirInUse = 4;
+
+    /// <summary>How long the notice of a data directory in use stays on screen, unless closed sooner.</summary>
+    private const double InUseNoticeSeconds = 8;
 
     public static int Main(string[] args)
     {
@@ -47,6 +52,22 @@ public static class Program
             return DesktopHost.ExitFailed;
         }
 
+        // One game per data directory: taken before anything is written there (the log, the saves),
+        // held until the process ends. A second game would save its own copy of the profile over the
+        // first one's, and the last to close would win.
+        using var dataLock = DataDirectoryLock.Take(dataDir);
+        if (dataLock.State == DataDirectoryLock.Outcome.InUse)
+        {
+            // Said on standard error and on screen only: the log is in the folder this start must not touch.
+            Console.Error.WriteLine($"Pinfall is already running on the data directory {dataDir}; this start ends without touching it "
+                + $"(close the other game first, or give this one its own with {DataDirectory.Option} DIR).");
+            DesktopHost.ShowNotice(new DesktopHostOptions().Title, "Pinfall is already running",
+                $"Another Pinfall game is using the data folder {dataDir}, so this one closes without touching it. "
+                + "Your progress is safe in the game that is open.",
+                InUseNoticeSeconds, options.SmokeFrames, options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath));
+            return ExitDataDirInUse;
+        }
+
         // Before the first settings or content file is read, so none of them is read by reflection.
         ContentJsonContext.Use();
         // The data assets are read beside the rest of the start (engine, log, saves, settings, managers).
@@ -61,7 +82,7 @@ public static class Program
         // another. Nothing else runs meanwhile, and the window is shown only once the game has loaded.
         var loader = new Thread(() =>
         {
-            try { failed = Load(options, dataDir, out listening); }
+            try { failed = Load(options, dataDir, dataLock, out listening); }
             catch (Exception e) { crashed = ExceptionDispatchInfo.Capture(e); }
         }, LoaderStackBytes) { Name = "Loading" };
         loader.Start();
@@ -85,9 +106,12 @@ public static class Program
             FrameStatsPath = options.FrameStatsPath is null ? null : Path.GetFullPath(options.FrameStatsPath),
             DrawStatsPath = options.DrawStatsPath is null ? null : Path.GetFullPath(options.DrawStatsPath),
             Msaa = MsaaSetting(),
-            FrameShown = StartupReport.FromEnvironment(),
+            FrameShown = StartupReport.FromEnvironment() + (options.AutoPlay ? AutoPlay.WatchForStall : null),
         });
     }
+
+    /// <summary>The content problems shown when the game cannot start.</summary>
+    private const int MaxContentLines = 30;
 
     /// <summary>The loading thread gets a stack as large as the main thread's, where the loading ran before.</summary>
     private const int LoaderStackBytes = 8 << 20;
@@ -97,7 +121,7 @@ public static class Program
     /// code when the game cannot start (said in the log), else null. <paramref name="signals"/>
     /// listens for the shutdown signals from the point where a save could be under way.
     /// </summary>
-    private static int? Load(CommandLine options, string dataDir, out ShutdownSignals? signals)
+    private static int? Load(CommandLine options, string dataDir, DataDirectoryLock dataLock, out ShutdownSignals? signals)
     {
         Engine.Boot(new EngineOptions { DataPath = dataDir });
         Application.Reachability = new DesktopReachability();
@@ -105,6 +129,14 @@ public static class Program
         Log.OpenFile(Path.Combine(dataDir, "logs"));
         Log.Info($"Pinfall {Application.Version} starting; data in {dataDir}");
         Preferences.UseFile(dataDir);
+        if (dataLock.State == DataDirectoryLock.Outcome.Unavailable)
+        {
+            // A game that cannot write its folder needs no guard (it can overwrite nothing) and has
+            // told the player already; one that can should be said to be unguarded.
+            string unguarded = $"The data directory {dataDir} cannot be locked against a second game ({dataLock.Problem}).";
+            if (Preferences.SaveError is null) Log.Warning(unguarded + " Two games on it would overwrite each other's saves.");
+            else Log.Info(unguarded);
+        }
         signals = ShutdownSignals.Listen();
 
         if (!ContentLoader.TryFindRoot(out var where))
@@ -132,7 +164,10 @@ public static class Program
         }
         catch (ContentException e)
         {
-            foreach (var line in e.Message.Split('\n')) Log.Error($"Content error: {line}");
+            // Every problem of every file is found in one pass; a file broken throughout is shown by its first lines.
+            var lines = e.Message.Split('\n');
+            foreach (var line in lines.Take(MaxContentLines)) Log.Error($"Content error: {line}");
+            if (lines.Length > MaxContentLines) Log.Error($"... and {lines.Length - MaxContentLines} more content problems.");
             Log.Error($"Pinfall cannot start until the content in {ContentLoader.Root} is mended (PINFALL_CONTENT_DIR can name another content folder).", e);
             Log.CloseFile();
             return DesktopHost.ExitFailed;

@@ -33,6 +33,15 @@ public class GameDataTests : TestGame
     }
 
     [Fact]
+    public void EveryShippedContentFileChecksCleanAndHoldsOnlyFieldsTheGameReads()
+    {
+        var report = GameData.CheckAll();
+
+        Assert.Null(report.Failure()?.Message);
+        Assert.Empty(report.UnknownFields);
+    }
+
+    [Fact]
     public void BuildTimeMetadataReadsEveryShippedFileAsReflectionDoes()
     {
         ContentJsonContext.Use();
@@ -272,6 +281,26 @@ public class GameDataTests : TestGame
 
         Assert.Equal("content/levels/board/big.json", e.File);
         Assert.Equal(field, e.Field);
+    }
+
+    [Theory]
+    // level_001: holes at (0, 1), (1, 1.5) and (-1, -1.5); its one screw in the first.
+    [InlineData("a second screw in the screw's hole", "screws[1]: sits in holes[0], which screws[0] sits in already")]
+    [InlineData("a hole on another", "holes[3]: lies on holes[1]: two holes need at least 0.26 between their centres")]
+    [InlineData("a hole cut into another", "holes[3]: lies on holes[1]: two holes need at least 0.26 between their centres")]
+    public void TwoScrewsInOneHoleOrTwoHolesAtOneSpotAreRefusedNamingTheField(string what, string expected)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(ContentLoader.PathOf("levels/board/level_001.json")))!;
+        switch (what)
+        {
+            case "a second screw in the screw's hole": node["screws"]!.AsArray().Add(new JsonObject { ["x"] = 0.001, ["y"] = 1 }); break;
+            case "a hole on another": node["holes"]!.AsArray().Add(new JsonObject { ["x"] = 1, ["y"] = 1.5 }); break;
+            case "a hole cut into another": node["holes"]!.AsArray().Add(new JsonObject { ["x"] = 1.2, ["y"] = 1.6 }); break;
+        }
+
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<LevelTemplateData>(node.ToJsonString(), "content/levels/board/two.json"));
+
+        Assert.Equal("content/levels/board/two.json: " + expected, e.Message);
     }
 
     [Fact]

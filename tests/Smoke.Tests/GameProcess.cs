@@ -109,6 +109,8 @@ public static class GameProcess
 
         public int Id => process.Id;
 
+        public bool HasExited => process.HasExited;
+
         public string Printed
         {
             get
@@ -120,8 +122,8 @@ public static class GameProcess
         /// <summary>The first output line starting with <paramref name="prefix"/>, waiting up to <paramref name="timeout"/> for it.</summary>
         public string WaitForLine(string prefix, TimeSpan timeout)
         {
-            var until = DateTime.UtcNow + timeout;
-            while (DateTime.UtcNow < until)
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (waited.Elapsed < timeout)
             {
                 lock (lines)
                     foreach (var l in lines)

@@ -76,6 +76,90 @@ public sealed class SaveSmokeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AWinWhoseSaveFailsIsReportedAsNotSaved()
+    {
+        var data = Path.Combine(temp, "full");
+        using var game = GameProcess.Start(["--data-dir", data, "--mode", "board", "--autoplay"], Environment());
+        Assert.Equal("autoplay: start level 0 coins 0", game.WaitForLine("autoplay: start", TimeSpan.FromSeconds(60)));
+        // The disk fills up during play: every save's temp file now goes to a device that is always full.
+        File.CreateSymbolicLink(Path.Combine(data, "preferences.json.tmp"), "/dev/full");
+
+        var said = game.WaitForLine("autoplay: save", WinTimeout);
+
+        Assert.StartsWith("autoplay: save failed level 1 coins 100: ", said);
+        Assert.Contains("space", said, StringComparison.OrdinalIgnoreCase);
+        game.Signal(9);
+        game.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.DoesNotContain("autoplay: saved", game.Printed);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "preferences.json")));
+        Assert.False(doc.RootElement.GetProperty("values").TryGetProperty("lv", out var lv) && lv.GetProperty("int").GetInt32() > 0,
+            "the file holds the level the failed save was to write");
+    }
+
+    /// <summary>Every file under <paramref name="dir"/> with its bytes, by relative path (the lock file, locked, by its size and time).</summary>
+    private static SortedDictionary<string, string> Files(string dir)
+    {
+        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var f in Directory.GetFiles(dir, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 }))
+        {
+            var info = new FileInfo(f);
+            files[Path.GetRelativePath(dir, f)] = info.Name == ".lock"
+                ? $"{info.Length} bytes, written {info.LastWriteTimeUtc:O}"
+                : Convert.ToHexString(File.ReadAllBytes(f));
+        }
+        return files;
+    }
+
+    [Fact]
+    public void ASecondStartOnADataDirectoryInUseSaysSoOnceAndWritesNothing()
+    {
+        var data = Path.Combine(temp, "held");
+        Assert.True(GameProcess.Run(["--data-dir", data, "--smoke", "10"], Environment()).ExitCode == 0);
+        var before = Files(data);
+        // Held as a running game holds it (a game in the same folder would save on losing focus to the notice, as it should).
+        using var held = new FileStream(Path.Combine(data, ".lock"), FileMode.Open, FileAccess.Read, FileShare.None);
+        var shot = Path.Combine(temp, "notice.png");
+
+        var second = GameProcess.Run(["--data-dir", data, "--mode", "board", "--autoplay", "--smoke", "5", "--screenshot", shot], Environment(), TimeSpan.FromSeconds(60));
+
+        Assert.True(second.ExitCode == 4, second.Printed);
+        var said = second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(said.Length == 1, second.Printed);
+        Assert.StartsWith($"Pinfall is already running on the data directory {data}; this start ends without touching it", said[0]);
+        Assert.DoesNotContain("autoplay:", second.Output);
+        Assert.Equal(before, Files(data));
+        // Said on screen too: the notice's orange band over its light page.
+        var notice = PngImage.Load(shot);
+        Assert.True(Near(notice.Pixel(notice.Width / 2, 4), (255, 160, 40)) && Near(notice.Pixel(notice.Width - 6, notice.Height - 6), (255, 248, 236)),
+            $"no notice on screen: {notice.Pixel(notice.Width / 2, 4)}, {notice.Pixel(notice.Width - 6, notice.Height - 6)}");
+    }
+
+    [Fact]
+    public void TheFirstGamePlaysOnBesideASecondStartAndKilledWithNineBlocksNoStart()
+    {
+        var data = Path.Combine(temp, "shared");
+        using var first = GameProcess.Start(["--data-dir", data, "--mode", "board", "--autoplay"], Environment());
+        Assert.Equal("autoplay: start level 0 coins 0", first.WaitForLine("autoplay: start", TimeSpan.FromSeconds(60)));
+
+        var second = GameProcess.Run(["--data-dir", data, "--mode", "board", "--autoplay", "--smoke", "5"], Environment(), TimeSpan.FromSeconds(60));
+
+        Assert.True(second.ExitCode == 4, second.Printed);
+        Assert.Contains("already running on the data directory", second.Errors);
+        // The first plays on to its win and saves it.
+        Assert.Equal("autoplay: saved level 1 coins 100", first.WaitForLine("autoplay: saved", WinTimeout));
+        first.Signal(9);
+        first.WaitForExit(TimeSpan.FromSeconds(30));
+
+        var afterKill = GameProcess.Run(["--data-dir", data, "--mode", "board", "--autoplay", "--smoke", "60"], Environment(), TimeSpan.FromSeconds(60));
+
+        Assert.True(afterKill.ExitCode == 0, afterKill.Printed);
+        Assert.Contains("autoplay: start level 1 coins 100", afterKill.Output);
+    }
+
+    private static bool Near((byte R, byte G, byte B) got, (int R, int G, int B) want)
+        => Math.Abs(got.R - want.R) <= 24 && Math.Abs(got.G - want.G) <= 24 && Math.Abs(got.B - want.B) <= 24;
+
     private string CopyContent()
     {
         var from = Path.Combine(GameProcess.SourceRoot, "content");

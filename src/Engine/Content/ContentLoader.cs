@@ -7,7 +7,8 @@ namespace Pinfall.Engine;
 
 /// <summary>
 /// Loads data assets and templates (JSON) by path relative to the content folder. Fields map by
-/// name (case-insensitive); enums read by name or number; fields the type does not know are skipped.
+/// name (case-insensitive); enums read by name or number; fields the type does not know are skipped,
+/// and each is named in a warning (a misspelt field would otherwise vanish without a word).
 /// A missing or malformed file, a missing <c>required</c> (or [JsonRequired]) field, a value of the
 /// wrong type, a null where the type allows none, or a problem found by <see cref="IValidatable"/>
 /// throws <see cref="ContentException"/> naming the file and the field, e.g.
@@ -67,7 +68,14 @@ public static class ContentLoader
     /// <summary>The largest content file read, in bytes; a larger one is damaged, and is refused before it is read.</summary>
     public const long MaxFileBytes = 16L << 20;
 
-    public static T Load<T>(string relativePath)
+    public static T Load<T>(string relativePath) => Load<T>(relativePath, null);
+
+    /// <summary>
+    /// Like <see cref="Load{T}(string)"/>; the fields the file holds that <typeparamref name="T"/> does not
+    /// know (a misspelt name is skipped like any other) are kept in <paramref name="report"/>, or, without
+    /// one, each logged as a warning naming the file and the field.
+    /// </summary>
+    public static T Load<T>(string relativePath, ContentReport? report)
     {
         var shown = DisplayName(relativePath);
         var full = PathOf(relativePath);
@@ -78,6 +86,9 @@ public static class ContentLoader
             case RegularFile.State.Missing: throw new ContentException(shown, null, "file not found");
             case RegularFile.State.Bad: throw new ContentException(shown, null, problem!);
         }
+        var unknown = UnknownFields.Find(text!, typeof(T));
+        if (report is not null) report.AddUnknown(shown, unknown);
+        else foreach (var field in unknown) Log.Warning($"{shown}: {field}");
         return Parse<T>(text, shown);
     }
 

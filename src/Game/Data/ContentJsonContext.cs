@@ -40,6 +40,10 @@ using Pinfall.Engine;
 [JsonSerializable(typeof(string))]
 public sealed partial class ContentJsonContext : JsonSerializerContext
 {
-    /// <summary>Hands the metadata to the content loader (once; later calls do nothing).</summary>
-    public static void Use() => ContentLoader.UseMetadata(new ContentJsonContext(new System.Text.Json.JsonSerializerOptions(ContentLoader.JsonOptions)));
+    /// <summary>Hands the metadata to the content loader, and the settings file's schema to the settings (once; later calls do nothing).</summary>
+    public static void Use()
+    {
+        ContentLoader.UseMetadata(new ContentJsonContext(new System.Text.Json.JsonSerializerOptions(ContentLoader.JsonOptions)));
+        Settings.UseSchema(SettingsSchema.Paths);
+    }
 }

@@ -48,7 +48,7 @@ public class SoftGameController : Singleton<SoftGameController>
     public void CreateLevel()
     {
         map?.SetActive(true);
-        var collection = GameManager.Instance?.LevelCollectionSoft
+        var collection = GameManager.Instance.LevelCollectionSoft
             ?? throw new InvalidOperationException("no GameManager holds the sorting levels");
         LeveData = collection.GetLevel();
         if (notes is not null) DestroyLevel();
@@ -74,7 +74,7 @@ public class SoftGameController : Singleton<SoftGameController>
 
         won = false;
         isControl = true;
-        UIManager.Instance?.InGameSoftPanel?.SetInfor();
+        UIManager.Instance.InGameSoftPanel?.SetInfor();
         int level = GameManager.Instance.PlayerProfiler?.level_soft ?? 0;
         TrackingManager.TrackEvent(PlayLevelSoftEvent, FirebaseParamater.level, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
@@ -82,7 +82,7 @@ public class SoftGameController : Singleton<SoftGameController>
     /// <summary>Advances the sorting progress and builds the next level.</summary>
     public void NextLevel()
     {
-        GameManager.Instance?.LevelCollectionSoft.NextLevel();
+        GameManager.Instance.LevelCollectionSoft.NextLevel();
         CreateLevel();
     }
 
@@ -185,8 +185,8 @@ public class SoftGameController : Singleton<SoftGameController>
 
     private void OpenWinScreen()
     {
-        UIManager.Instance?.WinSoftPanel?.SetInfor();
+        UIManager.Instance.WinSoftPanel?.SetInfor();
         Log.Info("win");
-        SoundManager.Instance?.PlayMusic(MusicSoundType.win);
+        SoundManager.Instance.PlayMusic(MusicSoundType.win);
     }
 }

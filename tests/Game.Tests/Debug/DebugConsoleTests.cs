@@ -109,7 +109,7 @@ public class DebugConsoleTests : TestGame
         foreach (var button in new[] { fake, banner })
             Assert.True(UISystem.Raycast(ScreenOf(button)) is { } hit && hit.Transform.IsChildOf(button.Transform), $"after {what}, {button.Name} is not under the finger");
         TapButton(fake);
-        Assert.True(Kelvaro.Ads.AdManager.Instance!.isFakeReward, "FakeADS was pressed");
+        Assert.True(Kelvaro.Ads.AdManager.Instance.isFakeReward, "FakeADS was pressed");
     }
 
     [Fact]
@@ -120,9 +120,9 @@ public class DebugConsoleTests : TestGame
         BootScreens(mode: null);
         OptionsContainer.Current.Find("FakeADS")!.Invoke();
         int rewards = 0;
-        Assert.True(Kelvaro.Ads.AdManager.Instance!.ShowRewardedVideo(() => rewards++, null, "test"));
+        Assert.True(Kelvaro.Ads.AdManager.Instance.ShowRewardedVideo(() => rewards++, null, "test"));
         Assert.Equal(1, rewards);
-        Assert.True(Kelvaro.Ads.Admob.AdmobManager.Instance!.isFakeBanner);
+        Assert.True(Kelvaro.Ads.Admob.AdmobManager.Instance.isFakeBanner);
     }
 
     [Fact]
