@@ -380,6 +380,8 @@ public static partial class Physics
 
     private static void RegisterBody(Rigidbody rb)
     {
+        // Not at the world's making: a start has a world long before any body can touch another.
+        SolverWarmUp.Start();
         var t = rb.Transform;
         var jb = world.CreateRigidBody();
         var pb = new PhysicsBody(jb, rb, t);

@@ -222,7 +222,6 @@ public static partial class Physics
 
     private static World NewWorld()
     {
-        SolverWarmUp.Start();
         var w = new World
         {
             BroadPhaseFilter = filter,
