@@ -272,7 +272,9 @@ public static class GameData
         if (l.RewardInfos.Count > MaxEntries || l.Rate.Count > MaxEntries) return;
         for (int i = 0; i < l.Rate.Count; i++)
             if (l.Rate[i] < 0) v.Error($"Rate[{i}]", "must not be negative");
-        if (l.Rate.Sum(r => (long)r) <= 0) v.Error("Rate", "needs at least one weight above 0");
+        long weights = 0;
+        foreach (var r in l.Rate) weights += r;
+        if (weights <= 0) v.Error("Rate", "needs at least one weight above 0");
         CheckRewards(v, "RewardInfos", l.RewardInfos, shop);
     }
 
@@ -310,12 +312,17 @@ public static class GameData
         int models = Math.Max(0, shop.Count(ItemType.Nail) - FirstModelSkin);
         if (p.nail.Count < models) v.Error("nail", $"needs a model for each screw skin from {FirstModelSkin} on ({models}), has {p.nail.Count}");
         if (p.nail.Count > PlayerProfiler.NailCount) { v.Error("nail", $"holds {p.nail.Count} models, at most one per screw skin ({PlayerProfiler.NailCount})"); return; }
-        foreach (var (info, field) in p.nail.Select((n, i) => (n, $"nail[{i}]")).Append((p.Bulong, "Bulong")).Append((p.NailInstance, "NailInstance")).Append((p.Note, "Note")))
-        {
-            if (info is null || string.IsNullOrEmpty(info.name)) v.Error(field, "needs a name");
-            if (info is null) continue;
-            if (!Color.TryParseHex(info.color, out _)) v.Error($"{field}.color", $"\"{info.color}\" is not a colour like \"#RRGGBB\"");
-        }
+        for (int i = 0; i < p.nail.Count; i++) CheckTemplate(v, p.nail[i], $"nail[{i}]");
+        CheckTemplate(v, p.Bulong, "Bulong");
+        CheckTemplate(v, p.NailInstance, "NailInstance");
+        CheckTemplate(v, p.Note, "Note");
+    }
+
+    private static void CheckTemplate(ContentValidation v, PoolTemplateInfo? info, string field)
+    {
+        if (info is null || string.IsNullOrEmpty(info.name)) v.Error(field, "needs a name");
+        if (info is null) return;
+        if (!Color.TryParseHex(info.color, out _)) v.Error($"{field}.color", $"\"{info.color}\" is not a colour like \"#RRGGBB\"");
     }
 
     private static void CheckRewards(ContentValidation v, string field, List<RewardInfo> rewards, ShopData shop)
