@@ -7,13 +7,19 @@ error (how many lines, and what), what it keeps aside, what it saves, and what i
     tools/badfiles.py            # every case
     tools/badfiles.py coin lv    # only the cases whose names contain one of the words
 
+A few cases run at once (PINFALL_BADFILES_JOBS, else a third of the cores); their lines come out in
+the list's order.
+
 Prints one line per case ("held" or "DID NOT HOLD" with the reasons, then how it ended), then
 "N cases tried, N held, N did not hold"; exits 1 when a case did not hold. scripts/test runs it.
 
-Build first: dotnet build src/Pinfall -c Release. Needs Xvfb. Each case runs in a fresh folder
+Build first: dotnet build src/Pinfall -c Release. PINFALL_EXE=PATH checks another build instead (a
+published program, such as the native one compiled ahead of time, run as it is; a .dll is run by
+dotnet; PINFALL_DLL is the older name). Needs Xvfb. Each case runs in a fresh folder
 under /tmp; nothing in the repository is changed. The read-only cases run the game as the user
 nobody when this runs as root (root may write anywhere).
 """
+import concurrent.futures
 import datetime
 import json
 import os
@@ -28,7 +34,8 @@ import time
 import zlib
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-DLL = os.path.join(ROOT, os.environ.get("PINFALL_DLL") or "src/Pinfall/bin/Release/net10.0/Pinfall.dll")
+DLL = os.path.join(ROOT, os.environ.get("PINFALL_EXE") or os.environ.get("PINFALL_DLL") or "src/Pinfall/bin/Release/net10.0/Pinfall.dll")
+GAME = ["dotnet", DLL] if DLL.endswith(".dll") else [DLL]
 INT_MAX = 2**31 - 1
 NOBODY = 65534
 
@@ -437,7 +444,8 @@ def cases():
              content=r"content/levels/sort/LeveDatas\.json: \[\d+\]\.PillarUnits: the same pillars and pieces as \[2\]"),
         # A level is read in play, where the game's log switch keeps warnings out: the hole plays as a
         # plain one, and the check of the content (tools/LevelCheck, the tests over content/) names the field.
-        Case("content misspelt field in a board level", level(misspelt_hole), start=(1, 0), lines=0),
+        Case("content misspelt field in a board level", level(misspelt_hole), start=(1, 0), lines=1,
+             said=["content/levels/board/level_001.json: holes[0].isAd: no such field, so it is not read (did you mean isAds?)"]),
         Case("content misspelt field in settings.json", misspelt_setting, start=(1, 0), lines=1, said=["content/settings.json: startup.waitLimitSecond: no such field"]),
         Case("content mistakes in three data files reported by one start", three_mistakes, exit=1, lines=4,
              said=["Content error: content/data/game_config.json: TimeMoveOBJ: must be from 0 to 60 seconds",
@@ -571,13 +579,12 @@ WINDOW_LIBRARY_FAILED = "GLFW: Failed to initialize GLFW"
 
 
 def run(case):
+    """Tries one case; returns whether it held and its report (printed by the caller, in case order)."""
     held, said = attempt(case)
     if held is None:
         held, said = attempt(case)
         said = "(tried twice: the first start died in the window library, which could not open the display) " + said
-    print(said)
-    sys.stdout.flush()
-    return bool(held)
+    return bool(held), said
 
 
 def attempt(case):
@@ -601,7 +608,7 @@ def attempt(case):
     env = {k: v for k, v in env.items() if v is not None}
     shot = f"{home}/shot.png"
     # Autoplay answers the consent form at once, so the cases that look for the form play without it.
-    args = ["dotnet", DLL, "--data-dir", data, "--mode", "board", *(["--autoplay"] if case.autoplay else []), *case.args]
+    args = [*GAME, "--data-dir", data, "--mode", "board", *(["--autoplay"] if case.autoplay else []), *case.args]
     if not case.win:
         args += ["--smoke", str(case.frames)]
     if case.screen:
@@ -722,6 +729,16 @@ def attempt(case):
     return not wrong, "\n".join(report)
 
 
+def jobs():
+    """How many cases run at once: PINFALL_BADFILES_JOBS, else a third of the cores (each start keeps
+    a core or two busy while it loads and draws), at least one."""
+    try:
+        return max(1, int(os.environ["PINFALL_BADFILES_JOBS"]))
+    except (KeyError, ValueError):
+        cores = len(os.sched_getaffinity(0)) if hasattr(os, "sched_getaffinity") else (os.cpu_count() or 1)
+        return max(1, cores // 3)
+
+
 def main():
     if not os.path.isfile(DLL):
         sys.exit("Build first: dotnet build src/Pinfall -c Release")
@@ -732,13 +749,16 @@ def main():
                             pass_fds=(write_end,), stderr=subprocess.DEVNULL)
     os.close(write_end)
     os.environ["DISPLAY"] = ":" + os.read(read, 16).decode().strip()
-    tried = held = 0
+    chosen = [case for case in cases() + date_cases() if not words or any(w in case.name for w in words)]
+    tried, held = len(chosen), 0
     try:
-        for case in cases() + date_cases():
-            if words and not any(w in case.name for w in words):
-                continue
-            tried += 1
-            held += run(case)
+        # The cases share nothing but the virtual screen (each has its own folders), so a few run at
+        # once; their reports are printed in the list's order as each is ready.
+        with concurrent.futures.ThreadPoolExecutor(max_workers=jobs()) as pool:
+            for ok, said in pool.map(run, chosen):
+                print(said)
+                sys.stdout.flush()
+                held += ok
     finally:
         xvfb.terminate()
     print(f"{tried} cases tried, {held} held, {tried - held} did not hold")

@@ -104,7 +104,7 @@ public static class DesktopHost
         {
             if (!HasDisplay(out var message))
             {
-                Console.Error.WriteLine(message);
+                Log.Print(message);
                 return ExitNoDisplay;
             }
             OpenHidden(width, height, options.Title);
@@ -113,7 +113,7 @@ public static class DesktopHost
         if (!opened)
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-            Console.Error.WriteLine($"Pinfall could not open a window on display '{display}' (no OpenGL 3.3 there?).");
+            Log.Print($"Pinfall could not open a window on display '{display}' (no OpenGL 3.3 there?).");
             early?.Dispose();
             early = null;
             return ExitNoDisplay;

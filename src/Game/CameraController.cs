@@ -110,14 +110,14 @@ public class CameraController : Singleton<CameraController>
     /// <summary>The first tilt setting: stored in the profile and applied to roX.</summary>
     public void ChangeX(float x)
     {
-        if (GameManager.Instance?.PlayerProfiler is { } profile) profile.camX = x;
+        if (GameManager.Instance.PlayerProfiler is { } profile) profile.camX = x;
         if (roX is not null) roX.LocalEulerAngles = new Vector3(TiltX * x, 0f, 0f);
     }
 
     /// <summary>The second tilt setting: stored in the profile and applied to roY.</summary>
     public void ChangeY(float y)
     {
-        if (GameManager.Instance?.PlayerProfiler is { } profile) profile.camY = y;
+        if (GameManager.Instance.PlayerProfiler is { } profile) profile.camY = y;
         if (roY is not null) roY.LocalEulerAngles = new Vector3(0f, TiltY * y, 0f);
     }
 

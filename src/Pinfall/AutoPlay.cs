@@ -113,7 +113,7 @@ internal sealed class AutoPlay : Behaviour
     {
         var shot = Path.Combine(Application.DataPath, "screenshots", FormattableString.Invariant($"autoplay-stall-frame-{frame}.png"));
         Pinfall.Engine.Desktop.DesktopHost.SaveScreenshotOfNextFrame(shot);
-        Say(FormattableString.Invariant($"no progress for {stallSeconds:F0} s at level {GameManager.Instance?.PlayerProfiler?.level.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?"}: {OnScreen()}; screenshot {shot}"));
+        Say(FormattableString.Invariant($"no progress for {stallSeconds:F0} s at level {GameManager.InstanceOrNull?.PlayerProfiler?.level.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?"}: {OnScreen()}; screenshot {shot}"));
     }
 
     /// <summary>What is on screen and what holds the board, in one line.</summary>
@@ -126,8 +126,9 @@ internal sealed class AutoPlay : Behaviour
         if (Engine.IsPausedUnderOverlay) parts.Add("paused under a full-screen ad");
         if (!Application.IsFocused) parts.Add("the window is not active");
         if (Time.TimeScale != 1f) parts.Add(FormattableString.Invariant($"time scale {Time.TimeScale:0.##}"));
-        var gc = GameController.Instance;
-        var nc = NailController.Instance;
+        // A stall can come before the gameplay scene is up: then there is no board to describe.
+        var gc = GameController.InstanceOrNull;
+        var nc = NailController.InstanceOrNull;
         var current = gc?.Level;
         if (gc == null || nc == null) parts.Add("no board in the scene");
         else if (current == null) parts.Add("no level built");
@@ -145,9 +146,10 @@ internal sealed class AutoPlay : Behaviour
     protected override void Update()
     {
         if (AnswerConsentForm()) return;
-        var gm = GameManager.Instance;
-        var gc = GameController.Instance;
-        var nc = NailController.Instance;
+        // Before the gameplay scene is up (the start-up road), there is no board to play yet.
+        var gm = GameManager.InstanceOrNull;
+        var gc = GameController.InstanceOrNull;
+        var nc = NailController.InstanceOrNull;
         if (gm?.PlayerProfiler is not { } profile || gc == null || nc == null) return;
         if (savedLevel < 0)
         {
@@ -155,7 +157,7 @@ internal sealed class AutoPlay : Behaviour
             Say($"start level {profile.level} coins {profile.coin}");
         }
 
-        var win = UIManager.Instance?.Built<WinPanel>();
+        var win = UIManager.Instance.Built<WinPanel>();
         if (nextPressed)
         {
             // The Next step saves after its short delay and closes the win screen: once it has gone,
@@ -181,7 +183,7 @@ internal sealed class AutoPlay : Behaviour
         }
 
         // A level start may open an offer, the settings or the shop over the board: say no, as a player who only plays would.
-        if (!nc.isControll && UIManager.Instance?.DeclineLevelStartScreens() == true) return;
+        if (!nc.isControll && UIManager.Instance.DeclineLevelStartScreens() == true) return;
 
         var current = gc.Level;
         if (current == null || !current.IsBuilt) return;

@@ -24,7 +24,8 @@ internal static class StartupReport
         return frame =>
         {
             if (frame == 1) Say("first frame shown");
-            if (homeSeen || UIManager.Instance?.MainPanel is not { } home || home.uiPanel == null || !home.IsVisible()) return;
+            // The home screen waits for the gameplay scene, and with it the panel registry.
+            if (homeSeen || UIManager.InstanceOrNull?.MainPanel is not { } home || home.uiPanel == null || !home.IsVisible()) return;
             homeSeen = true;
             Say(FormattableString.Invariant($"home shown at frame {frame}"));
             var reflected = Pinfall.Engine.ContentLoader.TypesReadByReflection;

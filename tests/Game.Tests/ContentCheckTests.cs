@@ -84,6 +84,24 @@ public sealed class ContentCheckTests : TestGame
     }
 
     [Fact]
+    public void AMisspeltFieldInALevelReadOnceTheLogIsQuietIsStillNamed()
+    {
+        Edit("levels/board/level_004.json", n => n["holes"]![1]!.AsObject()["isAd"] = true);
+        StartGame();
+        // The game switches informational and warning lines off once its services are up; a level is
+        // read later, at its first use, and its author must still hear of the field.
+        Log.Enabled = false;
+        try
+        {
+            LevelTemplates.LoadData("levels/board/level_004.json");
+            Log.Warning("an ordinary warning, dropped");
+        }
+        finally { Log.Enabled = true; }
+
+        Assert.Equal(["content/levels/board/level_004.json: holes[1].isAd: no such field, so it is not read (did you mean isAds?)"], Warnings());
+    }
+
+    [Fact]
     public void MistakesInTwoDataFilesStopOneStartAndWithABoardLevelAndTheSortingLevelsFailOneCheckOfTheContent()
     {
         Edit(GameData.ShopDataFile, n => n["itemType"]!["Board"]![3]!["coin"] = -5);

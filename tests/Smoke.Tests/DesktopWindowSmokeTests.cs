@@ -54,8 +54,8 @@ public sealed class DesktopWindowSmokeTests : IDisposable
     /// <summary>The game's visible window, waiting for it to be mapped.</summary>
     private static string WindowOf(GameProcess.Running game, string display)
     {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        while (DateTime.UtcNow < until)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(60))
         {
             var ids = XdoTool(display, "search", "--onlyvisible", "--pid", game.Id.ToString());
             if (ids.Length > 0) return ids.Split('\n')[0];
@@ -87,9 +87,9 @@ public sealed class DesktopWindowSmokeTests : IDisposable
         // touchpad's tap-to-click sends them: the game sees both between two frames. Taps go on until the
         // form is up and answered (the loading screen before it has nothing there).
         var answer = Path.Combine(data, "consent.json");
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         int taps = 0;
-        while (!File.Exists(answer) && DateTime.UtcNow < until)
+        while (!File.Exists(answer) && waited.Elapsed < TimeSpan.FromSeconds(40))
         {
             // (xdotool's own click waits 12 ms between the two; chained, they go out together.)
             XdoTool(display, "mousemove", "--window", window, "270", "724", "mousedown", "1", "mouseup", "1");

@@ -162,9 +162,7 @@ public sealed class SaveSmokeTests : IDisposable
 
     private string CopyContent()
     {
-        var source = new DirectoryInfo(Path.GetDirectoryName(GameProcess.GameAssembly)!);
-        while (!File.Exists(Path.Combine(source.FullName, "Pinfall.sln"))) source = source.Parent!;
-        var from = Path.Combine(source.FullName, "content");
+        var from = Path.Combine(GameProcess.SourceRoot, "content");
         var to = Path.Combine(temp, "content");
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
         {

@@ -203,7 +203,7 @@ public sealed class SmokeTests : IDisposable
         var shot = Path.Combine(temp, "moved.png");
 
         var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "data"), "--mode", "board", "--smoke", "20", "--screenshot", shot],
-            WindowEnvironment(), assembly: Path.Combine(moved, "Pinfall.dll"), workingDirectory: elsewhere);
+            WindowEnvironment(), assembly: Path.Combine(moved, Path.GetFileName(GameProcess.GameAssembly)), workingDirectory: elsewhere);
 
         Assert.True(run.ExitCode == 0, run.Printed);
         Assert.DoesNotContain("ERROR", run.Output + run.Errors);

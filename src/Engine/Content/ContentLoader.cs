@@ -18,19 +18,30 @@ public static class ContentLoader
 {
     private static string? root;
 
-    public static readonly JsonSerializerOptions JsonOptions = new()
+    public static readonly JsonSerializerOptions JsonOptions = NewOptions();
+
+    private static JsonSerializerOptions NewOptions()
     {
-        PropertyNameCaseInsensitive = true,
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        RespectNullableAnnotations = true,
-        AllowDuplicateProperties = false,
-        Converters = { new JsonStringEnumConverter() },
-        // Named, not left to the first reflection read: the error messages look types up here
-        // even when every read went through the build-time metadata.
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
-    };
+        var options = new JsonSerializerOptions
+        {
+            PropertyNameCaseInsensitive = true,
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            RespectNullableAnnotations = true,
+            AllowDuplicateProperties = false,
+        };
+        // Under the JIT a type the build-time metadata does not know is read by reflection, enums by
+        // name. The resolver is named, not left to the first reflection read: the error messages look
+        // types up here even when every read went through the build-time metadata. A build compiled
+        // ahead of time reads through that metadata alone, which reads enums by name itself.
+        if (JustInTime.IsAvailable)
+        {
+            options.Converters.Add(new JsonStringEnumConverter());
+            options.TypeInfoResolver = new DefaultJsonTypeInfoResolver();
+        }
+        return options;
+    }
 
     internal static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -77,7 +88,7 @@ public static class ContentLoader
         }
         var unknown = UnknownFields.Find(text!, typeof(T));
         if (report is not null) report.AddUnknown(shown, unknown);
-        else foreach (var field in unknown) Log.Warning($"{shown}: {field}");
+        else foreach (var field in unknown) Log.ContentWarning($"{shown}: {field}");
         return Parse<T>(text, shown);
     }
 
@@ -146,15 +157,30 @@ public static class ContentLoader
         return info;
     }
 
+    /// <summary>
+    /// The options that know every type read: <see cref="JsonOptions"/> under the JIT, the build-time
+    /// metadata's in a build compiled ahead of time (the error messages look types up in them).
+    /// </summary>
+    internal static JsonSerializerOptions LookupOptions
+        => JustInTime.IsAvailable || metadata is null ? JsonOptions : metadata.Options;
+
+    /// <summary>What a read of a type missing from the build-time metadata throws in a build compiled ahead of time.</summary>
+    public static NotSupportedException NoMetadata(Type type)
+        => new($"{type.FullName} has no build-time JSON metadata, and this build reads none by reflection: add it to the game's JSON context (ContentJsonContext).");
+
     private static T? Deserialize<T>(string json)
-        => Generated<T>() is { } info ? JsonSerializer.Deserialize(json, info) : JsonSerializer.Deserialize<T>(json, JsonOptions);
+    {
+        if (Generated<T>() is { } info) return JsonSerializer.Deserialize(json, info);
+        if (JustInTime.IsAvailable) return JsonSerializer.Deserialize<T>(json, JsonOptions);
+        throw NoMetadata(typeof(T));
+    }
 
     /// <summary>Parses a part of a file (<paramref name="path"/> is where it sits, for the messages).</summary>
     internal static T Parse<T>(string json, string fileName, string path)
     {
         T? value;
         try { value = Deserialize<T>(json); }
-        catch (JsonException e) { throw new ContentException(fileName, JsonErrors.Explain(e, json, typeof(T), JsonOptions, DocumentOptions, path), e); }
+        catch (JsonException e) { throw new ContentException(fileName, JsonErrors.Explain(e, json, typeof(T), LookupOptions, DocumentOptions, path), e); }
         if (value is null) throw new ContentException(fileName, path.Length == 0 ? null : path, path.Length == 0 ? "empty document" : "is required");
         Validate(value, fileName, path);
         return value;

@@ -149,7 +149,8 @@ public static class Settings
     {
         var node = value is null ? null
             : ContentLoader.Generated(value.GetType()) is { } info ? JsonSerializer.SerializeToNode(value, info)
-            : JsonSerializer.SerializeToNode(value, value.GetType(), ContentLoader.JsonOptions);
+            : JustInTime.IsAvailable ? JsonSerializer.SerializeToNode(value, value.GetType(), ContentLoader.JsonOptions)
+            : throw ContentLoader.NoMetadata(value.GetType());
         var parts = SplitPath(path);
         lock (gate)
         {
@@ -181,9 +182,14 @@ public static class Settings
 
     private static bool TryConvert<T>(JsonNode node, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? value)
     {
+        // A type the build cannot read at all is the program's fault, not the user's value: it is not caught here.
+        var info = ContentLoader.Generated<T>();
+        if (info is null && !JustInTime.IsAvailable) throw ContentLoader.NoMetadata(typeof(T));
         try
         {
-            value = ContentLoader.Generated<T>() is { } info ? node.Deserialize(info) : node.Deserialize<T>(ContentLoader.JsonOptions);
+            value = info is not null ? node.Deserialize(info)
+                : JustInTime.IsAvailable ? node.Deserialize<T>(ContentLoader.JsonOptions)
+                : default;
             return value is not null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
@@ -223,7 +229,7 @@ public static class Settings
         string shown = basePath ?? ContentLoader.DisplayName(FileName);
         var obj = Parse(path, out var problem, userFile ? null : root =>
         {
-            foreach (var field in Unknown(root)) Log.Warning($"{shown}: {field}");
+            foreach (var field in Unknown(root)) Log.ContentWarning($"{shown}: {field}");
         });
         if (obj is not null) return obj;
         if (problem is null)

@@ -10,7 +10,7 @@ using Pinfall.Engine;
 /// <see cref="ContentLoader.JsonOptions"/> at run time. A type missing here still reads, by
 /// reflection; <see cref="ContentLoader.TypesReadByReflection"/> names it.
 /// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, UseStringEnumConverter = true)]
 // Content files.
 [JsonSerializable(typeof(GameConfig))]
 [JsonSerializable(typeof(LevelCollection))]

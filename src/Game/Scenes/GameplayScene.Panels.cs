@@ -29,8 +29,8 @@ public static partial class GameplayScene
         var ui = go.AddComponent<UIManager>();
         ui.background = UiKit.MakeBackground(managerRect);
         var manager = GameManager.Instance;
-        var shopData = manager?.ShopData;
-        int wheelSlots = manager?.LuckyData.RewardInfos.Count is > 0 and var n ? n : DefaultWheelSlots;
+        var shopData = manager.ShopData;
+        int wheelSlots = manager.LuckyData.RewardInfos.Count is > 0 and var n ? n : DefaultWheelSlots;
 
         ui.MainPanel = MainPanel.Create(managerRect);
         ui.InGamePanel = InGamePanel.Create(managerRect);

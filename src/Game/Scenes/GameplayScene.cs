@@ -40,7 +40,7 @@ public static partial class GameplayScene
             // gap since the ad layer came up has passed, so after a long consent answer, say).
             SettingPanel.ApplySavedTilt();
             PanelLinks.RefreshCollapsibleBanner();
-            var home = UIManager.Instance?.MainPanel;
+            var home = UIManager.Instance.MainPanel;
             if (StartMode is not { } mode)
             {
                 home?.Show();

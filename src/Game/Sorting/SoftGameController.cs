@@ -48,7 +48,7 @@ public class SoftGameController : Singleton<SoftGameController>
     public void CreateLevel()
     {
         map?.SetActive(true);
-        var manager = GameManager.Instance ?? throw new InvalidOperationException("no GameManager holds the sorting levels");
+        var manager = GameManager.Instance;
         if (notes is not null) DestroyLevel();
         if (manager.LevelCollectionSoft.ListFor(manager.GameConfig.level_soft).Count == 0)
         {
@@ -57,7 +57,7 @@ public class SoftGameController : Singleton<SoftGameController>
             Log.Error("Sorting level cannot be built: the chosen level list holds no level.");
             LeveData = null;
             isControl = false;
-            UIManager.Instance?.InGameSoftPanel?.SetInfor();
+            UIManager.Instance.InGameSoftPanel?.SetInfor();
             return;
         }
         LeveData = manager.LevelCollectionSoft.GetLevel();
@@ -83,7 +83,7 @@ public class SoftGameController : Singleton<SoftGameController>
 
         won = false;
         isControl = true;
-        UIManager.Instance?.InGameSoftPanel?.SetInfor();
+        UIManager.Instance.InGameSoftPanel?.SetInfor();
         int level = manager.PlayerProfiler?.level_soft ?? 0;
         TrackingManager.TrackEvent(PlayLevelSoftEvent, FirebaseParamater.level, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
@@ -91,7 +91,7 @@ public class SoftGameController : Singleton<SoftGameController>
     /// <summary>Advances the sorting progress and builds the next level.</summary>
     public void NextLevel()
     {
-        GameManager.Instance?.LevelCollectionSoft.NextLevel();
+        GameManager.Instance.LevelCollectionSoft.NextLevel();
         CreateLevel();
     }
 
@@ -194,8 +194,8 @@ public class SoftGameController : Singleton<SoftGameController>
 
     private void OpenWinScreen()
     {
-        UIManager.Instance?.WinSoftPanel?.SetInfor();
+        UIManager.Instance.WinSoftPanel?.SetInfor();
         Log.Info("win");
-        SoundManager.Instance?.PlayMusic(MusicSoundType.win);
+        SoundManager.Instance.PlayMusic(MusicSoundType.win);
     }
 }

@@ -46,7 +46,7 @@ public class AdPauseTests : TestGame
         Settings.Set("ads.simulation.closeButtonDelaySeconds", LongAd);
         BootScreens();
         Until(() => Ads.IsInterstitalAdsLoaded(), "an interstitial");
-        var level = GameController.Instance!.Level!;
+        var level = GameController.Instance.Level!;
         var player = new LevelPlayer { Style = new PlayStyle(MovePace.Fast, 60) };
         for (int i = 0; i < 40 && !level.IsBuilt; i++) Step();
         player.Settle(level);
@@ -68,7 +68,7 @@ public class AdPauseTests : TestGame
         }
 
         // The level's one move frees its block; it is in mid-fall when the ad comes up.
-        var data = LevelTemplates.LoadData(GameManager.Instance!.LevelCollection.GetLevelProfiler());
+        var data = LevelTemplates.LoadData(GameManager.Instance.LevelCollection.GetLevelProfiler());
         Assert.True(player.Move(level, data.solution[0]));
         var block = level.Blocks[0];
         float top = block.Transform.Position.Y;

@@ -146,7 +146,7 @@ public class BlockAndHoleTests : TestGame
         nail.ChangeNail(2);
         Assert.True(nail.mesh!.Enabled);
         Assert.Null(nail.nailInstance);
-        Assert.Equal(GameManager.Instance!.SpriteDatas.textureNails[2], nail.mesh.Material.TextureId);
+        Assert.Equal(GameManager.Instance.SpriteDatas.textureNails[2], nail.mesh.Material.TextureId);
         nail.ChangeNail(9);
         Assert.False(nail.mesh.Enabled);
         Assert.Equal(4, nail._indexOld);

@@ -53,7 +53,7 @@ public class DailyRewardTests : TestGame
         Assert.Equal(new[] { 3, 1, 1, 2, 0, 0, 0 }, daily.status);
         int before = daily.status[c.Day];
         int coins = Profile.coin;
-        int value = GameManager.Instance!.DailyData.week1[c.Day].value;
+        int value = GameManager.Instance.DailyData.week1[c.Day].value;
 
         TapButton(Row(c.Day).GameObject);
         Assert.Equal(c.AdShown, Network.IsShowing);
@@ -80,7 +80,7 @@ public class DailyRewardTests : TestGame
     {
         BootOnTheFourthDay(week);
         Assert.Equal(week, Profile.DailyRewardProfiler.week);
-        var list = week == 0 ? GameManager.Instance!.DailyData.week1 : GameManager.Instance!.DailyData.weekAgain;
+        var list = week == 0 ? GameManager.Instance.DailyData.week1 : GameManager.Instance.DailyData.weekAgain;
         var marks = new[] { "complete", "miss", "miss", "ready", "", "", "" };
         for (int d = 0; d < 7; d++)
         {

@@ -136,7 +136,7 @@ public class LuckyWheelTests : TestGame
     public void EachSpinRestsInsideTheDrawnSlotAndPaysThatSlotOnce()
     {
         OpenWheel(86400);
-        var rewards = GameManager.Instance!.LuckyData.RewardInfos;
+        var rewards = GameManager.Instance.LuckyData.RewardInfos;
         Assert.Equal(rewards.Count, Wheel.Slots.Count);
         var finished = new List<int>();
         Wheel._OnFinishSpinning += finished.Add;
@@ -190,7 +190,7 @@ public class LuckyWheelTests : TestGame
         TapButton(hud.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Button" + UiIcon.Wheel).GameObject);
         Step(30);
         Assert.True(Panel.IsVisible());
-        Assert.True(NailController.Instance!.isControll);
+        Assert.True(NailController.Instance.isControll);
 
         Profile.LuckySpinProfiler.timeSpin = Utc.Now.AddSeconds(-600);
         Panel.GetTime();

@@ -100,7 +100,7 @@ public class AdBreakPillTests : TestGame
                 break;
             case "sorting win":
                 BootScreens(mode: GameType.ZeziroSoft);
-                foreach (var move in SortSolver.Solve(SoftGameController.Instance!.LeveData!).Moves)
+                foreach (var move in SortSolver.Solve(SoftGameController.Instance.LeveData!).Moves)
                 {
                     TestGame.Tap(move.From, move.To);
                     TestGame.Settle();

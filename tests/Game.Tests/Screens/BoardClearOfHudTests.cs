@@ -19,7 +19,7 @@ public class BoardClearOfHudTests : TestGame
     public void EveryScrewAndHoleOfEveryShippedLevelIsInSightAndTappableAtEveryCameraSettingWithEachHintShown()
     {
         BootScreens();
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Instance;
         // From the third level on the HUD shows its booster buttons, as it does for a player.
         Profile.level = 5;
         var levels = gm.LevelCollection.Levels.Select(p => (Path: p, Special: false))
@@ -33,7 +33,7 @@ public class BoardClearOfHudTests : TestGame
         foreach (var (path, special) in levels)
         {
             var level = StartLevel(path, special);
-            var camera = CameraController.Instance!;
+            var camera = CameraController.Instance;
             foreach (var tilt in SliderPoints)
             foreach (var turn in SliderPoints)
             foreach (var (hintName, hint) in hints)
@@ -71,12 +71,12 @@ public class BoardClearOfHudTests : TestGame
 
     private Level StartLevel(string path, bool special)
     {
-        var gc = GameController.Instance!;
+        var gc = GameController.Instance;
         if (special) gc.CreateMap(new LevelSpecial { level = path });
         else
         {
             Profile.indexLevelData = 0;
-            Profile.level = Math.Max(2, GameManager.Instance!.LevelCollection.Levels.IndexOf(path));
+            Profile.level = Math.Max(2, GameManager.Instance.LevelCollection.Levels.IndexOf(path));
             gc.CreateMap(null);
         }
         if (LevelPlayer.DeclineOffers()) Step(LevelPlayer.OfferFadeFrames);

@@ -84,7 +84,7 @@ public class MultiplierPressTests : TestGame
         }
         else
         {
-            foreach (var move in SortSolver.Solve(SoftGameController.Instance!.LeveData!).Moves)
+            foreach (var move in SortSolver.Solve(SoftGameController.Instance.LeveData!).Moves)
             {
                 TestGame.Tap(move.From, move.To);
                 Settle();

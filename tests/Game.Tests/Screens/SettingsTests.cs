@@ -21,7 +21,7 @@ public class SettingsTests : TestGame
         Assert.False(settings.isSound);
         Assert.True(settings.iconsound!.ActiveSelf);
         Assert.Equal(before, Clicks);
-        SoundManager.Instance!.PlayMusic(MusicSoundType.win);
+        SoundManager.Instance.PlayMusic(MusicSoundType.win);
         Assert.DoesNotContain(Audio.History, r => r.ClipId == "win");
 
         TapButton(settings.soundSwitch.GameObject);
@@ -53,8 +53,8 @@ public class SettingsTests : TestGame
             Restart(path);
             var haptics = new RecordingHapticSink();
             Haptics.Sink = haptics;
-            SoundManager.Instance!.PlayMusic(MusicSoundType.win);
-            GameManager.Instance!.VibrationData.SetVibra(VibraType.all);
+            SoundManager.Instance.PlayMusic(MusicSoundType.win);
+            GameManager.Instance.VibrationData.SetVibra(VibraType.all);
             Assert.DoesNotContain(Audio.History, r => r.ClipId == "win");
             Assert.Empty(haptics.Played);
             Ui.InGamePanel!.Setting();
@@ -67,7 +67,7 @@ public class SettingsTests : TestGame
             TapButton(settings.soundSwitch.GameObject);
             Restart(path);
             Assert.Equal((true, false), (PanelHooks.IsSound(), PanelHooks.IsVib()));
-            SoundManager.Instance!.PlayMusic(MusicSoundType.win);
+            SoundManager.Instance.PlayMusic(MusicSoundType.win);
             Assert.Contains(Audio.History, r => r.ClipId == "win");
         }
         finally
@@ -128,11 +128,11 @@ public class SettingsTests : TestGame
         Preferences.DeleteKey("t_tutorial");
         BootScreens();
         var settings = Ui.SettingPanel!;
-        var cam = CameraController.Instance!;
+        var cam = CameraController.Instance;
         settings.Setinfor();
         Assert.True(settings.tutorial!.ActiveSelf);
         Assert.Equal(1, Store.GetInt("t_tutorial", 0));
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
 
         settings.slideX!.Value = 0.5f;
         settings.slideY!.Value = -1f;
@@ -175,7 +175,7 @@ public class SettingsTests : TestGame
         Assert.False(Ui.OfferBullongPanel!.IsVisible());
         if (opened is null) return;
         Assert.Equal(1, Store.GetInt(key!, 0));
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
         if (opened is SettingPanel s) s.Close(); else ((ShopPanel)opened).Close();
         Assert.True(NailController.Instance.isControll);
 
@@ -194,7 +194,7 @@ public class SettingsTests : TestGame
         BootScreens(() => Profile.level = counter);
         BaseUI opened = key == "shop" ? Ui.ShopPanel! : Ui.SettingPanel!;
         Assert.True(opened.IsVisible());
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
 
         Assert.True(Ui.DeclineLevelStartScreens());
         Step(LevelPlayer.OfferFadeFrames);

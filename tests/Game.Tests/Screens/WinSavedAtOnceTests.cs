@@ -73,7 +73,7 @@ public sealed class WinSavedAtOnceTests : TestGame
             WinBoardLevel();
             return (Ui.WinPanel!.btXreward!, Ui.WinPanel.btNothanks!);
         }
-        foreach (var move in SortSolver.Solve(SoftGameController.Instance!.LeveData!).Moves)
+        foreach (var move in SortSolver.Solve(SoftGameController.Instance.LeveData!).Moves)
         {
             TestGame.Tap(move.From, move.To);
             Settle();

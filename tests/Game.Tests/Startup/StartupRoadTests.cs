@@ -97,9 +97,9 @@ public class StartupRoadTests : TestGame
         Assert.NotNull(TrackingManager.Instance);
         Assert.NotNull(RemoteConfigManager.Instance);
         Assert.NotNull(GameManager.Instance);
-        Assert.Null(AdManager.Instance);
-        Assert.False(GameManager.Instance!.ByteBrew!.ActiveSelf);
-        float up = SecondsUntil(() => AdManager.Instance is not null);
+        Assert.Null(AdManager.InstanceOrNull);
+        Assert.False(GameManager.Instance.ByteBrew!.ActiveSelf);
+        float up = SecondsUntil(() => AdManager.InstanceOrNull is not null);
         Assert.InRange(up, 0.45f, 0.7f);
         SecondsUntil(() => InGameplay, 7f);
         Assert.NotNull(UIManager.Instance);
@@ -114,7 +114,7 @@ public class StartupRoadTests : TestGame
         Launch();
         SecondsUntil(() => InGameplay, 7f);
         Step(3);
-        Assert.True(UIManager.Instance!.MainPanel!.IsVisible());
+        Assert.True(UIManager.Instance.MainPanel!.IsVisible());
         Assert.Empty(ContentLoader.TypesReadByReflection.Except(before).Select(t => t.FullName));
     }
 
@@ -134,7 +134,7 @@ public class StartupRoadTests : TestGame
         if (fetchDelay < 0) Settings.Set("remoteConfig.fetchOutcome", "Never");
         else Settings.Set("remoteConfig.fetchDelaySeconds", fetchDelay);
         Launch();
-        float up = SecondsUntil(() => AdManager.Instance is not null);
+        float up = SecondsUntil(() => AdManager.InstanceOrNull is not null);
         Assert.InRange(up, expected - 0.1f, expected + 0.15f);
     }
 
@@ -145,7 +145,7 @@ public class StartupRoadTests : TestGame
         Settings.Set("ads.simulation.loadDelaySeconds", 0f);
         Preferences.SetInt("n_ads", 1);
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         float left = SecondsUntil(() => InGameplay);
         Assert.InRange(left, 0.95f, 1.1f);
         Assert.DoesNotContain(Overlay.Lines, l => l.Contains("AppOpen"));
@@ -157,7 +157,7 @@ public class StartupRoadTests : TestGame
         Settings.Set("ads.shouldShowAppOpen", true);
         Settings.Set("ads.simulation.loadDelaySeconds", 0f);
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         float left = SecondsUntil(() => InGameplay);
         Assert.True(left < 0.2f, $"the gameplay scene came {left} s after the ad layer");
         Assert.Contains("shown AppOpen none", Overlay.Lines);
@@ -169,7 +169,7 @@ public class StartupRoadTests : TestGame
         // A returning player (the consent service answers at once), no delays, no app-open ad.
         Settings.Set("remoteConfig.fetchDelaySeconds", 0f);
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         // The frame that brings the ad layer up loads the gameplay scene.
         Assert.True(InGameplay);
     }
@@ -195,10 +195,10 @@ public class StartupRoadTests : TestGame
     {
         Remote("""{ "inter_interval": 45, "level_sort": 2, "use_banner_admob": false, "bytebrew_pecent": 0 }""");
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         Step();
-        var config = GameManager.Instance!.GameConfig;
-        Assert.Equal(45f, AdManager.Instance!.adsConfig.interAdsIntervalTime);
+        var config = GameManager.Instance.GameConfig;
+        Assert.Equal(45f, AdManager.Instance.adsConfig.interAdsIntervalTime);
         Assert.Equal(2, config.level_soft);
         Assert.False(config.use_banner_admob);
     }
@@ -210,9 +210,9 @@ public class StartupRoadTests : TestGame
     {
         Remote($$"""{ "use_banner_admob": {{(admob ? "true" : "false")}}, "banner_interval": 25, "use_collapsible": {{(admob ? "true" : "false")}}, "ad_admob": "{\"banner\":[\"unit-a\",\"unit-b\"]}" }""");
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
-        var config = GameManager.Instance!.GameConfig;
-        var settings = Kelvaro.Ads.Admob.AdmobManager.Instance!.adConfig;
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
+        var config = GameManager.Instance.GameConfig;
+        var settings = Kelvaro.Ads.Admob.AdmobManager.Instance.adConfig;
         if (admob)
         {
             Assert.Equal(new[] { "unit-a", "unit-b" }, config.adsInfo.banner);
@@ -252,9 +252,9 @@ public class StartupRoadTests : TestGame
         if (stored is { } s) Preferences.SetInt(GameConfig.ByteBrewKey, s);
         Remote($$"""{ "bytebrew_pecent": {{share}} }""");
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         Step(2);
-        Assert.Equal(on, GameManager.Instance!.ByteBrew!.ActiveSelf);
+        Assert.Equal(on, GameManager.Instance.ByteBrew!.ActiveSelf);
         Assert.Equal(on ? 1 : 0, Store.GetInt(GameConfig.ByteBrewKey, -1));
         Assert.Equal(on, second.IsInitialized);
     }
@@ -377,7 +377,7 @@ public class StartupRoadTests : TestGame
     /// </summary>
     private Dictionary<AdsType, bool> WhatTheAdsWereAskedAs()
     {
-        SecondsUntil(() => AdManager.Instance?.AdsModule is ApplovinModule, 7f);
+        SecondsUntil(() => AdManager.InstanceOrNull?.AdsModule is ApplovinModule, 7f);
         var units = Ads.AndroidUnitId;
         SecondsUntil(() => Ads.IsInterstitalAdsLoaded() && Ads.IsRewardAdsLoaded()
             && Network.Views.TryGetValue(units[AdsType.Banner], out var b) && b.IsLoaded, 2f);

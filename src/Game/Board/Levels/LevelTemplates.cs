@@ -103,7 +103,7 @@ public static class LevelTemplates
     /// <summary>Builds the template tree of <paramref name="d"/>.</summary>
     public static Level Build(LevelTemplateData d, string name)
     {
-        BoardLook.EnsureTextures(GameManager.Instance?.SpriteDatas);
+        BoardLook.EnsureTextures(GameManager.Instance.SpriteDatas);
         var root = GameObject.CreateTemplate("Level " + name);
         var level = root.AddComponent<Level>();
         level.IsSpecial = d.IsSpecial;

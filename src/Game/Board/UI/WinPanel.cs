@@ -33,28 +33,28 @@ public class WinPanel : BaseUI
 
     private Tween? showNext;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     public virtual void SetInfor()
     {
-        UIManager.Instance?.InGamePanel?.Close();
-        GameManager.Instance?.VibrationData.SetVibra(VibraType.win);
+        UIManager.Instance.InGamePanel?.Close();
+        GameManager.Instance.VibrationData.SetVibra(VibraType.win);
         var profile = Profile;
         if (profile is not null)
         {
             if (profile.isSpecial) profile.indexSpecial++;
-            else GameManager.Instance!.LevelCollection.NextLevel();
+            else GameManager.Instance.LevelCollection.NextLevel();
             profile.isSpecial = false;
             // The won level is kept at once: a kill on this screen must not make the player win it again.
             profile.Save();
-            if (profile.level == levelShowRate) AppReviewManager.Instance?.RateAndReview();
+            if (profile.level == levelShowRate) AppReviewManager.Instance.RateAndReview();
         }
-        UIManager.Instance?.AdsBreakPanel?.CoolDown(0);
-        AdmobManager.Instance?.ShowBannerCollapsible();
+        UIManager.Instance.AdsBreakPanel?.CoolDown(0);
+        AdmobManager.InstanceOrNull?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
         ShowAmount(txGold, Gold);
-        NailController.Instance?.CloseInput();
+        NailController.Instance.CloseInput();
         btXreward?.SetActive(true);
         spine?.Spin();
         ShowNextLater(ref showNext, btNothanks);
@@ -66,7 +66,7 @@ public class WinPanel : BaseUI
     public void XGold()
     {
         if (AskMultiplied(spine, isClickNothank || isXgold))
-            AdManager.Instance!.ShowRewardedVideo(() => PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), spine is null ? null : spine.Resume, XGoldPlacement);
+            AdManager.Instance.ShowRewardedVideo(() => PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), spine is null ? null : spine.Resume, XGoldPlacement);
     }
 
     public void NextLevel()
@@ -74,13 +74,13 @@ public class WinPanel : BaseUI
         if (isClickNothank) return;
         isClickNothank = true;
         if (!isXgold) PayPlain(iconGold);
-        UIManager.Instance?.AdsBreakPanel?.Stop();
-        if ((Profile?.level ?? 0) >= levelShowRate) AdManager.Instance?.ShowInterstitialAds(NextPlacement);
+        UIManager.Instance.AdsBreakPanel?.Stop();
+        if ((Profile?.level ?? 0) >= levelShowRate) AdManager.InstanceOrNull?.ShowInterstitialAds(NextPlacement);
         Tweens.DelayedCall(isXgold ? 0f : NextLevelDelay, () =>
         {
             spine?.OnClose();
-            GameController.Instance?.NextLevel();
-            SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+            GameController.Instance.NextLevel();
+            SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
             Profile?.Save();
             Hide();
         }, realTime: true).SetTarget(this);
@@ -94,7 +94,7 @@ public class WinPanel : BaseUI
     {
         spine?.Hold();
         // One screen pays once: after Next the plain 100 coins are already on their way.
-        if (!paidAlready && AdManager.Instance is { } ads && ads.IsRewardAdsLoaded()) return true;
+        if (!paidAlready && AdManager.InstanceOrNull is { } ads && ads.IsRewardAdsLoaded()) return true;
         spine?.Resume();
         return false;
     }
@@ -103,7 +103,7 @@ public class WinPanel : BaseUI
     internal static void PayPlain(Transform? from)
     {
         new RewardInfo(RewardType.Gold, Gold, 0).OnRecive(from);
-        GameManager.Instance!.PlayerProfiler.Save();
+        GameManager.Instance.PlayerProfiler.Save();
     }
 
     /// <summary>Stops the bar and credits its amount from <paramref name="from"/>, on disk at once; shared by both win screens.</summary>
@@ -114,7 +114,7 @@ public class WinPanel : BaseUI
         int coins = (spine?.Result ?? 1) * Gold;
         new RewardInfo(RewardType.Gold, coins, 0).OnRecive(from);
         // Paid for with an ad the player watched: a kill before Next must not lose it.
-        GameManager.Instance!.PlayerProfiler.Save();
+        GameManager.Instance.PlayerProfiler.Save();
         ShowAmount(amount, coins);
         button?.SetActive(false);
     }

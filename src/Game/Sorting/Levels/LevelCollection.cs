@@ -67,7 +67,7 @@ public class LevelCollection
     /// <summary>The level to build: the list that the remote value chooses, at the profile's stored index.</summary>
     public LeveData GetLevel()
     {
-        var manager = GameManager.Instance ?? throw new InvalidOperationException("no GameManager holds the player profile");
+        var manager = GameManager.Instance;
         return GetLevel(manager.GameConfig.level_soft, manager.PlayerProfiler.index_level_soft);
     }
 
@@ -77,7 +77,7 @@ public class LevelCollection
     /// </summary>
     public void NextLevel()
     {
-        var manager = GameManager.Instance ?? throw new InvalidOperationException("no GameManager holds the player profile");
+        var manager = GameManager.Instance;
         var profile = manager.PlayerProfiler;
         profile.level_soft = Saturating.Add(profile.level_soft, 1);
         profile.index_level_soft = NextIndex(manager.GameConfig.level_soft, profile.level_soft);

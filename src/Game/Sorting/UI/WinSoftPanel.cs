@@ -28,20 +28,20 @@ public class WinSoftPanel : BaseUI
 
     public virtual void SetInfor()
     {
-        UIManager.Instance?.InGameSoftPanel?.Hide();
-        GameManager.Instance?.VibrationData.SetVibra(VibraType.win);
-        GameManager.Instance?.LevelCollectionSoft.NextLevel();
+        UIManager.Instance.InGameSoftPanel?.Hide();
+        GameManager.Instance.VibrationData.SetVibra(VibraType.win);
+        GameManager.Instance.LevelCollectionSoft.NextLevel();
         // The won level is kept at once: a kill on this screen must not make the player win it again.
-        GameManager.Instance?.PlayerProfiler?.Save();
-        AdmobManager.Instance?.ShowBannerCollapsible();
+        GameManager.Instance.PlayerProfiler?.Save();
+        AdmobManager.InstanceOrNull?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
         WinPanel.ShowAmount(txGold, WinPanel.Gold);
         btXreward?.SetActive(true);
         spine?.Spin();
         WinPanel.ShowNextLater(ref showNext, btNothanks);
-        UIManager.Instance?.AdsBreakPanel?.CoolDown(0);
-        int level = GameManager.Instance?.PlayerProfiler?.level_soft ?? 0;
+        UIManager.Instance.AdsBreakPanel?.CoolDown(0);
+        int level = GameManager.Instance.PlayerProfiler?.level_soft ?? 0;
         TrackingManager.TrackEvent(WinPanel.WinEvent, FirebaseParamater.level, level.ToString(CultureInfo.InvariantCulture));
         Show();
     }
@@ -49,7 +49,7 @@ public class WinSoftPanel : BaseUI
     public void XGold()
     {
         if (WinPanel.AskMultiplied(spine, isClickNothank || isXgold))
-            AdManager.Instance!.ShowRewardedVideo(() => WinPanel.PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), spine is null ? null : spine.Resume, WinPanel.XGoldPlacement);
+            AdManager.Instance.ShowRewardedVideo(() => WinPanel.PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), spine is null ? null : spine.Resume, WinPanel.XGoldPlacement);
     }
 
     public void NextLevel()
@@ -57,15 +57,15 @@ public class WinSoftPanel : BaseUI
         if (isClickNothank) return;
         isClickNothank = true;
         if (!isXgold) WinPanel.PayPlain(iconGold);
-        AdManager.Instance?.ShowInterstitialAds(WinPanel.NextPlacement);
-        UIManager.Instance?.AdsBreakPanel?.Stop();
+        AdManager.InstanceOrNull?.ShowInterstitialAds(WinPanel.NextPlacement);
+        UIManager.Instance.AdsBreakPanel?.Stop();
         Tweens.DelayedCall(isXgold ? 0f : WinPanel.NextLevelDelay, () =>
         {
             spine?.OnClose();
-            SoftGameController.Instance?.CreateLevel();
-            SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
-            GameManager.Instance?.PlayerProfiler?.Save();
-            UIManager.Instance?.InGameSoftPanel?.SetInfor();
+            SoftGameController.Instance.CreateLevel();
+            SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
+            GameManager.Instance.PlayerProfiler?.Save();
+            UIManager.Instance.InGameSoftPanel?.SetInfor();
             Hide();
         }, realTime: true).SetTarget(this);
     }

@@ -65,7 +65,7 @@ public class ADSBreakPanel : BaseUI
         // fading pill (showing "0") to finish its fade after the ad.
         uiPanel!.Hide(true);
         CoolDown(0);
-        AdManager.Instance?.ShowInterstitialAds(Placement, ignoreInterval: true);
+        AdManager.InstanceOrNull?.ShowInterstitialAds(Placement, ignoreInterval: true);
     }
 
     /// <summary>

@@ -35,7 +35,7 @@ public class SettingPanel : BaseUI
     public Toggle? soundSwitch;
     public Toggle? vibSwitch;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     protected override void Start()
     {
@@ -56,7 +56,8 @@ public class SettingPanel : BaseUI
     /// </summary>
     public static void ApplySavedTilt()
     {
-        if (Profile is not { } profile || CameraController.Instance is not { } camera) return;
+        if (Profile is not { } profile) return;
+        var camera = CameraController.Instance;
         float x = SliderValue(profile.camX), y = SliderValue(profile.camY);
         if (x != 0f) camera.ChangeX(x);
         if (y != 0f) camera.ChangeY(y);
@@ -80,7 +81,7 @@ public class SettingPanel : BaseUI
         isSound = !isSound;
         Keep(SoundKey, isSound);
         ShowSwitches();
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
     }
 
     public void ChangeVib()
@@ -88,7 +89,7 @@ public class SettingPanel : BaseUI
         isVib = !isVib;
         Keep(VibKey, isVib);
         ShowSwitches();
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
     }
 
     /// <summary>Whether the switch kept under <paramref name="key"/> is on: anything but a kept 0.</summary>
@@ -112,7 +113,7 @@ public class SettingPanel : BaseUI
     public void ChangeSlideX()
     {
         if (slideX is null) return;
-        CameraController.Instance?.ChangeX(slideX.Value);
+        CameraController.Instance.ChangeX(slideX.Value);
         WriteValue(txValueX, slideX.Value);
         tutorial?.SetActive(false);
     }
@@ -120,7 +121,7 @@ public class SettingPanel : BaseUI
     public void ChangeSlidey()
     {
         if (slideY is null) return;
-        CameraController.Instance?.ChangeY(slideY.Value);
+        CameraController.Instance.ChangeY(slideY.Value);
         WriteValue(txValueY, slideY.Value);
         tutorial?.SetActive(false);
     }
@@ -133,7 +134,7 @@ public class SettingPanel : BaseUI
 
     public void Close()
     {
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
         PanelLinks.StopAdBreak();
         Hide();
         BoardInputGate.Release(this);
