@@ -242,10 +242,19 @@ def cases():
     def colour(w, d, c, u):
         edit_json(f"{c}/data/sprite_datas.json", lambda j: j["colors"].__setitem__(0, "#fff"))
 
-    def level(change, name="level_002"):
+    # A board level is read when it is first built: these break the level a fresh player starts on
+    # (the cases start on the board), or a later one with the save of a player who has reached it.
+    def level(change, name="level_001"):
         return lambda w, d, c, u: edit_json(f"{c}/levels/board/{name}.json", change)
 
+    def later_level(change, name="level_003", lv=2):
+        def go(w, d, c, u):
+            write(f"{d}/preferences.json", prefs({"lv": lv, "coin": 0}))
+            edit_json(f"{c}/levels/board/{name}.json", change)
+        return go
+
     def level_missing(w, d, c, u):
+        write(f"{d}/preferences.json", prefs({"lv": 4, "coin": 0}))
         os.remove(f"{c}/levels/board/level_005.json")
 
     def traversal(w, d, c, u):
@@ -310,9 +319,9 @@ def cases():
         write(p, text.replace('"waitLimitSeconds"', '"waitLimitSecond"', 1))
 
     def three_mistakes(w, d, c, u):
+        edit_json(f"{c}/data/game_config.json", lambda j: j.__setitem__("TimeMoveOBJ", 100))
         edit_json(f"{c}/data/daily_data.json", lambda j: j["week1"].pop())
-        edit_json(f"{c}/levels/sort/LeveDatas.json", lambda j: j[0].__setitem__("PillarUnits", []))
-        level(lambda j: j["solution"][0].__setitem__("hole", 999))(w, d, c, u)
+        edit_json(f"{c}/data/lucky_data.json", lambda j: j["Rate"].pop())
 
     def user(text):
         return lambda w, d, c, u: write(f"{u}/pinfall/settings.json", text)
@@ -325,6 +334,8 @@ def cases():
     ask_consent = {"consent": {"formRequired": True, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0}}
     display = os.environ.get("DISPLAY", ":0").split(".")[0]
     content_stop = "cannot start until the content"
+    # A start on the sorting puzzle (autoplay plays boards only).
+    sorting = dict(args=["--mode", "sort"], autoplay=False)
 
     def in_use(holder, name):
         return Case(name, holder.setup, exit=4, lines=1, said=["Pinfall is already running on the data directory"],
@@ -386,9 +397,12 @@ def cases():
         Case("content data file invalid JSON", lambda w, d, c, u: write(f"{c}/data/game_config.json", '{ "TimeMoveOBJ": '), exit=1,
              content=r"content/data/game_config\.json"),
         Case("content colour #fff", colour, exit=1, content=r"content/data/sprite_datas\.json: colors"),
-        Case("content board level fails its checks", level(lambda j: j["solution"][0].__setitem__("hole", 999)), exit=1,
-             content=r"content/levels/board/level_002\.json: solution\[0\]\.hole"),
-        Case("content board level missing", level_missing, exit=1, content=r"content/levels/board/level_005\.json: file not found"),
+        # A board level is read and checked when it is first built, not by the start: one that fails
+        # is named in one "Content error:" line as the level comes up, and the game plays on without it.
+        Case("content later board level fails its checks, named when reached", later_level(lambda j: j["solution"][0].__setitem__("hole", 999)),
+             start=(3, 0), content=r"content/levels/board/level_003\.json: solution\[0\]\.hole", said=["Board level cannot be built"]),
+        Case("content later board level missing, named when reached", level_missing, start=(5, 0),
+             content=r"content/levels/board/level_005\.json: file not found"),
         Case("content duplicate key in a data file", dup_data, exit=1, content=r"content/data/game_config\.json: TimeMoveOBJ: appears twice"),
         Case("content duplicate key in settings.json", dup_settings, exit=1, content=r"content/settings\.json"),
         Case("content settings.json byte-order mark", bom("{c}/settings.json"), start=(1, 0), lines=0),
@@ -396,22 +410,23 @@ def cases():
         Case("content data file is a FIFO", fifo("{c}/data/daily_data.json"), exit=1, content=r"content/data/daily_data\.json"),
         Case("content data file is a folder", data_file_is_dir, exit=1, content=r"content/data/shop_data\.json: it is a folder"),
         Case("content level path outside the content folder", traversal, exit=1, content=r"content/data/level_collection\.json: Levels\[0\]"),
-        Case("content sorting levels broken", lambda w, d, c, u: write(f"{c}/levels/sort/LeveDatas.json", '[ { "PillarUnits": [] } ]'), exit=1,
+        # A sorting list is read and checked when sorting first starts (these start on it).
+        Case("content sorting levels broken", lambda w, d, c, u: write(f"{c}/levels/sort/LeveDatas.json", '[ { "PillarUnits": [] } ]'), **sorting,
              content=r"content/levels/sort/LeveDatas\.json: \[0\]\.PillarUnits"),
         # Content, this round.
         Case("content font replaced by garbage", garbage_font, exit=1, content=r"content/fonts/DejaVuSans\.ttf"),
-        Case("content level with 100,000 holes fails fast", level(holes(100_000)), exit=1, faster=30,
-             content=r"content/levels/board/level_002\.json: holes: holds 100000 entries"),
-        Case("content level with 500 blocks", level(lambda j: j.__setitem__("blocks", j["blocks"] * (500 // len(j["blocks"]) + 1))), exit=1,
-             content=r"content/levels/board/level_002\.json: blocks: holds"),
-        Case("content block 1e39 wide", lambda w, d, c, u: write(f"{c}/levels/board/level_002.json",
-             re.sub(r'"width": *[0-9.e+-]+', '"width": 1e39', open(f"{c}/levels/board/level_002.json").read(), count=1)), exit=1,
-             content=r"content/levels/board/level_002\.json: blocks\[0\]\.width"),
-        Case("content block far off the board", level(lambda j: j["blocks"][0]["pos"].__setitem__("y", -1e30)), exit=1,
-             content=r"content/levels/board/level_002\.json: blocks\[0\]\.pos\.y"),
-        Case("content sorting pillar holding 9 pieces", sort_level(nine_on_a_pillar), exit=1,
+        Case("content level with 100,000 holes fails fast", level(holes(100_000)), faster=30,
+             content=r"content/levels/board/level_001\.json: holes: holds 100000 entries"),
+        Case("content level with 500 blocks", level(lambda j: j.__setitem__("blocks", j["blocks"] * (500 // len(j["blocks"]) + 1))),
+             content=r"content/levels/board/level_001\.json: blocks: holds"),
+        Case("content block 1e39 wide", lambda w, d, c, u: write(f"{c}/levels/board/level_001.json",
+             re.sub(r'"width": *[0-9.e+-]+', '"width": 1e39', open(f"{c}/levels/board/level_001.json").read(), count=1)),
+             content=r"content/levels/board/level_001\.json: blocks\[0\]\.width"),
+        Case("content block far off the board", level(lambda j: j["blocks"][0]["pos"].__setitem__("y", -1e30)),
+             content=r"content/levels/board/level_001\.json: blocks\[0\]\.pos\.y"),
+        Case("content sorting pillar holding 9 pieces", sort_level(nine_on_a_pillar), **sorting,
              content=r"content/levels/sort/LeveDatas.json: \[0\]\.PillarUnits\[\d+\]\.noteUnit: 9 pieces, but a pillar holds at most 4"),
-        Case("content sorting colour with 3 pieces", sort_level(three_of_a_colour), exit=1,
+        Case("content sorting colour with 3 pieces", sort_level(three_of_a_colour), **sorting,
              content=r"content/levels/sort/LeveDatas.json: \[0\]\.PillarUnits: colour \w+ has 3 pieces"),
         Case("content data list of 100,000 colours", data_list("data/sprite_datas.json", "colors", 100_000, "#FFFFFF"), exit=1,
              content=r"content/data/sprite_datas\.json: colors: holds 100000 entries"),
@@ -421,19 +436,21 @@ def cases():
         in_use(FirstGame(), "data folder in use by a game: the second says so and ends, the first plays on"),
         in_use(HeldFolder(), "data folder locked by another process: the second start writes nothing"),
         # Content, this round: crowded levels, a level listed twice, misspelt fields, mistakes in several files.
-        Case("content two screws in one hole", level(lambda j: j["screws"].append(dict(j["screws"][0]))), exit=1,
-             content=r"content/levels/board/level_002\.json: screws\[\d+\]: sits in holes\[\d+\], which screws\[0\] sits in already"),
-        Case("content two holes at one spot", level(lambda j: j["holes"].append(dict(j["holes"][0]))), exit=1,
-             content=r"content/levels/board/level_002\.json: holes\[\d+\]: lies on holes\[0\]"),
-        Case("content sorting level listed twice", lambda w, d, c, u: edit_json(f"{c}/levels/sort/LeveDatas.json", lambda j: j.append(dict(j[2]))), exit=1,
+        Case("content two screws in one hole", level(lambda j: j["screws"].append(dict(j["screws"][0]))),
+             content=r"content/levels/board/level_001\.json: screws\[\d+\]: sits in holes\[\d+\], which screws\[0\] sits in already"),
+        Case("content two holes at one spot", level(lambda j: j["holes"].append(dict(j["holes"][0]))),
+             content=r"content/levels/board/level_001\.json: holes\[\d+\]: lies on holes\[0\]"),
+        Case("content sorting level listed twice", lambda w, d, c, u: edit_json(f"{c}/levels/sort/LeveDatas.json", lambda j: j.append(dict(j[2]))), **sorting,
              content=r"content/levels/sort/LeveDatas\.json: \[\d+\]\.PillarUnits: the same pillars and pieces as \[2\]"),
+        # A level is read in play, where the game's log switch keeps warnings out: the hole plays as a
+        # plain one, and the check of the content (tools/LevelCheck, the tests over content/) names the field.
         Case("content misspelt field in a board level", level(misspelt_hole), start=(1, 0), lines=1,
-             said=["content/levels/board/level_002.json: holes[0].isAd: no such field, so it is not read (did you mean isAds?)"]),
+             said=["content/levels/board/level_001.json: holes[0].isAd: no such field, so it is not read (did you mean isAds?)"]),
         Case("content misspelt field in settings.json", misspelt_setting, start=(1, 0), lines=1, said=["content/settings.json: startup.waitLimitSecond: no such field"]),
-        Case("content mistakes in three files reported by one start", three_mistakes, exit=1, lines=4,
-             said=["Content error: content/data/daily_data.json: week1: needs 7 days",
-                   "Content error: content/levels/sort/LeveDatas.json: [0].PillarUnits: a level needs at least one pillar",
-                   "Content error: content/levels/board/level_002.json: solution[0].hole: must be between 0 and", content_stop]),
+        Case("content mistakes in three data files reported by one start", three_mistakes, exit=1, lines=4,
+             said=["Content error: content/data/game_config.json: TimeMoveOBJ: must be from 0 to 60 seconds",
+                   "Content error: content/data/daily_data.json: week1: needs 7 days",
+                   "Content error: content/data/lucky_data.json: Rate: needs one weight per slot", content_stop]),
         # Options and displays.
         Case("option --window 16384x16384", args=["--window", "16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),
         Case("option --resize 5:16384x16384", args=["--resize", "5:16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),

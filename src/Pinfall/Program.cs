@@ -110,9 +110,6 @@ public static class Program
         });
     }
 
-    /// <summary>The content problems shown when the game cannot start.</summary>
-    private const int MaxContentLines = 30;
-
     /// <summary>The loading thread gets a stack as large as the main thread's, where the loading ran before.</summary>
     private const int LoaderStackBytes = 8 << 20;
 
@@ -164,10 +161,8 @@ public static class Program
         }
         catch (ContentException e)
         {
-            // Every problem of every file is found in one pass; a file broken throughout is shown by its first lines.
-            var lines = e.Message.Split('\n');
-            foreach (var line in lines.Take(MaxContentLines)) Log.Error($"Content error: {line}");
-            if (lines.Length > MaxContentLines) Log.Error($"... and {lines.Length - MaxContentLines} more content problems.");
+            // Every problem of every file the start reads is found in one pass.
+            GameData.LogContentError(e);
             Log.Error($"Pinfall cannot start until the content in {ContentLoader.Root} is mended (PINFALL_CONTENT_DIR can name another content folder).", e);
             Log.CloseFile();
             return DesktopHost.ExitFailed;

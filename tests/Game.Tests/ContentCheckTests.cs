@@ -39,18 +39,22 @@ public sealed class ContentCheckTests : TestGame
     }
 
     /// <summary>What the program's start does with the content: the data assets into a game manager, then the settings.</summary>
-    private static void StartGame()
+    private static GameManager StartGame()
     {
         var go = new GameObject("GameManager");
         go.SetActive(false);
-        GameData.LoadInto(go.AddComponent<GameManager>());
+        var gm = go.AddComponent<GameManager>();
+        GameData.LoadInto(gm);
         _ = Settings.Sections;
+        return gm;
     }
 
     private static List<string> Warnings() => Log.Tail.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
 
+    private static List<string> Errors() => Log.Tail.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+
     [Fact]
-    public void AMisspeltFieldIsNamedByTheStartInOneWarningLineAndFailsTheCheckOfTheContent()
+    public void AMisspeltFieldIsNamedInOneWarningLineWhenItsFileIsReadAndFailsTheCheckOfTheContent()
     {
         Edit("levels/board/level_004.json", n =>
         {
@@ -61,16 +65,18 @@ public sealed class ContentCheckTests : TestGame
         Edit(Settings.FileName, n => n["consent"]!["fromRequired"] = false);
         Edit("levels/sort/LeveDatasB.json", n => n[3]!["PillarUnits"]![0]!["noteUnits"] = new JsonArray());
 
-        StartGame();
-
-        Assert.Equal(
-            ["content/levels/sort/LeveDatasB.json: [3].PillarUnits[0].noteUnits: no such field, so it is not read (did you mean noteUnit?)",
-             "content/levels/board/level_004.json: holes[1].isAd: no such field, so it is not read (did you mean isAds?)",
-             "content/settings.json: consent.fromRequired: no such field, so it is not read (did you mean FormRequired?)"],
-            Warnings());
+        var gm = StartGame();
+        // The start reads the settings; a level and a sorting list are read when first asked for.
+        Assert.Equal(["content/settings.json: consent.fromRequired: no such field, so it is not read (did you mean FormRequired?)"], Warnings());
         // The hole still loads, as a plain one: the warning is all that tells.
         Assert.False(LevelTemplates.LoadData("levels/board/level_004.json").holes[1].isAds);
+        Assert.NotEmpty(gm.LevelCollectionSoft.LeveDatasB);
 
+        Assert.Equal(
+            ["content/settings.json: consent.fromRequired: no such field, so it is not read (did you mean FormRequired?)",
+             "content/levels/board/level_004.json: holes[1].isAd: no such field, so it is not read (did you mean isAds?)",
+             "content/levels/sort/LeveDatasB.json: [3].PillarUnits[0].noteUnits: no such field, so it is not read (did you mean noteUnit?)"],
+            Warnings());
         var check = GameData.CheckAll();
         Assert.False(check.HasErrors);
         Assert.Equal(3, check.UnknownFields.Count);
@@ -78,7 +84,25 @@ public sealed class ContentCheckTests : TestGame
     }
 
     [Fact]
-    public void MistakesInABoardLevelTwoDataFilesAndTheSortingLevelsAreAllReportedByOneStart()
+    public void AMisspeltFieldInALevelReadOnceTheLogIsQuietIsStillNamed()
+    {
+        Edit("levels/board/level_004.json", n => n["holes"]![1]!.AsObject()["isAd"] = true);
+        StartGame();
+        // The game switches informational and warning lines off once its services are up; a level is
+        // read later, at its first use, and its author must still hear of the field.
+        Log.Enabled = false;
+        try
+        {
+            LevelTemplates.LoadData("levels/board/level_004.json");
+            Log.Warning("an ordinary warning, dropped");
+        }
+        finally { Log.Enabled = true; }
+
+        Assert.Equal(["content/levels/board/level_004.json: holes[1].isAd: no such field, so it is not read (did you mean isAds?)"], Warnings());
+    }
+
+    [Fact]
+    public void MistakesInTwoDataFilesStopOneStartAndWithABoardLevelAndTheSortingLevelsFailOneCheckOfTheContent()
     {
         Edit(GameData.ShopDataFile, n => n["itemType"]!["Board"]![3]!["coin"] = -5);
         Edit(GameData.DailyDataFile, n => n["week1"]!.AsArray().RemoveAt(6));
@@ -90,16 +114,19 @@ public sealed class ContentCheckTests : TestGame
             holes = n["holes"]!.AsArray().Count;
         });
 
-        var e = Assert.Throws<ContentException>(StartGame);
+        var e = Assert.Throws<ContentException>(() => StartGame());
+        var check = GameData.CheckAll().Failure()!;
 
+        string shop = "content/data/shop_data.json: itemType.Board[3].coin: must not be negative",
+            daily = "content/data/daily_data.json: week1: needs 7 days, has 6";
+        Assert.Equal([shop, daily], e.Message.Split('\n'));
         Assert.Equal(
-            ["content/data/shop_data.json: itemType.Board[3].coin: must not be negative",
-             "content/data/daily_data.json: week1: needs 7 days, has 6",
+            [shop, daily,
              "content/levels/sort/LeveDatas.json: [5].PillarUnits: a level needs at least one pillar",
              $"content/levels/board/level_002.json: solution[0].hole: must be between 0 and {holes - 1}"],
-            e.Message.Split('\n'));
+            check.Message.Split('\n'));
         Assert.Equal(["content/data/shop_data.json", "content/data/daily_data.json", "content/levels/sort/LeveDatas.json", "content/levels/board/level_002.json"],
-            e.Files.Select(f => f.File));
+            check.Files.Select(f => f.File));
         // The first file's problems are the exception's own, as a single file's are.
         Assert.Equal(("content/data/shop_data.json", "itemType.Board[3].coin"), (e.File, e.Field));
     }
@@ -107,16 +134,71 @@ public sealed class ContentCheckTests : TestGame
     [Fact]
     public void TheStartReadAheadReportsTheSameProblemsInTheSameOrder()
     {
-        Edit("levels/board/level_007.json", n => n["blocks"]![0]!["width"] = -1);
+        Edit(GameData.GameConfigFile, n => n["TimeMoveOBJ"] = 100);
         Edit(GameData.LuckyDataFile, n => n["Rate"]!.AsArray().RemoveAt(0));
-        File.WriteAllText(ContentLoader.PathOf(Zeziro.soft.LevelCollection.LeveDatasBPath), "[]");
 
-        var inTurn = Assert.Throws<ContentException>(StartGame);
-        LevelTemplates.ClearCache();
+        var inTurn = Assert.Throws<ContentException>(() => StartGame());
         GameData.Preload();
-        var aside = Assert.Throws<ContentException>(StartGame);
+        var aside = Assert.Throws<ContentException>(() => StartGame());
 
         Assert.Equal(inTurn.Message, aside.Message);
-        Assert.Equal(["content/data/lucky_data.json", "content/levels/sort/LeveDatasB.json", "content/levels/board/level_007.json"], aside.Files.Select(f => f.File));
+        Assert.Equal(["content/data/game_config.json", "content/data/lucky_data.json"], aside.Files.Select(f => f.File));
+    }
+
+    // ---- what the start leaves to be read when first asked for ----
+
+    [Fact]
+    public void AStartOnTheBoardReadsOnlyTheLevelItBuilds()
+    {
+        // Every other board level and both sorting lists gone: nothing of the start asks for them.
+        foreach (var file in Directory.GetFiles(ContentLoader.PathOf("levels/board")).Where(f => !f.EndsWith("level_001.json", StringComparison.Ordinal)))
+            File.Delete(file);
+        Directory.Delete(ContentLoader.PathOf("levels/sort"), recursive: true);
+        UseScreens();
+
+        BootScreens();
+        Step(10);
+
+        Assert.NotNull(Controller.Level);
+        Assert.Equal(["levels/board/level_001.json"], LevelTemplates.KeptPaths);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void ADamagedLaterBoardLevelIsNamedWhenItIsBuiltAndTheGamePlaysOn()
+    {
+        Edit("levels/board/level_003.json", n => n["blocks"]![1]!["width"] = -1);
+        UseScreens();
+        // A returning player at the third level.
+        Preferences.SetInt(PlayerPrefParamater.LEVEL, 2);
+
+        BootScreens();
+        Step(30);
+
+        Assert.Null(Controller.Level);
+        var errors = Errors();
+        Assert.Contains(errors, l => l.StartsWith("Content error: content/levels/board/level_003.json: blocks[1].width: ", StringComparison.Ordinal));
+        Assert.Contains("Board level cannot be built: levels/board/level_003.json", errors);
+        // The board's heads-up display is up: home is a tap away.
+        Assert.True(Ui.InGamePanel!.IsVisible());
+    }
+
+    [Fact]
+    public void ADamagedSortingListIsNamedWhenSortingStartsAndHomeIsATapAway()
+    {
+        Edit(Zeziro.soft.LevelCollection.LeveDatasPath, n => n[5]!["PillarUnits"] = new JsonArray());
+        LoadHome();
+
+        Tap(Home, Game.Tests.Home.HomeScreenTests.FindPlay("SortCard"));
+        Step(30);
+
+        Assert.Null(Sort.LeveData);
+        Assert.Equal(
+            ["Content error: content/levels/sort/LeveDatas.json: [5].PillarUnits: a level needs at least one pillar",
+             "Sorting level cannot be built: the chosen level list holds no level."],
+            Errors());
+        Assert.True(Hud.IsVisible());
+        Tap(Hud, "ButtonHome");
+        Assert.True(Home.IsVisible());
     }
 }

@@ -133,19 +133,21 @@ public class GameDataTests : TestGame
         Assert.StartsWith(bad.Field, e.Field);
     }
 
-    public static TheoryData<string> ReadAhead => new()
+    public static TheoryData<string, string> ReadAhead => new()
     {
-        "nothing",
-        "a board level and the sorting levels",
-        "the shop, a board level and the sorting levels",
-        "a board level path outside the content folder",
+        // what is broken, what the start gives
+        { "nothing", "40 levels" },
+        // The start reads neither: each is read when first asked for.
+        { "a board level and the sorting levels", "40 levels" },
+        { "the shop, a board level and the sorting levels", "content/data/shop_data.json" },
+        { "a board level path outside the content folder", "content/data/level_collection.json" },
     };
 
-    // The program reads the data on threads of their own while its window opens: what it gets, or
+    // The program reads the data on a thread of its own while its window opens: what it gets, or
     // the first error it stops on, must be what a read in turn gives.
     [Theory]
     [MemberData(nameof(ReadAhead))]
-    public void ReadAheadTheStartGetsTheDataAndTheFirstErrorOfAReadInTurn(string broken)
+    public void ReadAheadTheStartGetsTheDataAndTheFirstErrorOfAReadInTurn(string broken, string outcome)
     {
         var root = ContentLoader.Root;
         var temp = Directory.CreateTempSubdirectory("pinfall-content-");
@@ -177,8 +179,7 @@ public class GameDataTests : TestGame
             string aside = Outcome(preload: true);
 
             Assert.Equal(inTurn, aside);
-            if (broken == "nothing") Assert.StartsWith("40 levels", inTurn);
-            else Assert.StartsWith("content/", inTurn);
+            Assert.StartsWith(outcome, inTurn);
         }
         finally
         {
@@ -202,9 +203,7 @@ public class GameDataTests : TestGame
             GameData.LoadInto(gm);
         }
         catch (ContentException e) { return e.Message; }
-        var levels = gm.LevelCollection.Levels;
-        return $"{levels.Count} levels ({string.Join(" ", levels.Select(l => LevelTemplates.LoadData(l).blocks.Count))} blocks), "
-            + $"{gm.LevelCollection.LevelSpecial.Count} special, {gm.LevelCollectionSoft.LeveDatas.Count}+{gm.LevelCollectionSoft.LeveDatasB.Count} sorting, "
+        return $"{gm.LevelCollection.Levels.Count} levels, {gm.LevelCollection.LevelSpecial.Count} special, "
             + $"{gm.ShopData.Count(ItemType.Nail)} screws, {gm.ObjectPool.nail.Length} screw models";
     }
 

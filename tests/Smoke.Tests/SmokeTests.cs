@@ -67,6 +67,25 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstFrameComesWithoutReadingLevelsOrPreparingPhysics()
+    {
+        RequireDisplay();
+        // The runtime names every method it compiles: the start's own work, up to its one frame.
+        var compiled = Path.Combine(temp, "compiled.txt");
+        var env = WindowEnvironment();
+        env["DOTNET_JitDisasmSummary"] = "1";
+        env["DOTNET_JitStdOutFile"] = compiled;
+        var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "first-frame"), "--smoke", "1"], env);
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        var methods = File.ReadAllLines(compiled);
+        Assert.Contains(methods, m => m.Contains("GameData:ReadAssets", StringComparison.Ordinal));
+        // A board level, a sorting list, the physics world and its warm-up wait for a screen that needs them.
+        foreach (var later in new[] { "LevelTemplateData:Validate", "Zeziro.soft.LevelCollection:Validate", "Jitter2.World:.ctor", "SolverWarmUp:PrepareAll" })
+            Assert.DoesNotContain(methods, m => m.Contains(later, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ASoundDeviceThatTakesSamplesWithoutWaitingIsClosed()
     {
         RequireDisplay();

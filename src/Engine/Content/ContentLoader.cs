@@ -88,7 +88,7 @@ public static class ContentLoader
         }
         var unknown = UnknownFields.Find(text!, typeof(T));
         if (report is not null) report.AddUnknown(shown, unknown);
-        else foreach (var field in unknown) Log.Warning($"{shown}: {field}");
+        else foreach (var field in unknown) Log.ContentWarning($"{shown}: {field}");
         return Parse<T>(text, shown);
     }
 

@@ -86,7 +86,7 @@ public sealed class ContentReport
     /// <summary>Writes each field no type knows as one warning line.</summary>
     public void LogUnknownFields()
     {
-        foreach (var line in unknown) Log.Warning(line);
+        foreach (var line in unknown) Log.ContentWarning(line);
     }
 
     private void Add(string file, IReadOnlyList<ContentError> errors, Exception? inner)

@@ -229,7 +229,7 @@ public static class Settings
         string shown = basePath ?? ContentLoader.DisplayName(FileName);
         var obj = Parse(path, out var problem, userFile ? null : root =>
         {
-            foreach (var field in Unknown(root)) Log.Warning($"{shown}: {field}");
+            foreach (var field in Unknown(root)) Log.ContentWarning($"{shown}: {field}");
         });
         if (obj is not null) return obj;
         if (problem is null)

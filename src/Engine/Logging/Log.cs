@@ -39,6 +39,13 @@ public static class Log
     public static void Write(LogLevel level, string message) => Write(level, message, null);
 
     /// <summary>
+    /// A warning about the shipped content (a field that no type reads, so a misspelt one is skipped):
+    /// written whatever <see cref="Enabled"/> says, as errors are, since a file may be read long after the
+    /// switch went off (a level at its first use) and this line is its author's only word of the mistake.
+    /// </summary>
+    public static void ContentWarning(string message) => Write(LogLevel.Warning, message, null, always: true);
+
+    /// <summary>
     /// A line for the person at the command line (no display, no window), printed to standard error as it
     /// stands whatever the switches say, and kept in the log file when one is open.
     /// </summary>
@@ -57,9 +64,9 @@ public static class Log
     private static TextWriter StandardError => Console.Error;
 #pragma warning restore RS0030
 
-    private static void Write(LogLevel level, string message, Exception? detail)
+    private static void Write(LogLevel level, string message, Exception? detail, bool always = false)
     {
-        if (!Enabled && level != LogLevel.Error) return;
+        if (!Enabled && level != LogLevel.Error && !always) return;
         var entry = new LogEntry(level, message, Clock.Now);
         string line = $"{entry.Time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level.ToString().ToUpperInvariant()} {message}";
         // Lines may come from more than one thread at start-up (the loading threads and the window's).

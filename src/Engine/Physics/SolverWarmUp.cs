@@ -6,7 +6,7 @@ namespace Pinfall.Engine;
 
 /// <summary>
 /// Compiles the physics library's collision and solver code on a background thread, once per
-/// process, when the first world is made. That code first runs in the step where two bodies first
+/// process, when the first body enters a world. That code first runs in the step where two bodies first
 /// touch, and compiling it then (a few hundred methods, some of them compiled fully optimised at
 /// once, several milliseconds each) made that one frame 15-20 ms longer. Compiled ahead, the step
 /// finds it ready. It is the same code either way, so the physics results do not change. A build

@@ -35,48 +35,48 @@ public static class GameData
 
     /// <summary>The data assets as read and checked, before they are handed to a manager, with the fields found that no type reads.</summary>
     private sealed record Assets(GameConfig Config, LevelCollection Levels, ShopData Shop, SpriteDatas Sprites, LuckyData Lucky,
-        DailyData Daily, VibrationData Vibration, ObjectPoolData Pool, Zeziro.soft.LevelCollection SortLevels,
-        List<(string Path, LevelTemplateData Data)> Templates, ContentReport Report);
+        DailyData Daily, VibrationData Vibration, ObjectPoolData Pool, ContentReport Report)
+    {
+        /// <summary>Whether the level list passed its checks, so that its paths may be read.</summary>
+        public bool LevelsFit { get; init; }
+    }
 
     private static Task<Assets>? preloading;
 
     /// <summary>
-    /// Starts reading and checking the data assets and level templates on a thread of their own
-    /// (the program does this at its start, while the window opens); the next <see cref="LoadInto"/>
-    /// takes them, and throws the errors the reading met, if any. Reading touches only the files and
-    /// the data it makes, so it may run beside anything. Call <c>ContentJsonContext.Use()</c> first.
+    /// Starts reading and checking the data assets on a thread of their own (the program does this at
+    /// its start, while the window opens); the next <see cref="LoadInto"/> takes them, and throws the
+    /// errors the reading met, if any. Reading touches only the files and the data it makes, so it may
+    /// run beside anything. Call <c>ContentJsonContext.Use()</c> first.
     /// </summary>
     public static void Preload()
     {
         _ = ContentLoader.Root;
-        preloading = Aside(() => Read(aside: true));
+        preloading = Task.Factory.StartNew(ReadAssets, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
-
-    private static Task<T> Aside<T>(Func<T> read)
-        => Task.Factory.StartNew(read, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>
     /// Loads, checks and hands every data asset to <paramref name="manager"/>, and builds the pooled
     /// pieces' templates. Every problem of every file read stops the start in one exception; each field
-    /// that no type reads is logged as a warning.
+    /// that no type reads is logged as a warning. The board levels and the sorting levels are not read
+    /// here: each is read and checked when the game first asks for it (<see cref="LevelTemplates"/>,
+    /// <see cref="Zeziro.soft.LevelCollection.FromContent"/>), and <see cref="CheckAll"/> reads them all.
     /// </summary>
     public static void LoadInto(GameManager manager)
     {
         ContentJsonContext.Use();
         var started = preloading;
         preloading = null;
-        var a = started is null ? Read(aside: false) : started.GetAwaiter().GetResult();
+        var a = started is null ? ReadAssets() : started.GetAwaiter().GetResult();
         // Logged here, not where they were read: the read ahead starts before the log is open.
         a.Report.LogUnknownFields();
         a.Report.ThrowIfErrors();
-        // The level data read aside stay cached for the build.
-        foreach (var (path, data) in a.Templates) LevelTemplates.KeepData(path, data);
 
         EnsureTextures(a.Sprites, a.Shop, a.Levels);
 
         manager.GameConfig = a.Config;
         manager.LevelCollection = a.Levels;
-        manager.LevelCollectionSoft = a.SortLevels;
+        manager.LevelCollectionSoft = Zeziro.soft.LevelCollection.FromContent();
         manager.ShopData = a.Shop;
         manager.SpriteDatas = a.Sprites;
         manager.LuckyData = a.Lucky;
@@ -86,38 +86,34 @@ public static class GameData
     }
 
     /// <summary>
-    /// Reads and checks every content file the game reads at its start (the data assets, every board
-    /// level, the sorting levels, the remote values' defaults) and the shipped settings' fields, as the
-    /// start does, without handing anything to the game: every problem and every field that no type
-    /// reads. The level tools and the tests of the shipped content stop on either.
+    /// Reads and checks every content file the game reads (the data assets, every board level, both
+    /// sorting level lists, the remote values' defaults) and the shipped settings' fields, without
+    /// handing anything to the game: every problem and every field that no type reads, file by file.
+    /// The level tools and the tests of the shipped content stop on either.
     /// </summary>
     public static ContentReport CheckAll()
     {
         ContentJsonContext.Use();
-        var report = Read(aside: false).Report;
+        var a = ReadAssets();
+        var report = a.Report;
+        report.Merge(ReadSorting());
+        if (a.LevelsFit) report.Merge(ReadTemplates(a.Levels).Report);
         report.Load<Kelvaro.RemoteConfig.RemoteConfigData>(Kelvaro.RemoteConfig.RemoteConfigData.ContentFile);
         Settings.FindUnknownFields(report);
         return report;
     }
 
-    /// <param name="aside">Read on a thread of its own. The sorting levels and the board level
-    /// templates are then read on two more threads (they share no types with the rest, so the three
-    /// do not wait for each other's first reads); what each finds is taken in, in the order the files
-    /// are read one by one, so the errors come out the same either way. Nothing read goes into the
-    /// template cache (which belongs to the main thread): the caller keeps the templates.</param>
-    private static Assets Read(bool aside)
+    /// <summary>The data assets, each file checked as soon as it is read (against the shop once that
+    /// has loaded), so the problems come out file by file in the order the files are read.</summary>
+    private static Assets ReadAssets()
     {
         var report = new ContentReport();
-        var sorting = aside ? Aside(ReadSorting) : null;
-        // Each file is checked as soon as it is read (against the shop once that has loaded), so
-        // the problems come out file by file in the order the files are read.
         var config = report.Load<GameConfig>(GameConfigFile);
         if (config is not null) report.Check(ContentLoader.DisplayName(GameConfigFile), v => Check(config, v));
         var levels = report.Load<LevelCollection>(LevelCollectionFile);
-        // The templates are read only from a list that passes its checks: its paths stay inside the
+        // Level paths are read only from a list that passes its checks: its paths stay inside the
         // content folder and its counts within their bounds.
         bool levelsFit = levels is not null && report.Check(ContentLoader.DisplayName(LevelCollectionFile), v => Check(levels, v));
-        var boards = aside && levelsFit ? Aside(() => ReadTemplates(levels!)) : null;
         var shop = report.Load<ShopData>(ShopDataFile);
         if (shop is not null) report.Check(ContentLoader.DisplayName(ShopDataFile), v => Check(shop, v));
         var sprites = report.Load<SpriteDatas>(SpriteDatasFile);
@@ -130,24 +126,20 @@ public static class GameData
         if (vibration is not null) report.Check(ContentLoader.DisplayName(VibrationDataFile), v => Check(vibration, v));
         var pool = report.Load<ObjectPoolData>(ObjectPoolFile);
         if (pool is not null && shop is not null) report.Check(ContentLoader.DisplayName(ObjectPoolFile), v => Check(pool, shop, v));
-        var (sortLevels, sortReport) = sorting is null ? ReadSorting() : sorting.GetAwaiter().GetResult();
-        report.Merge(sortReport);
-        var (templates, boardReport) = !levelsFit ? ([], new ContentReport())
-            : boards is null ? ReadTemplates(levels!) : boards.GetAwaiter().GetResult();
-        report.Merge(boardReport);
         // A file that failed is null here; the report holds its problems and the caller throws them before any is used.
-        return new Assets(config!, levels!, shop!, sprites!, lucky!, daily!, vibration!, pool!, sortLevels, templates, report);
+        return new Assets(config!, levels!, shop!, sprites!, lucky!, daily!, vibration!, pool!, report) { LevelsFit = levelsFit };
     }
 
-    private static (Zeziro.soft.LevelCollection, ContentReport) ReadSorting()
+    private static ContentReport ReadSorting()
     {
         var report = new ContentReport();
-        return (Zeziro.soft.LevelCollection.Load(report), report);
+        Zeziro.soft.LevelCollection.Load(report);
+        return report;
     }
 
     /// <summary>
-    /// Reads and checks every board level the collection names, so a bad template stops the start
-    /// with its file and field rather than showing an empty board later. The data stay cached for the build.
+    /// Reads and checks every board level the collection names and throws every problem found; the
+    /// data stay cached for the build.
     /// </summary>
     public static void CheckTemplates(LevelCollection l)
     {
@@ -157,7 +149,7 @@ public static class GameData
     }
 
     /// <summary>Every board level the collection names, each once, read and checked; a bad one is kept in the report.</summary>
-    private static (List<(string Path, LevelTemplateData Data)>, ContentReport) ReadTemplates(LevelCollection l)
+    private static (List<(string Path, LevelTemplateData Data)> Templates, ContentReport Report) ReadTemplates(LevelCollection l)
     {
         var report = new ContentReport();
         var list = new List<(string, LevelTemplateData)>(l.Levels.Count + l.LevelSpecial.Count);
@@ -165,6 +157,21 @@ public static class GameData
         foreach (var path in l.Levels.Concat(l.LevelSpecial.Select(s => s.level!)))
             if (seen.Add(path) && report.Load<LevelTemplateData>(path) is { } data) list.Add((path, data));
         return (list, report);
+    }
+
+    /// <summary>The content problems written out for one failure; the rest are counted in one more line.</summary>
+    public const int MaxContentLines = 30;
+
+    /// <summary>
+    /// Writes each problem of <paramref name="e"/> as one error line, "Content error: file: field: what"
+    /// (a file broken throughout by its first <see cref="MaxContentLines"/> lines): the start's stop and
+    /// a level read when first played say their problems alike.
+    /// </summary>
+    public static void LogContentError(ContentException e)
+    {
+        var lines = e.Message.Split('\n');
+        for (int i = 0; i < lines.Length && i < MaxContentLines; i++) Log.Error($"Content error: {lines[i]}");
+        if (lines.Length > MaxContentLines) Log.Error($"... and {lines.Length - MaxContentLines} more content problems.");
     }
 
     // Each check comes in two forms: on a scope of its file, where every problem is kept and the
@@ -265,7 +272,9 @@ public static class GameData
         if (l.RewardInfos.Count > MaxEntries || l.Rate.Count > MaxEntries) return;
         for (int i = 0; i < l.Rate.Count; i++)
             if (l.Rate[i] < 0) v.Error($"Rate[{i}]", "must not be negative");
-        if (l.Rate.Sum(r => (long)r) <= 0) v.Error("Rate", "needs at least one weight above 0");
+        long weights = 0;
+        foreach (var r in l.Rate) weights += r;
+        if (weights <= 0) v.Error("Rate", "needs at least one weight above 0");
         CheckRewards(v, "RewardInfos", l.RewardInfos, shop);
     }
 
@@ -303,12 +312,17 @@ public static class GameData
         int models = Math.Max(0, shop.Count(ItemType.Nail) - FirstModelSkin);
         if (p.nail.Count < models) v.Error("nail", $"needs a model for each screw skin from {FirstModelSkin} on ({models}), has {p.nail.Count}");
         if (p.nail.Count > PlayerProfiler.NailCount) { v.Error("nail", $"holds {p.nail.Count} models, at most one per screw skin ({PlayerProfiler.NailCount})"); return; }
-        foreach (var (info, field) in p.nail.Select((n, i) => (n, $"nail[{i}]")).Append((p.Bulong, "Bulong")).Append((p.NailInstance, "NailInstance")).Append((p.Note, "Note")))
-        {
-            if (info is null || string.IsNullOrEmpty(info.name)) v.Error(field, "needs a name");
-            if (info is null) continue;
-            if (!Color.TryParseHex(info.color, out _)) v.Error($"{field}.color", $"\"{info.color}\" is not a colour like \"#RRGGBB\"");
-        }
+        for (int i = 0; i < p.nail.Count; i++) CheckTemplate(v, p.nail[i], $"nail[{i}]");
+        CheckTemplate(v, p.Bulong, "Bulong");
+        CheckTemplate(v, p.NailInstance, "NailInstance");
+        CheckTemplate(v, p.Note, "Note");
+    }
+
+    private static void CheckTemplate(ContentValidation v, PoolTemplateInfo? info, string field)
+    {
+        if (info is null || string.IsNullOrEmpty(info.name)) v.Error(field, "needs a name");
+        if (info is null) return;
+        if (!Color.TryParseHex(info.color, out _)) v.Error($"{field}.color", $"\"{info.color}\" is not a colour like \"#RRGGBB\"");
     }
 
     private static void CheckRewards(ContentValidation v, string field, List<RewardInfo> rewards, ShopData shop)

@@ -43,7 +43,14 @@ internal static class CultureDateText
 
         readings = seen.Count;
         // The readings carry no time zone and the clock is UTC: compared as they stand.
-        var chosen = seen.OrderBy(d => (d - utcNow).Duration()).ThenBy(d => d).First();
+        // The reading nearest to now; of two as near, the earlier.
+        var chosen = DateTime.MaxValue;
+        var nearest = TimeSpan.MaxValue;
+        foreach (var d in seen)
+        {
+            var off = (d - utcNow).Duration();
+            if (off < nearest || (off == nearest && d < chosen)) (chosen, nearest) = (d, off);
+        }
         value = DateTime.SpecifyKind(chosen, DateTimeKind.Utc);
         return true;
     }

@@ -73,13 +73,13 @@ public static class LevelTemplates
         if (level != null) EngineObject.DestroyImmediate(level.GameObject);
     }
 
-    /// <summary>Loads for the controller: a bad template is logged and gives none.</summary>
+    /// <summary>Loads for the controller: a bad template (read when first built) is logged, naming file and field, and gives none.</summary>
     public static Level? TryLoad(string path)
     {
         try { return Load(path); }
         catch (ContentException e)
         {
-            Log.Error(e.Message);
+            GameData.LogContentError(e);
             return null;
         }
     }

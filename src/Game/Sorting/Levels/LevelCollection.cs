@@ -16,8 +16,38 @@ public class LevelCollection
     /// <summary>The list that a non-zero remote value selects, relative to the content folder.</summary>
     public const string LeveDatasBPath = "levels/sort/LeveDatasB.json";
 
-    public List<LeveData> LeveDatas = new();
-    public List<LeveData> LeveDatasB = new();
+    // Null while a list is still to be read from content (see FromContent).
+    private List<LeveData>? leveDatas = new();
+    private List<LeveData>? leveDatasB = new();
+
+    public List<LeveData> LeveDatas
+    {
+        get => leveDatas ??= ReadWhenAsked(LeveDatasPath);
+        set => leveDatas = value;
+    }
+
+    public List<LeveData> LeveDatasB
+    {
+        get => leveDatasB ??= ReadWhenAsked(LeveDatasBPath);
+        set => leveDatasB = value;
+    }
+
+    /// <summary>
+    /// Both lists as shipped, each read and checked from content when first asked for (a start
+    /// that never sorts, or plays one list only, reads nothing more). A list that fails its read or
+    /// its checks has every problem logged as an error naming the file and the level, and stays
+    /// empty: no sorting level is built from it (see <see cref="SoftGameController.CreateLevel"/>).
+    /// </summary>
+    public static LevelCollection FromContent() => new() { leveDatas = null, leveDatasB = null };
+
+    private static List<LeveData> ReadWhenAsked(string relativePath)
+    {
+        var report = new ContentReport();
+        var list = LoadList(relativePath, report);
+        report.LogUnknownFields();
+        if (report.Failure() is { } failure) GameData.LogContentError(failure);
+        return list;
+    }
 
     /// <summary>The list played for a given remote value: 0 selects the default list, anything else the second.</summary>
     public List<LeveData> ListFor(int levelSort) => levelSort == 0 ? LeveDatas : LeveDatasB;
