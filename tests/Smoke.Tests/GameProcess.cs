@@ -193,7 +193,10 @@ public static class GameProcess
     {
         var dir = Path.Combine(Path.GetTempPath(), "pinfall-smoke-config");
         Directory.CreateDirectory(Path.Combine(dir, "pinfall"));
-        File.WriteAllText(Path.Combine(dir, "pinfall", "settings.json"), """
+        // Written aside and moved into place: tests side by side write it while games read it.
+        var path = Path.Combine(dir, "pinfall", "settings.json");
+        var aside = $"{path}.{Environment.ProcessId}-{Environment.CurrentManagedThreadId}-{Guid.NewGuid():N}";
+        File.WriteAllText(aside, """
             {
               "consent": { "formRequired": false, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0 },
               "startup": { "waitLimitSeconds": 1 },
@@ -201,6 +204,7 @@ public static class GameProcess
               "ads": { "shouldShowAppOpen": false }
             }
             """);
+        File.Move(aside, path, overwrite: true);
         return dir;
     }
 
