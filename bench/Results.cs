@@ -10,6 +10,8 @@ internal sealed class Results
     private readonly List<string> lines = new();
     private readonly string path;
 
+    // A benchmark stands outside the game: it dates its results by the system clock.
+#pragma warning disable RS0030
     public Results(string name, string repoRoot, string? path, IEnumerable<string> args)
     {
         this.path = path ?? System.IO.Path.Combine(repoRoot, "bench", "results",
@@ -18,6 +20,7 @@ internal sealed class Results
         lines.Add($"# started {DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture)}, {Environment.ProcessorCount} cores, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
         lines.Add($"# load average before: {LoadAverage()}");
     }
+#pragma warning restore RS0030
 
     public void Line(string text)
     {

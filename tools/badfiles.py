@@ -7,13 +7,20 @@ error (how many lines, and what), what it keeps aside, what it saves, and what i
     tools/badfiles.py            # every case
     tools/badfiles.py coin lv    # only the cases whose names contain one of the words
 
+A few cases run at once (PINFALL_BADFILES_JOBS, else a third of the cores); their lines come out in
+the list's order.
+
 Prints one line per case ("held" or "DID NOT HOLD" with the reasons, then how it ended), then
 "N cases tried, N held, N did not hold"; exits 1 when a case did not hold. scripts/test runs it.
 
-Build first: dotnet build src/Pinfall -c Release. Needs Xvfb. Each case runs in a fresh folder
+Build first: dotnet build src/Pinfall -c Release. PINFALL_EXE=PATH checks another build instead (a
+published program, such as the native one compiled ahead of time, run as it is; a .dll is run by
+dotnet; PINFALL_DLL is the older name). Needs Xvfb. Each case runs in a fresh folder
 under /tmp; nothing in the repository is changed. The read-only cases run the game as the user
 nobody when this runs as root (root may write anywhere).
 """
+import concurrent.futures
+import datetime
 import json
 import os
 import re
@@ -27,7 +34,8 @@ import time
 import zlib
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-DLL = os.path.join(ROOT, os.environ.get("PINFALL_DLL") or "src/Pinfall/bin/Release/net10.0/Pinfall.dll")
+DLL = os.path.join(ROOT, os.environ.get("PINFALL_EXE") or os.environ.get("PINFALL_DLL") or "src/Pinfall/bin/Release/net10.0/Pinfall.dll")
+GAME = ["dotnet", DLL] if DLL.endswith(".dll") else [DLL]
 INT_MAX = 2**31 - 1
 NOBODY = 65534
 
@@ -95,12 +103,14 @@ def png_pixel(path, x, y):
 
 
 class Case:
-    """One start and what it must end as. Every expectation left as None is not checked."""
+    """One start and what it must end as. Every expectation left as None is not checked.
+    check(values, began) looks at the saved values after the start (began: the UTC time it began)
+    and returns (what is wrong, what it saw)."""
 
     def __init__(self, name, setup=None, exit=0, start=None, win=False, saved=None, aside=None, lines=None,
                  said=(), content=None, screen=(), faster=None, args=(), env=None, user=None, settings=None,
-                 signal_after=None, frames=20, autoplay=True, after=None):
-        self.autoplay, self.after = autoplay, after
+                 signal_after=None, frames=20, autoplay=True, after=None, check=None):
+        self.autoplay, self.after, self.check = autoplay, after, check
         self.name, self.setup, self.exit, self.start, self.win, self.saved = name, setup, exit, start, win, saved
         self.aside, self.lines, self.said, self.content, self.screen, self.faster = aside, lines, said, content, screen, faster
         self.args, self.env, self.user, self.settings, self.signal_after, self.frames = args, env, user, settings, signal_after, frames
@@ -232,10 +242,19 @@ def cases():
     def colour(w, d, c, u):
         edit_json(f"{c}/data/sprite_datas.json", lambda j: j["colors"].__setitem__(0, "#fff"))
 
-    def level(change, name="level_002"):
+    # A board level is read when it is first built: these break the level a fresh player starts on
+    # (the cases start on the board), or a later one with the save of a player who has reached it.
+    def level(change, name="level_001"):
         return lambda w, d, c, u: edit_json(f"{c}/levels/board/{name}.json", change)
 
+    def later_level(change, name="level_003", lv=2):
+        def go(w, d, c, u):
+            write(f"{d}/preferences.json", prefs({"lv": lv, "coin": 0}))
+            edit_json(f"{c}/levels/board/{name}.json", change)
+        return go
+
     def level_missing(w, d, c, u):
+        write(f"{d}/preferences.json", prefs({"lv": 4, "coin": 0}))
         os.remove(f"{c}/levels/board/level_005.json")
 
     def traversal(w, d, c, u):
@@ -287,6 +306,23 @@ def cases():
     def data_list(path, key, n, item):
         return lambda w, d, c, u: edit_json(f"{c}/{path}", lambda j: j.__setitem__(key, [item] * n))
 
+    def misspelt_hole(j):
+        hole = j["holes"][0]
+        hole.pop("isAds", None)
+        hole["isAd"] = True
+
+    def misspelt_setting(w, d, c, u):
+        # By text: the shipped file has comments.
+        p = f"{c}/settings.json"
+        text = open(p, encoding="utf-8").read()
+        assert '"waitLimitSeconds"' in text
+        write(p, text.replace('"waitLimitSeconds"', '"waitLimitSecond"', 1))
+
+    def three_mistakes(w, d, c, u):
+        edit_json(f"{c}/data/game_config.json", lambda j: j.__setitem__("TimeMoveOBJ", 100))
+        edit_json(f"{c}/data/daily_data.json", lambda j: j["week1"].pop())
+        edit_json(f"{c}/data/lucky_data.json", lambda j: j["Rate"].pop())
+
     def user(text):
         return lambda w, d, c, u: write(f"{u}/pinfall/settings.json", text)
 
@@ -298,6 +334,8 @@ def cases():
     ask_consent = {"consent": {"formRequired": True, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0}}
     display = os.environ.get("DISPLAY", ":0").split(".")[0]
     content_stop = "cannot start until the content"
+    # A start on the sorting puzzle (autoplay plays boards only).
+    sorting = dict(args=["--mode", "sort"], autoplay=False)
 
     def in_use(holder, name):
         return Case(name, holder.setup, exit=4, lines=1, said=["Pinfall is already running on the data directory"],
@@ -359,9 +397,12 @@ def cases():
         Case("content data file invalid JSON", lambda w, d, c, u: write(f"{c}/data/game_config.json", '{ "TimeMoveOBJ": '), exit=1,
              content=r"content/data/game_config\.json"),
         Case("content colour #fff", colour, exit=1, content=r"content/data/sprite_datas\.json: colors"),
-        Case("content board level fails its checks", level(lambda j: j["solution"][0].__setitem__("hole", 999)), exit=1,
-             content=r"content/levels/board/level_002\.json: solution\[0\]\.hole"),
-        Case("content board level missing", level_missing, exit=1, content=r"content/levels/board/level_005\.json: file not found"),
+        # A board level is read and checked when it is first built, not by the start: one that fails
+        # is named in one "Content error:" line as the level comes up, and the game plays on without it.
+        Case("content later board level fails its checks, named when reached", later_level(lambda j: j["solution"][0].__setitem__("hole", 999)),
+             start=(3, 0), content=r"content/levels/board/level_003\.json: solution\[0\]\.hole", said=["Board level cannot be built"]),
+        Case("content later board level missing, named when reached", level_missing, start=(5, 0),
+             content=r"content/levels/board/level_005\.json: file not found"),
         Case("content duplicate key in a data file", dup_data, exit=1, content=r"content/data/game_config\.json: TimeMoveOBJ: appears twice"),
         Case("content duplicate key in settings.json", dup_settings, exit=1, content=r"content/settings\.json"),
         Case("content settings.json byte-order mark", bom("{c}/settings.json"), start=(1, 0), lines=0),
@@ -369,22 +410,23 @@ def cases():
         Case("content data file is a FIFO", fifo("{c}/data/daily_data.json"), exit=1, content=r"content/data/daily_data\.json"),
         Case("content data file is a folder", data_file_is_dir, exit=1, content=r"content/data/shop_data\.json: it is a folder"),
         Case("content level path outside the content folder", traversal, exit=1, content=r"content/data/level_collection\.json: Levels\[0\]"),
-        Case("content sorting levels broken", lambda w, d, c, u: write(f"{c}/levels/sort/LeveDatas.json", '[ { "PillarUnits": [] } ]'), exit=1,
+        # A sorting list is read and checked when sorting first starts (these start on it).
+        Case("content sorting levels broken", lambda w, d, c, u: write(f"{c}/levels/sort/LeveDatas.json", '[ { "PillarUnits": [] } ]'), **sorting,
              content=r"content/levels/sort/LeveDatas\.json: \[0\]\.PillarUnits"),
         # Content, this round.
         Case("content font replaced by garbage", garbage_font, exit=1, content=r"content/fonts/DejaVuSans\.ttf"),
-        Case("content level with 100,000 holes fails fast", level(holes(100_000)), exit=1, faster=30,
-             content=r"content/levels/board/level_002\.json: holes: holds 100000 entries"),
-        Case("content level with 500 blocks", level(lambda j: j.__setitem__("blocks", j["blocks"] * (500 // len(j["blocks"]) + 1))), exit=1,
-             content=r"content/levels/board/level_002\.json: blocks: holds"),
-        Case("content block 1e39 wide", lambda w, d, c, u: write(f"{c}/levels/board/level_002.json",
-             re.sub(r'"width": *[0-9.e+-]+', '"width": 1e39', open(f"{c}/levels/board/level_002.json").read(), count=1)), exit=1,
-             content=r"content/levels/board/level_002\.json: blocks\[0\]\.width"),
-        Case("content block far off the board", level(lambda j: j["blocks"][0]["pos"].__setitem__("y", -1e30)), exit=1,
-             content=r"content/levels/board/level_002\.json: blocks\[0\]\.pos\.y"),
-        Case("content sorting pillar holding 9 pieces", sort_level(nine_on_a_pillar), exit=1,
+        Case("content level with 100,000 holes fails fast", level(holes(100_000)), faster=30,
+             content=r"content/levels/board/level_001\.json: holes: holds 100000 entries"),
+        Case("content level with 500 blocks", level(lambda j: j.__setitem__("blocks", j["blocks"] * (500 // len(j["blocks"]) + 1))),
+             content=r"content/levels/board/level_001\.json: blocks: holds"),
+        Case("content block 1e39 wide", lambda w, d, c, u: write(f"{c}/levels/board/level_001.json",
+             re.sub(r'"width": *[0-9.e+-]+', '"width": 1e39', open(f"{c}/levels/board/level_001.json").read(), count=1)),
+             content=r"content/levels/board/level_001\.json: blocks\[0\]\.width"),
+        Case("content block far off the board", level(lambda j: j["blocks"][0]["pos"].__setitem__("y", -1e30)),
+             content=r"content/levels/board/level_001\.json: blocks\[0\]\.pos\.y"),
+        Case("content sorting pillar holding 9 pieces", sort_level(nine_on_a_pillar), **sorting,
              content=r"content/levels/sort/LeveDatas.json: \[0\]\.PillarUnits\[\d+\]\.noteUnit: 9 pieces, but a pillar holds at most 4"),
-        Case("content sorting colour with 3 pieces", sort_level(three_of_a_colour), exit=1,
+        Case("content sorting colour with 3 pieces", sort_level(three_of_a_colour), **sorting,
              content=r"content/levels/sort/LeveDatas.json: \[0\]\.PillarUnits: colour \w+ has 3 pieces"),
         Case("content data list of 100,000 colours", data_list("data/sprite_datas.json", "colors", 100_000, "#FFFFFF"), exit=1,
              content=r"content/data/sprite_datas\.json: colors: holds 100000 entries"),
@@ -393,6 +435,22 @@ def cases():
         # One game per data folder.
         in_use(FirstGame(), "data folder in use by a game: the second says so and ends, the first plays on"),
         in_use(HeldFolder(), "data folder locked by another process: the second start writes nothing"),
+        # Content, this round: crowded levels, a level listed twice, misspelt fields, mistakes in several files.
+        Case("content two screws in one hole", level(lambda j: j["screws"].append(dict(j["screws"][0]))),
+             content=r"content/levels/board/level_001\.json: screws\[\d+\]: sits in holes\[\d+\], which screws\[0\] sits in already"),
+        Case("content two holes at one spot", level(lambda j: j["holes"].append(dict(j["holes"][0]))),
+             content=r"content/levels/board/level_001\.json: holes\[\d+\]: lies on holes\[0\]"),
+        Case("content sorting level listed twice", lambda w, d, c, u: edit_json(f"{c}/levels/sort/LeveDatas.json", lambda j: j.append(dict(j[2]))), **sorting,
+             content=r"content/levels/sort/LeveDatas\.json: \[\d+\]\.PillarUnits: the same pillars and pieces as \[2\]"),
+        # A level is read in play, where the game's log switch keeps warnings out: the hole plays as a
+        # plain one, and the check of the content (tools/LevelCheck, the tests over content/) names the field.
+        Case("content misspelt field in a board level", level(misspelt_hole), start=(1, 0), lines=1,
+             said=["content/levels/board/level_001.json: holes[0].isAd: no such field, so it is not read (did you mean isAds?)"]),
+        Case("content misspelt field in settings.json", misspelt_setting, start=(1, 0), lines=1, said=["content/settings.json: startup.waitLimitSecond: no such field"]),
+        Case("content mistakes in three data files reported by one start", three_mistakes, exit=1, lines=4,
+             said=["Content error: content/data/game_config.json: TimeMoveOBJ: must be from 0 to 60 seconds",
+                   "Content error: content/data/daily_data.json: week1: needs 7 days",
+                   "Content error: content/data/lucky_data.json: Rate: needs one weight per slot", content_stop]),
         # Options and displays.
         Case("option --window 16384x16384", args=["--window", "16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),
         Case("option --resize 5:16384x16384", args=["--resize", "5:16384x16384"], exit=2, lines=1, said=["is larger than the largest window"]),
@@ -402,6 +460,104 @@ def cases():
         # them is a clean shutdown. Which of the two a start meets depends on the machine's load.
         Case("SIGTERM in the first 150 ms", signal_after=(signal.SIGTERM, 0.05), exit=(-signal.SIGTERM, 0)),
         Case("SIGINT in the first 150 ms", signal_after=(signal.SIGINT, 0.05), exit=(-signal.SIGINT, 0)),
+    ]
+
+
+def date_cases():
+    """The two saved times (the daily cycle's start "f_time", the last free spin "l_t_p"): written in
+    another language's date form by an older game, or ahead of the clock, then a start. Each must
+    end with both times on disk in the one ISO form, each the time it was (or, ahead of the clock,
+    now), and the daily days as they were, plus the day that is ready today."""
+    now = datetime.datetime.now(datetime.timezone.utc).replace(tzinfo=None, microsecond=0)
+    spun = now - datetime.timedelta(minutes=10)
+    begun = now - datetime.timedelta(days=2, hours=1)
+
+    def old_save(form, spin=spun, start=begun, days="3,3,0,0,0,0,0"):
+        return prefs({"lv": 2, "coin": 150, "l_t_p": form(spin), "f_time": form(start), "d_t": days})
+
+    def c_form(t):          # LANG=C wrote month first: 01/04/2025 10:00:00
+        return t.strftime("%m/%d/%Y %H:%M:%S")
+
+    def en_us_form(t):      # en_US: 1/4/2025 10:00:00 AM
+        return f"{t.month}/{t.day}/{t.year} {(t.hour + 11) % 12 + 1}:{t:%M:%S} {'AM' if t.hour < 12 else 'PM'}"
+
+    def de_form(t):         # de_DE: 04.01.2025 10:00:00
+        return t.strftime("%d.%m.%Y %H:%M:%S")
+
+    def thai_form(t):       # th_TH, Buddhist years: 4/1/2568 10:00:00
+        return f"{t.day}/{t.month}/{t.year + 543} {t:%H:%M:%S}"
+
+    def iso(text):
+        m = re.fullmatch(r"(\d{4})-(\d\d)-(\d\d)T(\d\d):(\d\d):(\d\d)(\.\d{1,7})?Z", text)
+        if not m:
+            return None
+        return datetime.datetime(*map(int, m.groups()[:6])) + datetime.timedelta(seconds=float(m[7] or 0))
+
+    def times(values):
+        return {k: values.get(k, {}).get("text", "") for k in ("l_t_p", "f_time", "d_t")}
+
+    def wait(spin, began):
+        # As the game worked it out at its start: never more than the hour.
+        left = min(3600, 3600 - (began - spin).total_seconds())
+        return f"free spin in {int(left) // 60:02d}:{int(left) % 60:02d}" if left > 0 else "free spin ready"
+
+    def kept(spin=spun, start=begun, days="3,3,2,0,0,0,0"):
+        def go(values, began):
+            t = times(values)
+            got_spin, got_start = iso(t["l_t_p"]), iso(t["f_time"])
+            bad = []
+            if got_spin != spin:
+                bad.append(f"l_t_p is \"{t['l_t_p']}\", not {spin:%Y-%m-%dT%H:%M:%S}Z")
+            if got_start != start:
+                bad.append(f"f_time is \"{t['f_time']}\", not {start:%Y-%m-%dT%H:%M:%S}Z")
+            if t["d_t"] != days:
+                bad.append(f"days are {t['d_t']}, not {days}")
+            seen = [f"saved l_t_p {t['l_t_p']}, f_time {t['f_time']}, days {t['d_t']}"]
+            if got_spin:
+                seen.append(wait(got_spin, began))
+            return bad, seen
+        return go
+
+    def from_now(days, reached):
+        """Ahead of the clock: the spin counts from the start, the cycle from the furthest day reached."""
+        def go(values, began):
+            t = times(values)
+            got_spin, got_start = iso(t["l_t_p"]), iso(t["f_time"])
+            bad = []
+            slack = datetime.timedelta(seconds=90)
+            if got_spin is None or not began - slack <= got_spin <= began + slack:
+                bad.append(f"l_t_p is \"{t['l_t_p']}\", not the start's time")
+            want_start = began - datetime.timedelta(days=reached)
+            if got_start is None or not want_start - slack <= got_start <= want_start + slack:
+                bad.append(f"f_time is \"{t['f_time']}\", not {reached} days before the start")
+            if t["d_t"] != days:
+                bad.append(f"days are {t['d_t']}, not {days}")
+            seen = [f"saved l_t_p {t['l_t_p']}, f_time {t['f_time']}, days {t['d_t']}"]
+            if got_spin:
+                seen.append(wait(got_spin, began))
+            return bad, seen
+        return go
+
+    def save(text):
+        return lambda w, d, c, u: write(f"{d}/preferences.json", text)
+
+    de = {"LANG": "de_DE.UTF-8", "LC_ALL": None, "LC_TIME": None}
+    c = {"LANG": "C", "LC_ALL": None, "LC_TIME": None}
+    ahead = "2100-01-01T00:00:00.0000000Z"
+    year_ahead = (now + datetime.timedelta(days=366)).strftime("%Y-%m-%dT%H:%M:%S.0000000Z")
+    return [
+        Case("dates saved under LANG=C, a start under de_DE", save(old_save(c_form)), env=de, start=(3, 150), lines=0, check=kept()),
+        Case("dates saved under en_US, a start under de_DE", save(old_save(en_us_form)), env=de, start=(3, 150), lines=0, check=kept()),
+        Case("dates saved under de_DE, a start under LANG=C", save(old_save(de_form)), env=c, start=(3, 150), lines=0, check=kept()),
+        Case("dates saved under th_TH (Buddhist years), a start under de_DE", save(old_save(thai_form)), env=de, start=(3, 150), lines=0,
+             check=kept()),
+        Case("dates saved at 2100, three days taken", save(prefs({"lv": 2, "coin": 150, "l_t_p": ahead, "f_time": ahead, "d_t": "3,3,3,0,0,0,0"})),
+             env=de, start=(3, 150), check=from_now("3,3,3,0,0,0,0", 2)),
+        Case("dates saved a year ahead, a new cycle", save(prefs({"lv": 2, "coin": 150, "l_t_p": year_ahead, "f_time": year_ahead, "d_t": "0,0,0,0,0,0,0"})),
+             start=(3, 150), check=from_now("2,0,0,0,0,0,0", 0)),
+        Case("dates saved at 2100 in the C form, a start under de_DE",
+             save(prefs({"lv": 2, "coin": 150, "l_t_p": "01/01/2100 00:00:00", "f_time": "01/01/2100 00:00:00", "d_t": "3,0,0,0,0,0,0"})),
+             env=de, start=(3, 150), check=from_now("3,0,0,0,0,0,0", 0)),
     ]
 
 
@@ -423,13 +579,12 @@ WINDOW_LIBRARY_FAILED = "GLFW: Failed to initialize GLFW"
 
 
 def run(case):
+    """Tries one case; returns whether it held and its report (printed by the caller, in case order)."""
     held, said = attempt(case)
     if held is None:
         held, said = attempt(case)
         said = "(tried twice: the first start died in the window library, which could not open the display) " + said
-    print(said)
-    sys.stdout.flush()
-    return bool(held)
+    return bool(held), said
 
 
 def attempt(case):
@@ -449,9 +604,11 @@ def attempt(case):
         case.setup(work, data, content, config)
     env = game_env(work, content, config)
     env.update(case.env or {})
+    # A variable set to None is taken out (an empty LC_ALL is not the same as none: it wins over LANG).
+    env = {k: v for k, v in env.items() if v is not None}
     shot = f"{home}/shot.png"
     # Autoplay answers the consent form at once, so the cases that look for the form play without it.
-    args = ["dotnet", DLL, "--data-dir", data, "--mode", "board", *(["--autoplay"] if case.autoplay else []), *case.args]
+    args = [*GAME, "--data-dir", data, "--mode", "board", *(["--autoplay"] if case.autoplay else []), *case.args]
     if not case.win:
         args += ["--smoke", str(case.frames)]
     if case.screen:
@@ -460,6 +617,7 @@ def attempt(case):
     if case.user is not None and os.geteuid() == 0:
         as_user = dict(user=case.user, group=case.user, extra_groups=[])
     began = time.monotonic()
+    began_utc = datetime.datetime.now(datetime.timezone.utc).replace(tzinfo=None)
     proc = subprocess.Popen(args, stdout=subprocess.PIPE, stderr=subprocess.PIPE, text=True, env=env, start_new_session=True, **as_user)
     try:
         if case.signal_after:
@@ -544,6 +702,18 @@ def attempt(case):
         elif shown:
             seen.append(f"{what} on screen")
 
+    seen_values = []
+    if case.check is not None:
+        try:
+            values = json.load(open(f"{data}/preferences.json"))["values"]
+        except (OSError, ValueError, KeyError, TypeError):
+            values = None
+        if values is None:
+            wrong.append("no save to look at")
+        else:
+            bad, seen_values = case.check(values, began_utc)
+            wrong += bad
+
     parts = [f"exit {code}", f"{took:.1f} s"] + after_parts
     if start:
         parts.append(f"started at level {int(start[1]) + 1} with {start[2]} coins")
@@ -551,12 +721,22 @@ def attempt(case):
         parts.append(f"after the win: level {int(saved_line[-1][0]) + 1}, {saved_line[-1][1]} coins")
     if aside:
         parts.append(f"kept aside: {', '.join(aside)}")
-    parts += seen
+    parts += seen + seen_values
     report = [f"- {case.name}: {'held' if not wrong else 'DID NOT HOLD: ' + '; '.join(wrong)} ({'; '.join(p for p in parts if p)})"]
     for line in told[:3]:
         report.append(f"    {re.sub(r'^[0-9-]+ [0-9:.]+ ', '', line).replace(work, '...')[:220]}")
     shutil.rmtree(work, ignore_errors=True)
     return not wrong, "\n".join(report)
+
+
+def jobs():
+    """How many cases run at once: PINFALL_BADFILES_JOBS, else a third of the cores (each start keeps
+    a core or two busy while it loads and draws), at least one."""
+    try:
+        return max(1, int(os.environ["PINFALL_BADFILES_JOBS"]))
+    except (KeyError, ValueError):
+        cores = len(os.sched_getaffinity(0)) if hasattr(os, "sched_getaffinity") else (os.cpu_count() or 1)
+        return max(1, cores // 3)
 
 
 def main():
@@ -569,13 +749,16 @@ def main():
                             pass_fds=(write_end,), stderr=subprocess.DEVNULL)
     os.close(write_end)
     os.environ["DISPLAY"] = ":" + os.read(read, 16).decode().strip()
-    tried = held = 0
+    chosen = [case for case in cases() + date_cases() if not words or any(w in case.name for w in words)]
+    tried, held = len(chosen), 0
     try:
-        for case in cases():
-            if words and not any(w in case.name for w in words):
-                continue
-            tried += 1
-            held += run(case)
+        # The cases share nothing but the virtual screen (each has its own folders), so a few run at
+        # once; their reports are printed in the list's order as each is ready.
+        with concurrent.futures.ThreadPoolExecutor(max_workers=jobs()) as pool:
+            for ok, said in pool.map(run, chosen):
+                print(said)
+                sys.stdout.flush()
+                held += ok
     finally:
         xvfb.terminate()
     print(f"{tried} cases tried, {held} held, {tried - held} did not hold")

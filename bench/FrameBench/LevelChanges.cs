@@ -41,9 +41,9 @@ internal sealed class LevelChanges
     {
         var me = new LevelChanges(changes);
         PlayScripts.LoadScenes(GameType.Tarvenk);
-        var gm = GameManager.Instance!;
-        var gc = GameController.Instance!;
-        var nc = NailController.Instance!;
+        var gm = GameManager.Instance;
+        var gc = GameController.Instance;
+        var nc = NailController.Instance;
         // Ready before the window opens: nothing of the script's own reading falls in a frame.
         var solutions = gm.LevelCollection.Levels.ToDictionary(p => p, p => LevelTemplates.LoadData(p).solution);
         gm.PlayerProfiler.level = 10;
@@ -55,7 +55,7 @@ internal sealed class LevelChanges
         Vector2 at = default;
         PointerFrame Script(PointerFrame _)
         {
-            if (me.TapNext(UIManager.Instance?.Built<WinPanel>(), w => w.btNothanks, w => w.IsVisible(), w => w.isClickNothank, ref at) is { } tap) return tap;
+            if (me.TapNext(UIManager.Instance.Built<WinPanel>(), w => w.btNothanks, w => w.IsVisible(), w => w.isClickNothank, ref at) is { } tap) return tap;
             var current = gc.Level;
             if (current is null) return PointerFrame.Idle(at);
             if (!ReferenceEquals(current, level))
@@ -68,7 +68,7 @@ internal sealed class LevelChanges
             switch (phase)
             {
                 case 0:
-                    if (!nc.isControll && UIManager.Instance?.DeclineLevelStartScreens() == true) break;
+                    if (!nc.isControll && UIManager.Instance.DeclineLevelStartScreens() == true) break;
                     if (++wait < LevelPlayer.MinSettleFrames || current.IsWon || !current.IsBuilt) break;
                     if (move >= moves.Count)
                     {
@@ -101,7 +101,7 @@ internal sealed class LevelChanges
         object? seen = gc.Level;
         me.classify = () =>
         {
-            var win = UIManager.Instance?.Built<WinPanel>();
+            var win = UIManager.Instance.Built<WinPanel>();
             var current = gc.Level;
             bool built = current is not null && !ReferenceEquals(current, seen);
             seen = current;
@@ -116,7 +116,7 @@ internal sealed class LevelChanges
     {
         var me = new LevelChanges(changes);
         PlayScripts.LoadScenes(GameType.ZeziroSoft);
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Instance;
         var profile = gm.PlayerProfiler;
         var list = gm.LevelCollectionSoft.ListFor(gm.GameConfig.level_soft);
         const int first = 20;
@@ -130,8 +130,8 @@ internal sealed class LevelChanges
         }
         profile.level_soft = first;
         profile.index_level_soft = first;
-        var controller = SoftGameController.Instance!;
-        var camera = CameraController.Instance!.camsoft!;
+        var controller = SoftGameController.Instance;
+        var camera = CameraController.Instance.camsoft!;
         controller.CreateLevel();
 
         var taps = controller.map!.GetComponent<MapController>()!;
@@ -142,7 +142,7 @@ internal sealed class LevelChanges
         Vector2 at = default;
         PointerFrame Script(PointerFrame _)
         {
-            if (me.TapNext(UIManager.Instance?.Built<WinSoftPanel>(), w => w.btNothanks, w => w.IsVisible(), w => w.isClickNothank, ref at) is { } tap) return tap;
+            if (me.TapNext(UIManager.Instance.Built<WinSoftPanel>(), w => w.btNothanks, w => w.IsVisible(), w => w.isClickNothank, ref at) is { } tap) return tap;
             if (controller.notes is null || controller.IsWon) return PointerFrame.Idle(at);
             if (!ReferenceEquals(controller.notes, level))
             {
@@ -177,7 +177,7 @@ internal sealed class LevelChanges
         object? seen = controller.notes;
         me.classify = () =>
         {
-            var win = UIManager.Instance?.Built<WinSoftPanel>();
+            var win = UIManager.Instance.Built<WinSoftPanel>();
             bool built = controller.notes is not null && !ReferenceEquals(controller.notes, seen);
             seen = controller.notes;
             bool shown = win is not null && win.IsVisible();

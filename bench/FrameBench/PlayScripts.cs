@@ -82,17 +82,17 @@ internal static class PlayScripts
     private static Func<PointerFrame, PointerFrame> Board()
     {
         LoadScenes(GameType.Tarvenk);
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Instance;
         const int index = 39;
         var path = gm.LevelCollection.Levels[index];
         var moves = LevelTemplates.LoadData(path).solution;
-        var gc = GameController.Instance!;
-        var nc = NailController.Instance!;
+        var gc = GameController.Instance;
+        var nc = NailController.Instance;
 
         void Start()
         {
             // The win screen would take the taps of the next round: close it as its button does.
-            if (UIManager.Instance?.Built<WinPanel>() is { } win && win.IsVisible()) win.Hide();
+            if (UIManager.Instance.Built<WinPanel>() is { } win && win.IsVisible()) win.Hide();
             gm.PlayerProfiler.level = index;
             gc.CreateMap(null);
         }
@@ -108,7 +108,7 @@ internal static class PlayScripts
             switch (phase)
             {
                 case 0: // wait for the board to settle and take input
-                    if (UIManager.Instance?.Built<WinPanel>() is { } win && win.IsVisible()) win.Hide();
+                    if (UIManager.Instance.Built<WinPanel>() is { } win && win.IsVisible()) win.Hide();
                     if (++wait < LevelPlayer.MinSettleFrames) break;
                     if (level.IsWon || move >= moves.Count)
                     {
@@ -144,13 +144,13 @@ internal static class PlayScripts
     private static Func<PointerFrame, PointerFrame> BoardAtRest()
     {
         LoadScenes(GameType.Tarvenk);
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Instance;
         gm.PlayerProfiler.level = 39;
-        GameController.Instance!.CreateMap(null);
+        GameController.Instance.CreateMap(null);
         return _ =>
         {
             // A level-start offer would cover the board: say no, as a player who only plays would.
-            UIManager.Instance?.DeclineLevelStartScreens();
+            UIManager.Instance.DeclineLevelStartScreens();
             return PointerFrame.Idle(Vector2.Zero);
         };
     }
@@ -171,16 +171,16 @@ internal static class PlayScripts
     private static Func<PointerFrame, PointerFrame> Sort()
     {
         LoadScenes(GameType.ZeziroSoft);
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Instance;
         var level = gm.LevelCollectionSoft.LeveDatas.Concat(gm.LevelCollectionSoft.LeveDatasB).First(l => l.PillarUnits.Count == SortRules.MaxPillars);
         var solution = SortSolver.Solve(level);
         if (!solution.Solved) throw new InvalidOperationException("the 20-pillar level has no solution");
         gm.LevelCollectionSoft = new Zeziro.soft.LevelCollection { LeveDatas = { level }, LeveDatasB = { level } };
-        var controller = SoftGameController.Instance!;
-        var camera = CameraController.Instance!.camsoft!;
+        var controller = SoftGameController.Instance;
+        var camera = CameraController.Instance.camsoft!;
         void Start()
         {
-            if (UIManager.Instance?.Built<WinSoftPanel>() is { } win && win.IsVisible()) win.Hide();
+            if (UIManager.Instance.Built<WinSoftPanel>() is { } win && win.IsVisible()) win.Hide();
             gm.PlayerProfiler.index_level_soft = 0;
             controller.CreateLevel();
         }
@@ -203,7 +203,7 @@ internal static class PlayScripts
             if (done < 0)
             {
                 done++;
-                if (UIManager.Instance?.Built<WinSoftPanel>() is { } win && win.IsVisible()) win.Hide();
+                if (UIManager.Instance.Built<WinSoftPanel>() is { } win && win.IsVisible()) win.Hide();
                 return PointerFrame.Idle(Vector2.Zero);
             }
             var s = camera.WorldToScreenPoint(controller.tran_pillar[plan[step++]].Position + new Vector3(0f, 1.2f, 0f));

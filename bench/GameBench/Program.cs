@@ -104,7 +104,7 @@ static double BootToHome(List<string>? phases)
             mark = clock.Elapsed.TotalMilliseconds;
             Engine.Frame(Dt, PointerFrame.Idle(Vector2.Zero));
             phases?.Add($"frame {i + 1}{(i == 0 ? " (builds the gameplay scene)" : "")} {clock.Elapsed.TotalMilliseconds - mark:F0}");
-            if (UIManager.Instance?.MainPanel?.IsVisible() == true) return clock.Elapsed.TotalMilliseconds;
+            if (UIManager.InstanceOrNull?.MainPanel?.IsVisible() == true) return clock.Elapsed.TotalMilliseconds;
         }
         throw new InvalidOperationException("the home screen did not show within 600 frames");
     }
@@ -128,14 +128,14 @@ static string PlayTwentyLevels()
     // No overlay: ads close themselves when their countdown ends.
     HeadlessGame.LoadScenes(GameType.Tarvenk, gameplayBuilt: () => SimulatedAdNetwork.Overlay = null);
 
-    var ui = UIManager.Instance!;
-    var profile = GameManager.Instance!.PlayerProfiler;
+    var ui = UIManager.Instance;
+    var profile = GameManager.Instance.PlayerProfiler;
     int coins0 = profile.coin;
     var player = new LevelPlayer();
     for (int n = 0; n < Levels; n++)
     {
-        var gc = GameController.Instance!;
-        var data = LevelTemplates.LoadData(GameManager.Instance!.LevelCollection.GetLevelProfiler());
+        var gc = GameController.Instance;
+        var data = LevelTemplates.LoadData(GameManager.Instance.LevelCollection.GetLevelProfiler());
         var level = gc.Level!;
         for (int i = 0; i < 40 && !level.IsBuilt; i++) Step();
         player.Settle(level);
@@ -152,8 +152,8 @@ static string PlayTwentyLevels()
     GameplayScene.StartMode = GameType.ZeziroSoft;
     SceneManager.LoadSceneNow(GameplayScene.BuildIndex);
     Step(3);
-    ui = UIManager.Instance!;
-    var sort = SoftGameController.Instance!;
+    ui = UIManager.Instance;
+    var sort = SoftGameController.Instance;
     for (int n = 0; n < Levels; n++)
     {
         var solution = SortSolver.Solve(sort.LeveData!);
@@ -183,7 +183,7 @@ static void Next(GameObject next)
 
 static void TapPillar(SoftGameController sort, int id)
 {
-    var at = CameraController.Instance!.camsoft!.WorldToScreenPoint(sort.tran_pillar[id].Position + new Vector3(0f, 1.2f, 0f));
+    var at = CameraController.Instance.camsoft!.WorldToScreenPoint(sort.tran_pillar[id].Position + new Vector3(0f, 1.2f, 0f));
     var p = new Vector2(at.X, at.Y);
     Engine.Frame(Dt, new PointerFrame(true, true, false, p));
     Engine.Frame(Dt, new PointerFrame(false, false, true, p));

@@ -5,8 +5,9 @@ using System.Text.RegularExpressions;
 // Start-up of the whole process against a bare Raylib-cs window, measured from the outside, like
 // with like: the game's build output against the bare window's build output (what `dotnet run`
 // starts), and the game's ReadyToRun publish against the bare window's ReadyToRun publish (the
-// README's publish command). With --composite, a self-contained composite ReadyToRun publish of
-// both as well. Each game start is one smoke frame with a fresh data directory; each bare start
+// README's ReadyToRun command). With --aot, a NativeAOT publish of both as well (the README's
+// handout build; needs clang and zlib1g-dev), with its own target: at most 1.5x its bare window. With
+// --composite, a self-contained composite ReadyToRun publish of both as well. Each game start is one smoke frame with a fresh data directory; each bare start
 // opens, draws one frame and exits. All of them alternate, run after run, at least ten times each;
 // prints the medians, their ratios, the peak memory (largest resident set, read by /usr/bin/time)
 // and the methods the JIT had compiled by the game's first frame. Writes the figures, with the
@@ -14,21 +15,23 @@ using System.Text.RegularExpressions;
 // Targets: start-up at most 2x the bare window, peak memory at most 1.3x.
 //
 // Needs a display: run it under a virtual screen where there is none.
-//   xvfb-run -a dotnet run -c Release --project bench/StartBench [-- --runs N] [--composite] [--results FILE]
+//   xvfb-run -a dotnet run -c Release --project bench/StartBench [-- --runs N] [--aot] [--composite] [--results FILE]
 // The publishes are made (once, again when --publish is given) under out/startbench/.
 
 const double TimeTarget = 2.0;
+const double AotTimeTarget = 1.5;
 const double MemoryTarget = 1.3;
 
 var (resultsPath, rest) = Results.Take(args);
 int runs = 10;
-bool composite = false, publish = false;
+bool composite = false, publish = false, aot = false;
 for (int i = 0; i < rest.Length; i++)
 {
     switch (rest[i])
     {
         case "--runs" when i + 1 < rest.Length: runs = Math.Max(10, int.Parse(rest[++i], CultureInfo.InvariantCulture)); break;
         case "--composite": composite = true; break;
+        case "--aot": aot = true; break;
         case "--publish": publish = true; break;
         default: Console.Error.WriteLine($"unknown argument {rest[i]}"); return 64;
     }
@@ -45,12 +48,14 @@ var outDir = Path.Combine(root, "out", "startbench");
 const string GameProject = "src/Pinfall/Pinfall.csproj", BareProject = "bench/BareWindow/BareWindow.csproj";
 var builds = new List<Build>
 {
-    new("build output", Built(root, GameProject, "src/Pinfall/bin/Release/net10.0", "Pinfall"), Built(root, BareProject, "bench/BareWindow/bin/Release/net10.0", "BareWindow")),
-    new("ReadyToRun publish", Published(GameProject, "r2r-game", "Pinfall", ["--self-contained", "false"]), Published(BareProject, "r2r-bare", "BareWindow", ["--self-contained", "false", "-p:PublishReadyToRun=true"])),
+    new("build output", Built(root, GameProject, "src/Pinfall/bin/Release/net10.0", "Pinfall"), Built(root, BareProject, "bench/BareWindow/bin/Release/net10.0", "BareWindow"), TimeTarget),
+    new("ReadyToRun publish", Published(GameProject, "r2r-game", "Pinfall", ["--self-contained", "false"]), Published(BareProject, "r2r-bare", "BareWindow", ["--self-contained", "false", "-p:PublishReadyToRun=true"]), TimeTarget),
 };
+if (aot)
+    builds.Add(new("NativeAOT publish", Published(GameProject, "aot-game", "Pinfall", ["-p:PublishAot=true"]), Published(BareProject, "aot-bare", "BareWindow", ["-p:PublishAot=true"]), AotTimeTarget));
 if (composite)
     builds.Add(new("self-contained composite ReadyToRun", Published(GameProject, "composite-game", "Pinfall", ["--self-contained", "true", "-p:PublishReadyToRunComposite=true"]),
-        Published(BareProject, "composite-bare", "BareWindow", ["--self-contained", "true", "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true"])));
+        Published(BareProject, "composite-bare", "BareWindow", ["--self-contained", "true", "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true"]), TimeTarget));
 
 var timeTool = File.Exists("/usr/bin/time") ? "/usr/bin/time" : null;
 var results = new Results("StartBench", root, resultsPath, args);
@@ -78,13 +83,13 @@ foreach (var b in builds)
     double bareMs = Median(b.BareRuns.Select(x => x.Ms)), bareMiB = Median(b.BareRuns.Select(x => x.MiB));
     double ms = Median(b.GameRuns.Select(x => x.Ms)), mib = Median(b.GameRuns.Select(x => x.MiB));
     double timeRatio = ms / bareMs, memRatio = bareMiB > 0 ? mib / bareMiB : double.NaN;
-    bool ok = timeRatio <= TimeTarget && (timeTool is null || memRatio <= MemoryTarget);
+    bool ok = timeRatio <= b.Target && (timeTool is null || memRatio <= MemoryTarget);
     met &= ok;
     results.Line($"  {b.Name}: {Size(b.Game)} MiB on disk (bare window {Size(b.Bare)} MiB)");
     results.Line($"    bare window  median {bareMs,6:F0} ms   peak memory {bareMiB,6:F1} MiB   runs: {Join(b.BareRuns)}   {b.Bare}");
     results.Line($"    game         median {ms,6:F0} ms   peak memory {mib,6:F1} MiB   runs: {Join(b.GameRuns)}   {b.Game}");
     results.Line($"    JIT by the first frame: median {Median(b.Jit.Where(j => j >= 0).Select(j => (double)j)):F0} methods");
-    results.Line($"    ratio: time {timeRatio:F2}x (target {TimeTarget}x), peak memory {memRatio:F2}x (target {MemoryTarget}x) {(ok ? "met" : "MISSED")}");
+    results.Line($"    ratio: time {timeRatio:F2}x (target {b.Target}x), peak memory {memRatio:F2}x (target {MemoryTarget}x) {(ok ? "met" : "MISSED")}");
 }
 results.Save();
 return met ? 0 : 2;
@@ -138,8 +143,9 @@ static string Join(List<(double Ms, double MiB)> runs) => string.Join(" ", runs.
 
 static string Size(string exe)
 {
-    // The program's folder without content/ (the same in every build) or a build's leftover folders.
-    long bytes = new DirectoryInfo(Path.GetDirectoryName(exe)!).EnumerateFiles().Sum(f => f.Length);
+    // The program's folder without content/ (the same in every build), a build's leftover folders or
+    // the native program's symbols (Pinfall.dbg, kept beside it and never loaded).
+    long bytes = new DirectoryInfo(Path.GetDirectoryName(exe)!).EnumerateFiles().Where(f => f.Extension != ".dbg").Sum(f => f.Length);
     return (bytes / 1048576.0).ToString("F1", CultureInfo.InvariantCulture);
 }
 
@@ -185,7 +191,7 @@ static string RepoRoot()
     throw new InvalidOperationException("Pinfall.sln not found above " + AppContext.BaseDirectory);
 }
 
-internal sealed record Build(string Name, string Game, string Bare)
+internal sealed record Build(string Name, string Game, string Bare, double Target)
 {
     public List<(double Ms, double MiB)> GameRuns { get; } = new();
     public List<(double Ms, double MiB)> BareRuns { get; } = new();

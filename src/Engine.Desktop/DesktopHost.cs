@@ -15,6 +15,9 @@ public static class DesktopHost
 
     private const int MinWidth = 180, MinHeight = 320;
 
+    /// <summary>How long the loop sleeps between looks at the events of a window that cannot be seen.</summary>
+    private const int RestMilliseconds = 50;
+
     private static readonly Color Letterbox = new(0.05f, 0.05f, 0.07f);
 
     /// <summary>The largest window side accepted when the display's size cannot be asked.</summary>
@@ -101,7 +104,7 @@ public static class DesktopHost
         {
             if (!HasDisplay(out var message))
             {
-                Console.Error.WriteLine(message);
+                Log.Print(message);
                 return ExitNoDisplay;
             }
             OpenHidden(width, height, options.Title);
@@ -110,13 +113,14 @@ public static class DesktopHost
         if (!opened)
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-            Console.Error.WriteLine($"Pinfall could not open a window on display '{display}' (no OpenGL 3.3 there?).");
+            Log.Print($"Pinfall could not open a window on display '{display}' (no OpenGL 3.3 there?).");
             early?.Dispose();
             early = null;
             return ExitNoDisplay;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonFeed.Install();
 
         SceneRenderer? renderer = null;
         SoundPlayer? sound = null;
@@ -163,6 +167,8 @@ public static class DesktopHost
         bool reportedFocus = true;
         var script = new WindowScript(options.Clicks, options.Resizes);
         var gcBefore = RuntimeReading.Now();
+        bool resting = false, restCounted = false;
+        float lengthBeforeRest = 0f;
 
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
@@ -178,6 +184,23 @@ public static class DesktopHost
                 Engine.SetFocus(active);
             }
 
+            // A window the player cannot see (minimised, hidden) draws nothing and runs no frames: the game
+            // stands where the focus rule paused it, and the loop only looks for the window's events now and
+            // then, so that it shows again, closes or quits within a rest of it being asked.
+            if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())
+            {
+                if (!resting)
+                {
+                    lengthBeforeRest = Raylib.GetFrameTime();
+                    sound.Rest();
+                }
+                resting = true;
+                Thread.Sleep(RestMilliseconds);
+                Raylib.PollInputEvents();
+                frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                continue;
+            }
+
             if (!script.IsEmpty) script.Play(frames);
 
             // The game area is fitted to the framebuffer (render pixels); the pointer comes in window
@@ -187,23 +210,35 @@ public static class DesktopHost
             Screen.SetSize(vp.Width, vp.Height);
             bool capture = CaptureKey.TakePress();
 
-            // Raylib samples the button once per frame, so a press and release inside one frame are not seen.
+            // Each press and release the window reported since the last frame reaches the game in a frame
+            // of its own, in order and at its own position (Raylib alone samples the button once per frame).
             var pixelScale = new Vector2(
                 renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth()),
                 renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight()));
-            var position = vp.ToViewport(Raylib.GetMousePosition() * pixelScale);
-            var pointer = new PointerFrame(
-                Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Raylib.IsMouseButtonDown(MouseButton.Left),
-                Raylib.IsMouseButtonReleased(MouseButton.Left),
-                position);
+            var pointer = MouseButtonFeed.Installed
+                ? MouseButtonFeed.Edges.Next(Raylib.GetMousePosition())
+                : new PointerFrame(
+                    Raylib.IsMouseButtonPressed(MouseButton.Left),
+                    Raylib.IsMouseButtonDown(MouseButton.Left),
+                    Raylib.IsMouseButtonReleased(MouseButton.Left),
+                    Raylib.GetMousePosition());
+            pointer = pointer with { Position = vp.ToViewport(pointer.Position * pixelScale) };
             if (options.PointerScript is not null) pointer = options.PointerScript(pointer);
 
             KeyboardFeed.Read(reportedFocus);
+            // Raylib counts a rest into the length of the second frame after it: that frame is given the
+            // length of the last one before the rest, so the game goes on from where it stood.
+            float delta = Raylib.GetFrameTime();
+            if (resting)
+            {
+                (resting, restCounted) = (false, true);
+                sound.Wake();
+            }
+            else if (restCounted) (restCounted, delta) = (false, lengthBeforeRest);
             long updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
-                Engine.Frame(Raylib.GetFrameTime(), pointer);
+                Engine.Frame(delta, pointer);
             }
             catch (Exception e) when (options.SmokeFrames is null)
             {
@@ -238,6 +273,11 @@ public static class DesktopHost
             bool last = options.SmokeFrames is int n && frames >= n;
             if (last && options.ScreenshotPath is not null) Screenshot.Save(options.ScreenshotPath, null);
             else if (capture) Screenshot.Save(options.ScreenshotPath ?? NextScreenshotPath(options), vp);
+            if (requestedShot is { } requested)
+            {
+                requestedShot = null;
+                Screenshot.Save(requested, vp);
+            }
             CaptureKey.HoldBeforeEndDrawing();
             long swapStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -262,9 +302,15 @@ public static class DesktopHost
             foreach (var counts in gpu!.Drain()) work.AddGpu(counts);
             work.Write(options.DrawStatsPath!, GraphicsWindow.Renderer);
         }
-        if (stats is not null) stats.Write(options.FrameStatsPath!, GraphicsWindow.Renderer + (GraphicsWindow.Multisampled ? ", 4x MSAA" : ""));
+        if (stats is not null)
+            stats.Write(options.FrameStatsPath!, GraphicsWindow.Renderer + (GraphicsWindow.Multisampled ? ", 4x MSAA" : "") + (sound.SilentBecause is { } silent ? "; " + silent : ""));
         return ExitOk;
     }
+
+    private static string? requestedShot;
+
+    /// <summary>Saves the game area of the next frame drawn to <paramref name="path"/> (for developer tools run in the window).</summary>
+    public static void SaveScreenshotOfNextFrame(string path) => requestedShot = path;
 
     private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 

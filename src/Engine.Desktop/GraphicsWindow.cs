@@ -23,7 +23,9 @@ public enum MsaaMode
 internal static class GraphicsWindow
 {
     private const uint GlRenderer = 0x1F01;
-    private const ConfigFlags Common = ConfigFlags.ResizableWindow;
+    // Raylib itself would block in the window's event wait while minimised, where no signal ends it;
+    // the host's loop rests a minimised window instead (DesktopHost).
+    private const ConfigFlags Common = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 
     /// <summary>The GL renderer's name, or "" when it cannot be read.</summary>
     public static string Renderer { get; private set; } = "";

@@ -133,6 +133,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Stack<List<MeshRenderer>> spareLists = new();
     private readonly HashSet<MeshBatches.Key> drawnGroups = new();
     private readonly List<(MeshRenderer Renderer, float Distance, int Index)> queue = new();
+    private readonly List<(Rect Screen, float Farthest)> occluders = new();
+    private readonly List<Rect> parts = new(), partsNext = new();
     private readonly Vector3[] lightDirections = new Vector3[MaxLights];
     private readonly Vector3[] lightColors = new Vector3[MaxLights];
     private bool warnedNoCamera;
@@ -185,6 +187,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetLights(camPos);
         BuildQueue(camPos, camera.ViewForward);
+        FindOccluders(camera);
 
         // The world is left-handed and the projection keeps it so (x right, z away from the viewer):
         // the faces turned toward the camera reach the screen clockwise, so the other side is culled.
@@ -207,9 +210,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (MeshBatches.Fits(renderer.Mesh!, group.Count))
                 {
                     // The whole group goes where its nearest member stands in the order.
-                    if (drawnGroups.Add(key)) Draw(renderer.Material, batches.Get(key, group), solid, Matrix4x4.Identity);
+                    if (drawnGroups.Add(key) && Shown(camera, group, vp)) DrawShown(renderer.Material, batches.Get(key, group), solid, Matrix4x4.Identity, vp);
                     continue;
                 }
+            }
+            if (IsOpaque(renderer))
+            {
+                single.Clear();
+                single.Add(renderer);
+                if (Shown(camera, single, vp) && meshes.TryGet(renderer.Mesh!, out var gpu))
+                    DrawShown(renderer.Material, gpu, solid, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix), vp);
+                continue;
             }
             bool blended = renderer.Material.Color.A < 0.999f;
             if (blended) Rlgl.DisableDepthMask();
@@ -223,6 +234,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
+    }
+
+    private readonly List<MeshRenderer> single = new(1);
+
+    /// <summary>The screen rectangles this frame's occluding renderers surely cover (see <see cref="MeshRenderer.OccluderRect"/>).</summary>
+    private void FindOccluders(Camera camera)
+    {
+        occluders.Clear();
+        var all = MeshRenderer.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].OccluderRect is not null && SceneOcclusion.Covers(camera, all[i], out var screen, out float farthest))
+                occluders.Add((screen, farthest));
+    }
+
+    /// <summary>
+    /// Whether any of <paramref name="renderers"/> may show, and in <see cref="parts"/> where: the game
+    /// area around every occluder they lie wholly behind (empty when none is behind one: all of it).
+    /// </summary>
+    private bool Shown(Camera camera, List<MeshRenderer> renderers, Viewport vp)
+    {
+        parts.Clear();
+        if (occluders.Count == 0) return true;
+        float nearest = float.PositiveInfinity;
+        foreach (var r in renderers) nearest = MathF.Min(nearest, SceneOcclusion.Nearest(camera, r));
+        bool cut = false;
+        foreach (var (screen, farthest) in occluders)
+        {
+            if (!(nearest > farthest)) continue;
+            if (!cut) parts.Add(new Rect(0, 0, vp.Width, vp.Height));
+            cut = true;
+            partsNext.Clear();
+            foreach (var part in parts) part.AddOutside(screen, partsNext);
+            parts.Clear();
+            parts.AddRange(partsNext);
+        }
+        return !cut || parts.Count > 0;
+    }
+
+    /// <summary>Draws a mesh whole, or, when <see cref="Shown"/> cut it, once in each part it left, under a scissor.</summary>
+    private void DrawShown(Material m, RlMesh gpu, Program p, Matrix4x4 model, Viewport vp)
+    {
+        if (parts.Count == 0)
+        {
+            Draw(m, gpu, p, model);
+            return;
+        }
+        foreach (var part in parts)
+        {
+            Raylib.BeginScissorMode(vp.X + (int)part.X, vp.Y + (int)part.Y, (int)part.Width, (int)part.Height);
+            Draw(m, gpu, p, model);
+            Raylib.EndScissorMode();
+        }
     }
 
     private void SetLights(Vector3 camPos)

@@ -365,7 +365,11 @@ internal static class UiFonts
             widest = Math.Max(widest, g.Width + 2 * Pad);
         }
         int atlasWidth = Math.Max(widest, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(16, (int)MathF.Ceiling(MathF.Sqrt(area)))));
-        var order = Enumerable.Range(0, glyphs.Count).Where(i => glyphs[i].Width > 0).OrderByDescending(i => glyphs[i].Height).ToList();
+        // Tallest first; of two as tall, the earlier first.
+        var order = new List<int>(glyphs.Count);
+        for (int i = 0; i < glyphs.Count; i++)
+            if (glyphs[i].Width > 0) order.Add(i);
+        order.Sort((a, b) => glyphs[a].Height != glyphs[b].Height ? glyphs[b].Height.CompareTo(glyphs[a].Height) : a.CompareTo(b));
         var place = new (int X, int Y)[glyphs.Count];
         int penX = 0, penY = 0, rowHeight = 0;
         foreach (int i in order)

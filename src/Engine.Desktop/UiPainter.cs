@@ -21,6 +21,11 @@ public static class UiPainter
     private static readonly Func<string, bool> textureIsOpaque = TextureCache.IsOpaque;
     private static IReadOnlyList<UIDrawItem>? prepared;
     private static int firstShown;
+    private static readonly UIOcclusion occlusion = new();
+    private static IReadOnlyList<UIDrawItem>? occluded;
+    private static readonly List<Rect> parts = new();
+    private static readonly List<Vector2> windowPolygon = new();
+    private static readonly List<Vector2> clipA = new(), clipB = new();
 
     /// <summary>
     /// Builds this frame's draw list ahead of the 3D scene; true when the UI hides the whole game
@@ -30,6 +35,8 @@ public static class UiPainter
     {
         prepared = UISystem.BuildDrawList();
         firstShown = UISystem.TopOpaqueCover(prepared, textureIsOpaque);
+        occlusion.Build(prepared, Math.Max(0, firstShown), textureIsOpaque);
+        occluded = prepared;
         return firstShown >= 0;
     }
 
@@ -153,13 +160,21 @@ public static class UiPainter
         itemDepth = -DepthRange * (1f - (index + 1) * depthStep);
         switch (item.Graphic)
         {
-            case Image image: DrawImage(image, item.LocalRect, toWindow, color); break;
+            case Image image:
+                // What opaque images above hide is left out: only the parts that show are drawn.
+                if (occluded is null || !occlusion.Cut(occluded, index, parts)) DrawImage(image, item.LocalRect, toWindow, color, null, viewport);
+                else if (parts.Count > 0) DrawImage(image, item.LocalRect, toWindow, color, parts, viewport);
+                break;
             case Text text: DrawText(text, item, toWindow, color); break;
             case MeshGraphic mesh: DrawMesh(mesh, item, toWindow); break;
         }
     }
 
-    private static void DrawImage(Image image, Rect local, Matrix3x2 toWindow, Pinfall.Engine.Color color)
+    /// <summary>
+    /// Draws an image's polygon as a fan; with <paramref name="only"/>, just the parts of it inside
+    /// those screen rectangles (each part clipped to its rectangle, in window pixels).
+    /// </summary>
+    private static void DrawImage(Image image, Rect local, Matrix3x2 toWindow, Pinfall.Engine.Color color, List<Rect>? only, Vector4 viewport)
     {
         Texture2D? texture = image.TextureId is null ? null : TextureCache.Get(image.TextureId);
         float aspect = texture is { } t && t.Height > 0 ? t.Width / (float)t.Height : 0f;
@@ -170,22 +185,52 @@ public static class UiPainter
         var drawRect = image.DrawRect(local, aspect);
         uint textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
         var rl = UiMath.ToRl(color);
-        // Triangles go out as quads with the last corner doubled, the way the batch expects
-        // textured shapes (it keeps a texture only across quad draws).
-        var p0 = polygon[0];
-        DrawCounts.Use(textureId, polygon.Count - 2);
-        Begin(textureId);
-        for (int i = 1; i + 1 < polygon.Count; i++)
+        if (only is null)
+        {
+            DrawCounts.Use(textureId, polygon.Count - 2);
+            Begin(textureId);
+            Fan(image, drawRect, polygon, toWindow, rl);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
+        if (!Matrix3x2.Invert(toWindow, out var toLocal)) return;
+        windowPolygon.Clear();
+        foreach (var p in polygon) windowPolygon.Add(Vector2.Transform(p, toWindow));
+        bool begun = false;
+        foreach (var part in only)
+        {
+            var r = new Rect(part.X + viewport.X, part.Y + viewport.Y, part.Width, part.Height);
+            UIGeometry.ClipHalfPlane(windowPolygon, new Vector2(-1, 0), -r.XMin, clipA);
+            UIGeometry.ClipHalfPlane(clipA, new Vector2(1, 0), r.XMax, clipB);
+            UIGeometry.ClipHalfPlane(clipB, new Vector2(0, -1), -r.YMin, clipA);
+            UIGeometry.ClipHalfPlane(clipA, new Vector2(0, 1), r.YMax, clipB);
+            if (clipB.Count < 3) continue;
+            // Back to the image's own space, where its texture coordinates are worked out.
+            for (int k = 0; k < clipB.Count; k++) clipB[k] = Vector2.Transform(clipB[k], toLocal);
+            DrawCounts.Use(textureId, clipB.Count - 2);
+            if (!begun) { Begin(textureId); begun = true; }
+            Fan(image, drawRect, clipB, toWindow, rl);
+        }
+        if (!begun) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // Triangles go out as quads with the last corner doubled, the way the batch expects
+    // textured shapes (it keeps a texture only across quad draws).
+    private static void Fan(Image image, Rect drawRect, List<Vector2> points, Matrix3x2 toWindow, RlColor rl)
+    {
+        var p0 = points[0];
+        for (int i = 1; i + 1 < points.Count; i++)
         {
             Rlgl.CheckRenderBatchLimit(4);   // flushes a full batch, keeping the mode and texture
             Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
             Vertex(image, drawRect, p0, toWindow);
-            Vertex(image, drawRect, polygon[i], toWindow);
-            Vertex(image, drawRect, polygon[i + 1], toWindow);
-            Vertex(image, drawRect, polygon[i + 1], toWindow);
+            Vertex(image, drawRect, points[i], toWindow);
+            Vertex(image, drawRect, points[i + 1], toWindow);
+            Vertex(image, drawRect, points[i + 1], toWindow);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private static void Begin(uint textureId)

@@ -10,7 +10,8 @@ public readonly record struct ScriptedResize(int Frame, int Width, int Height);
 
 /// <summary>
 /// Plays a smoke run's scripted resizes and clicks. Clicks go into Raylib's own input state, so they
-/// take the same road as the player's mouse: window position, letterbox mapping, UI hit testing.
+/// take the same road as the player's mouse: window position, letterbox mapping, UI hit testing (and,
+/// as they do not come from the window, they are queued with the window's own presses and releases).
 /// The button is held for two frames.
 /// </summary>
 internal sealed unsafe class WindowScript(IReadOnlyList<ScriptedClick> clicks, IReadOnlyList<ScriptedResize> resizes)
@@ -36,11 +37,13 @@ internal sealed unsafe class WindowScript(IReadOnlyList<ScriptedClick> clicks, I
             {
                 Send(Position, click.X, click.Y);
                 Send(ButtonDown, (int)MouseButton.Left, 0);
+                if (MouseButtonFeed.Installed) MouseButtonFeed.Add(true);
                 Log.Info($"Scripted click at {click.X},{click.Y} (frame {frame})");
             }
             else if (frame == click.Frame + HeldFrames)
             {
                 Send(ButtonUp, (int)MouseButton.Left, 0);
+                if (MouseButtonFeed.Installed) MouseButtonFeed.Add(false);
             }
         }
     }

@@ -136,9 +136,9 @@ public sealed class LevelPlayer
     /// Says no to a screen that a level start put over the board by itself (an offer, the settings,
     /// the shop), as a player who only plays would. True when one was open.
     /// </summary>
-    public static bool DeclineOffers() => UIManager.Instance?.DeclineLevelStartScreens() == true;
+    public static bool DeclineOffers() => UIManager.Instance.DeclineLevelStartScreens() == true;
 
-    public static Camera Camera => NailController.Instance!.cam!;
+    public static Camera Camera => NailController.Instance.cam!;
 
     /// <summary>Builds the level at <paramref name="path"/> as the game would start it and lets it settle.</summary>
     public Level Start(string path, bool special, LevelRun? into = null)
@@ -148,12 +148,12 @@ public sealed class LevelPlayer
         frameTimes = new System.Random(Style.Seed);
         realTime = 0;
         lastMoveAt = double.NegativeInfinity;
-        var gc = GameController.Instance ?? throw new InvalidOperationException("The gameplay scene is not loaded.");
+        var gc = GameController.Instance;
         long t0 = Ticks?.Invoke() ?? 0;
         if (special) gc.CreateMap(new LevelSpecial { level = path });
         else
         {
-            var collection = GameManager.Instance!.LevelCollection;
+            var collection = GameManager.Instance.LevelCollection;
             int index = collection.Levels.IndexOf(path);
             if (index >= 0) GameManager.Instance.PlayerProfiler.level = index;
             else gc.CreateMap(new LevelSpecial { level = path });
@@ -181,7 +181,7 @@ public sealed class LevelPlayer
         if (move.screw >= level.Nails.Count || move.hole >= level.Bulongs.Count) return false;
         var nail = level.Nails[move.screw];
         var hole = level.Bulongs[move.hole];
-        var nc = NailController.Instance!;
+        var nc = NailController.Instance;
         bool Over() => level == null || level.IsWon;
         tookAt = -1;
 
@@ -311,7 +311,7 @@ public sealed class LevelPlayer
     /// <summary>Steps until every block still on the board is at rest (or falling out of it has ended), and input is back.</summary>
     public void Settle(Level level, float minSeconds = MinSettleSeconds)
     {
-        var nc = NailController.Instance!;
+        var nc = NailController.Instance;
         double start = realTime;
         StepUntil(() => level == null || level.IsWon || (realTime - start >= minSeconds && nc.isControll && AtRest(level)), MaxSettleSeconds);
     }

@@ -1,3 +1,4 @@
+using Kelvaro.UI;
 using Pinfall.Engine;
 using Pinfall.Vendors.Ads;
 using Pinfall.Vendors.Consent;
@@ -16,6 +17,12 @@ namespace PinfallApp;
 /// and the shop that a level start opens by the panel registry's one decline), and a full-screen ad
 /// is closed with the overlay's close button as soon as that shows. So it runs for hours on the
 /// shipped settings.
+/// </para>
+/// <para>
+/// When it has made no progress (no move, no Next, no save) for a minute, it saves a screenshot of the
+/// game area to the data directory's screenshots folder and prints what is on screen
+/// ("autoplay: no progress for 60 s at level L: ..."), so a run that stalls says why; again after each
+/// further minute without progress. PINFALL_AUTOPLAY_STALL_SECONDS sets another limit.
 /// </para>
 /// </summary>
 internal sealed class AutoPlay : Behaviour
@@ -36,12 +43,19 @@ internal sealed class AutoPlay : Behaviour
     private int tries;
     private int refused;
     private const int MaxRefused = 5;
+    private const float DefaultStallSeconds = 60f;
+
+    private static AutoPlay? running;
+    private float lastProgress;
+    private readonly float stallSeconds = StallLimit();
 
     public static void Attach()
     {
         var go = new GameObject("AutoPlay");
         go.AddComponent<AutoPlay>();
         EngineObject.DontDestroyOnLoad(go);
+        running = go.GetComponent<AutoPlay>();
+        running!.lastProgress = Time.DeviceRealtime;
         // A full-screen ad pauses the game, this player included: the ad's own overlay presses close for it.
         if (SimulatedAdNetwork.Overlay is { } overlay and not ClosingOverlay) SimulatedAdNetwork.Overlay = new ClosingOverlay(overlay);
     }
@@ -76,12 +90,66 @@ internal sealed class AutoPlay : Behaviour
         }
     }
 
+    /// <summary>
+    /// Called by the host after each frame shown, also while the game is paused under an ad (when no
+    /// update runs): reports a stall once the limit has passed without progress.
+    /// </summary>
+    public static void WatchForStall(int frame)
+    {
+        if (running == null || running.IsDestroyed) return;
+        float now = Time.DeviceRealtime;
+        if (now - running.lastProgress < running.stallSeconds) return;
+        running.lastProgress = now;
+        running.ReportStall(frame);
+    }
+
+    private static float StallLimit()
+        => float.TryParse(Environment.GetEnvironmentVariable("PINFALL_AUTOPLAY_STALL_SECONDS"), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? s : DefaultStallSeconds;
+
+    private void Progress() => lastProgress = Time.DeviceRealtime;
+
+    private void ReportStall(int frame)
+    {
+        var shot = Path.Combine(Application.DataPath, "screenshots", FormattableString.Invariant($"autoplay-stall-frame-{frame}.png"));
+        Pinfall.Engine.Desktop.DesktopHost.SaveScreenshotOfNextFrame(shot);
+        Say(FormattableString.Invariant($"no progress for {stallSeconds:F0} s at level {GameManager.InstanceOrNull?.PlayerProfiler?.level.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?"}: {OnScreen()}; screenshot {shot}"));
+    }
+
+    /// <summary>What is on screen and what holds the board, in one line.</summary>
+    private string OnScreen()
+    {
+        var parts = new List<string>();
+        var panels = EngineObject.FindObjectsOfType<BaseUI>().Where(p => p.uiPanel != null && p.IsVisible()).Select(p => p.GetType().Name).ToList();
+        parts.Add("panels shown: " + (panels.Count > 0 ? string.Join(", ", panels) : "none"));
+        if (LocalConsent.FormView is ConsentFormPanel form && form != null && form.IsShown) parts.Add("the consent form is shown");
+        if (Engine.IsPausedUnderOverlay) parts.Add("paused under a full-screen ad");
+        if (!Application.IsFocused) parts.Add("the window is not active");
+        if (Time.TimeScale != 1f) parts.Add(FormattableString.Invariant($"time scale {Time.TimeScale:0.##}"));
+        // A stall can come before the gameplay scene is up: then there is no board to describe.
+        var gc = GameController.InstanceOrNull;
+        var nc = NailController.InstanceOrNull;
+        var current = gc?.Level;
+        if (gc == null || nc == null) parts.Add("no board in the scene");
+        else if (current == null) parts.Add("no level built");
+        else
+        {
+            parts.Add(current.IsWon ? "the level is won" : current.IsBuilt ? "the level is in play" : "the level is being built");
+            parts.Add(FormattableString.Invariant($"move {nextMove} of {moves.Count}"));
+            parts.Add(nc.isControll ? "the board takes taps" : "the board takes no taps");
+            parts.Add(BoardRest.AtRest(current) ? "the blocks are at rest" : "blocks are moving");
+            if (tries > 0) parts.Add(FormattableString.Invariant($"try {tries + 1}"));
+        }
+        return string.Join("; ", parts);
+    }
+
     protected override void Update()
     {
         if (AnswerConsentForm()) return;
-        var gm = GameManager.Instance;
-        var gc = GameController.Instance;
-        var nc = NailController.Instance;
+        // Before the gameplay scene is up (the start-up road), there is no board to play yet.
+        var gm = GameManager.InstanceOrNull;
+        var gc = GameController.InstanceOrNull;
+        var nc = NailController.InstanceOrNull;
         if (gm?.PlayerProfiler is not { } profile || gc == null || nc == null) return;
         if (savedLevel < 0)
         {
@@ -89,7 +157,7 @@ internal sealed class AutoPlay : Behaviour
             Say($"start level {profile.level} coins {profile.coin}");
         }
 
-        var win = UIManager.Instance?.Built<WinPanel>();
+        var win = UIManager.Instance.Built<WinPanel>();
         if (nextPressed)
         {
             // The Next step saves after its short delay and closes the win screen: once it has gone,
@@ -98,6 +166,7 @@ internal sealed class AutoPlay : Behaviour
             nextPressed = false;
             tries = 0;
             savedLevel = profile.level;
+            Progress();
             if (Preferences.SaveError is { } why) Say($"save failed level {profile.level} coins {profile.coin}: {why}");
             else Say($"saved level {profile.level} coins {profile.coin}");
             return;
@@ -108,12 +177,13 @@ internal sealed class AutoPlay : Behaviour
             if (winShownFor < NextAfterSeconds) return;
             winShownFor = 0;
             nextPressed = true;
+            Progress();
             win.NextLevel();
             return;
         }
 
         // A level start may open an offer, the settings or the shop over the board: say no, as a player who only plays would.
-        if (!nc.isControll && UIManager.Instance?.DeclineLevelStartScreens() == true) return;
+        if (!nc.isControll && UIManager.Instance.DeclineLevelStartScreens() == true) return;
 
         var current = gc.Level;
         if (current == null || !current.IsBuilt) return;
@@ -151,6 +221,7 @@ internal sealed class AutoPlay : Behaviour
         nc.Tap(ScreenPoint(nc, nail.Transform.Position + new Vector3(0, 0, -0.05f)));
         if (ReferenceEquals(nc.NailOn, nail))
         {
+            Progress();
             lifted = nail;
             liftedHole = m.hole;
         }

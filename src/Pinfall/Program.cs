@@ -106,7 +106,7 @@ public static class Program
             FrameStatsPath = options.FrameStatsPath is null ? null : Path.GetFullPath(options.FrameStatsPath),
             DrawStatsPath = options.DrawStatsPath is null ? null : Path.GetFullPath(options.DrawStatsPath),
             Msaa = MsaaSetting(),
-            FrameShown = StartupReport.FromEnvironment(),
+            FrameShown = StartupReport.FromEnvironment() + (options.AutoPlay ? AutoPlay.WatchForStall : null),
         });
     }
 
@@ -161,7 +161,8 @@ public static class Program
         }
         catch (ContentException e)
         {
-            foreach (var line in e.Message.Split('\n')) Log.Error($"Content error: {line}");
+            // Every problem of every file the start reads is found in one pass.
+            GameData.LogContentError(e);
             Log.Error($"Pinfall cannot start until the content in {ContentLoader.Root} is mended (PINFALL_CONTENT_DIR can name another content folder).", e);
             Log.CloseFile();
             return DesktopHost.ExitFailed;

@@ -6,10 +6,11 @@ namespace PinfallApp;
 /// For benchmarks and developers, switched on by the environment variable PINFALL_STARTUP_REPORT
 /// (any value): prints one line to standard output when the first frame is on screen, and one when
 /// the home screen's first frame is, each with the methods the JIT has compiled so far and the time
-/// it took. A benchmark times the second line's arrival from outside the process.
+/// the compiler took on all threads together (so it can exceed the time the start took, while
+/// threads compile side by side). A benchmark times the second line's arrival from outside the process.
 /// <code>
-/// startup: first frame shown, jit 1234 methods 456 ms
-/// startup: home shown at frame 9, jit 1500 methods 530 ms
+/// startup: first frame shown, jit 1234 methods, 456 ms compiling summed over threads
+/// startup: home shown at frame 9, jit 1500 methods, 530 ms compiling summed over threads
 /// </code>
 /// </summary>
 internal static class StartupReport
@@ -23,7 +24,8 @@ internal static class StartupReport
         return frame =>
         {
             if (frame == 1) Say("first frame shown");
-            if (homeSeen || UIManager.Instance?.MainPanel is not { } home || home.uiPanel == null || !home.IsVisible()) return;
+            // The home screen waits for the gameplay scene, and with it the panel registry.
+            if (homeSeen || UIManager.InstanceOrNull?.MainPanel is not { } home || home.uiPanel == null || !home.IsVisible()) return;
             homeSeen = true;
             Say(FormattableString.Invariant($"home shown at frame {frame}"));
             var reflected = Pinfall.Engine.ContentLoader.TypesReadByReflection;
@@ -34,7 +36,7 @@ internal static class StartupReport
     private static void Say(string what)
     {
         var jit = JitInfo.GetCompilationTime(currentThread: false);
-        Console.Out.WriteLine(FormattableString.Invariant($"startup: {what}, jit {JitInfo.GetCompiledMethodCount(currentThread: false)} methods {jit.TotalMilliseconds:F0} ms"));
+        Console.Out.WriteLine(FormattableString.Invariant($"startup: {what}, jit {JitInfo.GetCompiledMethodCount(currentThread: false)} methods, {jit.TotalMilliseconds:F0} ms compiling summed over threads"));
         Console.Out.Flush();
     }
 }

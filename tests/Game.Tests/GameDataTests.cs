@@ -33,6 +33,15 @@ public class GameDataTests : TestGame
     }
 
     [Fact]
+    public void EveryShippedContentFileChecksCleanAndHoldsOnlyFieldsTheGameReads()
+    {
+        var report = GameData.CheckAll();
+
+        Assert.Null(report.Failure()?.Message);
+        Assert.Empty(report.UnknownFields);
+    }
+
+    [Fact]
     public void BuildTimeMetadataReadsEveryShippedFileAsReflectionDoes()
     {
         ContentJsonContext.Use();
@@ -124,19 +133,21 @@ public class GameDataTests : TestGame
         Assert.StartsWith(bad.Field, e.Field);
     }
 
-    public static TheoryData<string> ReadAhead => new()
+    public static TheoryData<string, string> ReadAhead => new()
     {
-        "nothing",
-        "a board level and the sorting levels",
-        "the shop, a board level and the sorting levels",
-        "a board level path outside the content folder",
+        // what is broken, what the start gives
+        { "nothing", "40 levels" },
+        // The start reads neither: each is read when first asked for.
+        { "a board level and the sorting levels", "40 levels" },
+        { "the shop, a board level and the sorting levels", "content/data/shop_data.json" },
+        { "a board level path outside the content folder", "content/data/level_collection.json" },
     };
 
-    // The program reads the data on threads of their own while its window opens: what it gets, or
+    // The program reads the data on a thread of its own while its window opens: what it gets, or
     // the first error it stops on, must be what a read in turn gives.
     [Theory]
     [MemberData(nameof(ReadAhead))]
-    public void ReadAheadTheStartGetsTheDataAndTheFirstErrorOfAReadInTurn(string broken)
+    public void ReadAheadTheStartGetsTheDataAndTheFirstErrorOfAReadInTurn(string broken, string outcome)
     {
         var root = ContentLoader.Root;
         var temp = Directory.CreateTempSubdirectory("pinfall-content-");
@@ -168,8 +179,7 @@ public class GameDataTests : TestGame
             string aside = Outcome(preload: true);
 
             Assert.Equal(inTurn, aside);
-            if (broken == "nothing") Assert.StartsWith("40 levels", inTurn);
-            else Assert.StartsWith("content/", inTurn);
+            Assert.StartsWith(outcome, inTurn);
         }
         finally
         {
@@ -193,9 +203,7 @@ public class GameDataTests : TestGame
             GameData.LoadInto(gm);
         }
         catch (ContentException e) { return e.Message; }
-        var levels = gm.LevelCollection.Levels;
-        return $"{levels.Count} levels ({string.Join(" ", levels.Select(l => LevelTemplates.LoadData(l).blocks.Count))} blocks), "
-            + $"{gm.LevelCollection.LevelSpecial.Count} special, {gm.LevelCollectionSoft.LeveDatas.Count}+{gm.LevelCollectionSoft.LeveDatasB.Count} sorting, "
+        return $"{gm.LevelCollection.Levels.Count} levels, {gm.LevelCollection.LevelSpecial.Count} special, "
             + $"{gm.ShopData.Count(ItemType.Nail)} screws, {gm.ObjectPool.nail.Length} screw models";
     }
 
@@ -272,6 +280,26 @@ public class GameDataTests : TestGame
 
         Assert.Equal("content/levels/board/big.json", e.File);
         Assert.Equal(field, e.Field);
+    }
+
+    [Theory]
+    // level_001: holes at (0, 1), (1, 1.5) and (-1, -1.5); its one screw in the first.
+    [InlineData("a second screw in the screw's hole", "screws[1]: sits in holes[0], which screws[0] sits in already")]
+    [InlineData("a hole on another", "holes[3]: lies on holes[1]: two holes need at least 0.26 between their centres")]
+    [InlineData("a hole cut into another", "holes[3]: lies on holes[1]: two holes need at least 0.26 between their centres")]
+    public void TwoScrewsInOneHoleOrTwoHolesAtOneSpotAreRefusedNamingTheField(string what, string expected)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(ContentLoader.PathOf("levels/board/level_001.json")))!;
+        switch (what)
+        {
+            case "a second screw in the screw's hole": node["screws"]!.AsArray().Add(new JsonObject { ["x"] = 0.001, ["y"] = 1 }); break;
+            case "a hole on another": node["holes"]!.AsArray().Add(new JsonObject { ["x"] = 1, ["y"] = 1.5 }); break;
+            case "a hole cut into another": node["holes"]!.AsArray().Add(new JsonObject { ["x"] = 1.2, ["y"] = 1.6 }); break;
+        }
+
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<LevelTemplateData>(node.ToJsonString(), "content/levels/board/two.json"));
+
+        Assert.Equal("content/levels/board/two.json: " + expected, e.Message);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class LevelChoiceTests : TestGame
         { new[] { 3, 5, 5 }, new[] { 0, 0, 0 }, 4, 1 },
         { new[] { 5, 5 }, new[] { 1, 0 }, 4, null },
         { new[] { 5 }, new[] { 1 }, 4, null },
-        { new int[0], new int[0], 4, null },
+        { Array.Empty<int>(), Array.Empty<int>(), 4, null },
     };
 
     [Theory]

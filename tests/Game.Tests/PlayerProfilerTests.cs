@@ -5,7 +5,7 @@ namespace Game.Tests;
 
 public class PlayerProfilerTests : TestGame
 {
-    private static string Date(DateTime d) => d.ToString(CultureInfo.CurrentCulture);
+    private static string Date(DateTime d) => d.ToString("o", CultureInfo.InvariantCulture);
 
     private static PlayerProfiler Load() => new(SmallLevels(), SmallShop());
 
@@ -57,8 +57,8 @@ public class PlayerProfilerTests : TestGame
             ["s_al"] = PreferenceValue.Of("0,0"),
             ["d_w"] = PreferenceValue.Of(0),
             ["d_t"] = PreferenceValue.Of("2,0,0,0,0,0,0"),
-            ["f_time"] = PreferenceValue.Of(Date(Start)),
-            ["l_t_p"] = PreferenceValue.Of(Date(Start.AddDays(-1))),
+            ["f_time"] = PreferenceValue.Of("2024-03-10T12:00:00.0000000Z"),
+            ["l_t_p"] = PreferenceValue.Of("2024-03-09T12:00:00.0000000Z"),
         };
         Assert.Equal(expected.OrderBy(kv => kv.Key), Store.Values.OrderBy(kv => kv.Key));
     }
@@ -100,30 +100,6 @@ public class PlayerProfilerTests : TestGame
         Assert.Equal(Start.AddHours(5), q.LuckySpinProfiler.timeSpin);
     }
 
-    [Theory]
-    [InlineData("en-US")]
-    [InlineData("de-DE")]
-    [InlineData("ja-JP")]
-    public void DatesRoundTripInTheCultureOfTheDevice(string culture)
-    {
-        var before = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = new CultureInfo(culture);
-            Utc.Now = new DateTime(2024, 12, 31, 23, 59, 58, DateTimeKind.Utc);
-            Load().Save();
-            Assert.Equal(Utc.Now.ToString(CultureInfo.CurrentCulture), Store.GetString("f_time"));
-            Utc.Advance(TimeSpan.FromHours(1));
-            var p = Load();
-            Assert.Equal(new DateTime(2024, 12, 31, 23, 59, 58), p.DailyRewardProfiler.fistTime);
-            Assert.Equal(new DateTime(2024, 12, 30, 23, 59, 58), p.LuckySpinProfiler.timeSpin);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = before;
-        }
-    }
-
     public static TheoryData<double, string?, string, int> DailyCycles => new()
     {
         // age of the cycle in days, stored day states, day states after loading, week
@@ -137,7 +113,8 @@ public class PlayerProfilerTests : TestGame
         { 10, "3,3,3,3,3,3,3", "0,0,0,0,0,0,0", 1 },
         { 40, null, "0,0,0,0,0,0,0", 1 },
         { -0.5, null, "2,0,0,0,0,0,0", 0 },
-        { -2, "0,0,0,0,0,0,0", "0,0,0,0,0,0,0", 0 },
+        // A start ahead of the clock: the cycle goes on from today (see the clock tests).
+        { -2, "0,0,0,0,0,0,0", "2,0,0,0,0,0,0", 0 },
     };
 
     [Theory]
@@ -153,6 +130,77 @@ public class PlayerProfilerTests : TestGame
         Assert.Equal(expected, string.Join(",", daily.status));
         Assert.Equal(week, daily.week);
         if (week == 1) Assert.Equal(Utc.Now, daily.fistTime);
+    }
+
+    public static TheoryData<string, DateTime, string, DateTime, string> WrongClockCycles => new()
+    {
+        // the cycle's saved start, its day states, the clock at the start, the day states then
+        { "begun a year ahead, its first day taken", Start.AddYears(1), "3,0,0,0,0,0,0", Start, "3,0,0,0,0,0,0" },
+        { "begun at 2100, four days taken", new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc), "3,3,3,3,0,0,0", Start, "3,3,3,3,0,0,0" },
+        { "begun now, the clock at 1970", Start, "3,0,0,0,0,0,0", new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc), "3,0,0,0,0,0,0" },
+        { "a new cycle begun a year ahead", Start.AddYears(1), "0,0,0,0,0,0,0", Start, "2,0,0,0,0,0,0" },
+        { "begun two days ahead, a day missed and one ready", Start.AddDays(2), "3,1,2,0,0,0,0", Start, "3,1,2,0,0,0,0" },
+        { "begun 20 hours ahead, its first day taken", Start.AddHours(20), "3,0,0,0,0,0,0", Start, "3,0,0,0,0,0,0" },
+    };
+
+    /// <summary>
+    /// A cycle whose start is ahead of the clock goes on from today: no day taken becomes ready
+    /// again, and the next day comes a day from now, not when the clock reaches the saved start.
+    /// A last free spin ahead of the clock counts from now. Each is logged as a wrong clock when
+    /// ahead by more than its own period (a day, an hour).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WrongClockCycles))]
+    public void TimesSavedAheadOfTheClockWaitFromNowAndTheCyclesNextDayIsADayAway(string what, DateTime savedStart, string stored, DateTime now, string expected)
+    {
+        _ = what;
+        Preferences.SetString("f_time", Date(savedStart));
+        Preferences.SetString("d_t", stored);
+        // The last free spin was stamped by the same clock.
+        Preferences.SetString("l_t_p", Date(savedStart));
+        Utc.Now = now;
+
+        var p = Load();
+        Assert.Equal(now, p.LuckySpinProfiler.timeSpin);
+        Assert.Equal(savedStart - now > TimeSpan.FromHours(1), Log.Tail.Any(e => e.Message.Contains("\"l_t_p\"") && e.Message.Contains("the clock was wrong")));
+        Assert.Equal(expected, string.Join(",", p.DailyRewardProfiler.status));
+        Assert.Equal(0, p.DailyRewardProfiler.week);
+        Assert.True(p.DailyRewardProfiler.fistTime <= now, "the cycle no longer starts ahead of the clock");
+        Assert.Equal(savedStart - now > TimeSpan.FromDays(1), Log.Tail.Any(e => e.Message.Contains("\"f_time\"") && e.Message.Contains("the clock was wrong")));
+        p.Save();
+
+        // A day later exactly the day after the furthest one reached is ready.
+        int next = Array.FindLastIndex(p.DailyRewardProfiler.status, d => d != 0) + 1;
+        Utc.Advance(TimeSpan.FromDays(1));
+        var q = Load();
+        Assert.Equal(2, q.DailyRewardProfiler.status[Math.Max(1, next)]);
+    }
+
+    [Fact]
+    public void NoDayPaysTwiceWhenTheClockGoesAheadAYearAndComesBack()
+    {
+        var p = Load();
+        p.DailyRewardProfiler.ReciveDay(0);
+        p.LuckySpinProfiler.OnSpin();
+        p.Save();
+
+        // A year ahead: the cycle is over, a new one begins, and its first day is claimed.
+        Utc.Now = Start.AddYears(1);
+        Load().Save();
+        p = Load();
+        Assert.Equal((1, 2), (p.DailyRewardProfiler.week, p.DailyRewardProfiler.status[0]));
+        p.DailyRewardProfiler.ReciveDay(0);
+        p.LuckySpinProfiler.OnSpin();
+        p.Save();
+
+        // Put right, the same day: the day taken stays taken, nothing else is ready, the spin is used.
+        Utc.Now = Start.AddHours(2);
+        p = Load();
+        Assert.Equal(new[] { 3, 0, 0, 0, 0, 0, 0 }, p.DailyRewardProfiler.status);
+        Assert.Equal(Utc.Now, p.LuckySpinProfiler.timeSpin);
+        p.Save();
+        Utc.Advance(TimeSpan.FromHours(12));
+        Assert.Equal(new[] { 3, 0, 0, 0, 0, 0, 0 }, Load().DailyRewardProfiler.status);
     }
 
     public sealed record Stored(string Name, (string Key, object Value)[] Values, Action<PlayerProfiler> Check, string? Logged)

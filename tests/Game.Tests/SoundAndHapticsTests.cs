@@ -11,7 +11,7 @@ public class SoundAndHapticsTests : TestGame
             foreach (var t in withClips) s.musicClicps[t] = t.ToString();
         }));
         SceneManager.LoadSceneNow(0);
-        return SoundManager.Instance!;
+        return SoundManager.Instance;
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class StartupSceneTests : TestGame
         Step(10);
         Assert.NotNull(TrackingManager.Instance);
         Assert.NotNull(SoundManager.Instance);
-        int specials = GameManager.Instance!.LevelCollection.LevelSpecial.Count;
+        int specials = GameManager.Instance.LevelCollection.LevelSpecial.Count;
 
         Pinfall.Engine.Engine.Shutdown();
 
@@ -48,8 +48,8 @@ public class StartupSceneTests : TestGame
         Assert.Equal("1,0,0,0,0,0,0,0,0,0", Store.GetString("bgs"));
         Assert.Equal(string.Join(",", Enumerable.Repeat("0", specials)), Store.GetString("s_al"));
         Assert.Equal("2,0,0,0,0,0,0", Store.GetString("d_t"));
-        Assert.Equal(Start, DateTime.Parse(Store.GetString("f_time"), CultureInfo.CurrentCulture));
-        Assert.Equal(Start.AddDays(-1), DateTime.Parse(Store.GetString("l_t_p"), CultureInfo.CurrentCulture));
+        Assert.Equal("2024-03-10T12:00:00.0000000Z", Store.GetString("f_time"));
+        Assert.Equal("2024-03-09T12:00:00.0000000Z", Store.GetString("l_t_p"));
     }
 
     [Fact]
@@ -58,14 +58,14 @@ public class StartupSceneTests : TestGame
         SceneManager.Register(1, "Next", () => new GameObject("board"));
         SceneManager.LoadSceneNow(StartupScene.BuildIndex);
         Step();
-        var game = GameManager.Instance!;
+        var game = GameManager.Instance;
         var profile = game.PlayerProfiler;
 
         SceneManager.LoadSceneNow(1);
         Step();
 
         Assert.Same(game, GameManager.Instance);
-        Assert.Same(profile, GameManager.Instance!.PlayerProfiler);
+        Assert.Same(profile, GameManager.Instance.PlayerProfiler);
         Assert.NotNull(TrackingManager.Instance);
         Assert.NotNull(SoundManager.Instance);
         Assert.Equal("DontDestroyOnLoad", game.GameObject.Scene!.Name);
@@ -82,7 +82,7 @@ public class StartupSceneTests : TestGame
         Assert.Single(EngineObject.FindObjectsOfType<TrackingManager>());
         Assert.Single(EngineObject.FindObjectsOfType<SoundManager>());
         Assert.Equal(1, Analytics.DependencyChecks); // the hub's Init ran once
-        Assert.NotNull(GameManager.Instance!.PlayerProfiler);
+        Assert.NotNull(GameManager.Instance.PlayerProfiler);
     }
 
     private static bool NoticeShowing() => EngineObject.FindObjectOfType<SaveNoticePanel>() is { IsShowing: true };

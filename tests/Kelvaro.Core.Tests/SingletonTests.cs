@@ -29,7 +29,7 @@ public class SingletonTests
     [Fact]
     public void KeptManagerSurvivesLoadAndItsLaterCopyRemovesItself()
     {
-        Assert.Null(KeptManager.Instance);
+        Assert.Null(KeptManager.InstanceOrNull);
         SceneManager.LoadSceneNow(0);
         var first = KeptManager.Instance;
         Assert.NotNull(first);
@@ -39,7 +39,7 @@ public class SingletonTests
         Assert.Same(first, KeptManager.Instance);
         Assert.Equal(1, KeptManager.Inits);
         Assert.Null(GameObject.Find("kept again"));
-        Assert.Null(LocalManager.Instance);
+        Assert.Null(LocalManager.InstanceOrNull);
     }
 
     [Fact]
@@ -51,5 +51,23 @@ public class SingletonTests
         Assert.Equal(1, KeptManager.Inits);
         Assert.Single(EngineObject.FindObjectsOfType<KeptManager>());
         Assert.NotNull(KeptManager.Instance);
+    }
+
+    [Fact]
+    public void AManagerReadWhileMissingIsAnErrorNamingItsTypeAndOnlyTheOptionalReadSaysNone()
+    {
+        // Before its scene places it, and again once its scene has gone and destroyed it.
+        var before = Assert.Throws<MissingManagerException>(() => LocalManager.Instance);
+        Assert.Contains("LocalManager", before.Message);
+        Assert.Equal(typeof(LocalManager), before.Manager);
+        Assert.Null(LocalManager.InstanceOrNull);
+
+        SceneManager.LoadSceneNow(0);
+        Assert.NotNull(LocalManager.InstanceOrNull);
+        Assert.Same(LocalManager.InstanceOrNull, LocalManager.Instance);
+
+        SceneManager.LoadSceneNow(1);
+        Assert.Contains("LocalManager", Assert.Throws<MissingManagerException>(() => LocalManager.Instance).Message);
+        Assert.Null(LocalManager.InstanceOrNull);
     }
 }

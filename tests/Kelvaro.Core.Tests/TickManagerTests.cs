@@ -123,7 +123,7 @@ public class TickManagerTests : EngineTest
     public void WithoutAManagerATickableWarnsAndStaysUnregistered()
     {
         EngineObject.DestroyImmediate(TickManager.Instance!.GameObject);
-        Assert.Null(TickManager.Instance);
+        Assert.Null(TickManager.InstanceOrNull);
 
         var lonely = Make("lonely");
         Assert.False(lonely.isAdded);

@@ -29,7 +29,7 @@ public class LevelMemoryTests : TestGame
     [Fact]
     public void ReachableMemoryStaysFlatOverFiftyLevelsPlayedInARow()
     {
-        var levels = GameManager.Instance!.LevelCollection.Levels;
+        var levels = GameManager.Instance.LevelCollection.Levels;
         long atTen = 0;
         var curve = new List<string>();
         for (int i = 0; i < 50; i++)

@@ -53,7 +53,7 @@ public class ShippedLevelsTests : TestGame
     [Fact]
     public void TheSetRisesFromATeachingLevelToLayeredOnesWithSawsAndTimedSpecials()
     {
-        var collection = GameManager.Instance!.LevelCollection;
+        var collection = GameManager.Instance.LevelCollection;
         Assert.True(collection.Levels.Count >= 40);
         var normal = collection.Levels.Select(LevelTemplates.LoadData).ToList();
         Assert.Single(normal[0].screws);

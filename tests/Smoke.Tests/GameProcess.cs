@@ -10,43 +10,63 @@ public static class GameProcess
         public string Printed => $"exit code {ExitCode}\n--- stdout ---\n{Output}\n--- stderr ---\n{Errors}";
     }
 
-    /// <summary>The game's built entry assembly, from the same configuration as these tests.</summary>
-    public static string GameAssembly => Built(Path.Combine("src", "Pinfall"), "Pinfall.dll");
+    /// <summary>
+    /// The game under test: PINFALL_EXE when set (another build of it: a published program, such as the
+    /// native one compiled ahead of time, or a Pinfall.dll), else the game's built entry assembly from
+    /// the same configuration as these tests. A .dll is run by dotnet, anything else as it is.
+    /// </summary>
+    public static string GameAssembly => Environment.GetEnvironmentVariable("PINFALL_EXE") is { Length: > 0 } exe
+        ? Path.GetFullPath(exe)
+        : Built(Path.Combine("src", "Pinfall"), "Pinfall.dll");
 
     /// <summary>The engine demo's built entry assembly, from the same configuration as these tests.</summary>
     public static string DemoAssembly => Built(Path.Combine("tools", "EngineDemo"), "EngineDemo.dll");
+
+    /// <summary>The sources these tests were built from (the folder holding Pinfall.sln).</summary>
+    public static string SourceRoot
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Pinfall.sln"))) root = root.Parent;
+            return root?.FullName ?? throw new InvalidOperationException($"Pinfall.sln not found above {AppContext.BaseDirectory}.");
+        }
+    }
 
     private static string Built(string project, string file)
     {
         var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
         // tests/Smoke.Tests/bin/<Configuration>/<framework>/
         string framework = baseDir.Name, configuration = baseDir.Parent?.Name ?? "Debug";
-        var root = baseDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Pinfall.sln"))) root = root.Parent;
-        if (root is null) throw new InvalidOperationException($"Pinfall.sln not found above {AppContext.BaseDirectory}.");
-        var path = Path.Combine(root.FullName, project, "bin", configuration, framework, file);
+        var path = Path.Combine(SourceRoot, project, "bin", configuration, framework, file);
         if (!File.Exists(path)) throw new InvalidOperationException($"{file} is not built at {path}.");
         return path;
+    }
+
+    /// <summary>How a program is started: a .dll by dotnet (DOTNET_HOST_PATH, else dotnet on the path), anything else as it is.</summary>
+    private static ProcessStartInfo Command(string program)
+    {
+        if (!program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) return new ProcessStartInfo(program);
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet);
+        psi.ArgumentList.Add(program);
+        return psi;
     }
 
     /// <summary>
     /// Runs the game with <paramref name="args"/>. <paramref name="environment"/> entries set variables,
     /// null values remove them. Kills the game and fails when it runs past <paramref name="timeout"/>.
-    /// <paramref name="assembly"/> runs another copy of the game, <paramref name="workingDirectory"/> starts it elsewhere.
+    /// <paramref name="assembly"/> runs another program (another copy of the game, a .dll or a native executable), <paramref name="workingDirectory"/> starts it elsewhere.
     /// </summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null,
         string? assembly = null, string? workingDirectory = null)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
+        var psi = Command(assembly ?? GameAssembly);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.RedirectStandardInput = true;
+        psi.UseShellExecute = false;
         if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
-        psi.ArgumentList.Add(assembly ?? GameAssembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment is null || !environment.ContainsKey("XDG_CONFIG_HOME")) psi.Environment["XDG_CONFIG_HOME"] = QuickStartConfig();
         if (environment is not null)
@@ -102,8 +122,8 @@ public static class GameProcess
         /// <summary>The first output line starting with <paramref name="prefix"/>, waiting up to <paramref name="timeout"/> for it.</summary>
         public string WaitForLine(string prefix, TimeSpan timeout)
         {
-            var until = DateTime.UtcNow + timeout;
-            while (DateTime.UtcNow < until)
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (waited.Elapsed < timeout)
             {
                 lock (lines)
                     foreach (var l in lines)
@@ -150,14 +170,10 @@ public static class GameProcess
 
     private static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(GameAssembly);
+        var psi = Command(GameAssembly);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment is null || !environment.ContainsKey("XDG_CONFIG_HOME")) psi.Environment["XDG_CONFIG_HOME"] = QuickStartConfig();
         if (environment is not null)
@@ -177,7 +193,10 @@ public static class GameProcess
     {
         var dir = Path.Combine(Path.GetTempPath(), "pinfall-smoke-config");
         Directory.CreateDirectory(Path.Combine(dir, "pinfall"));
-        File.WriteAllText(Path.Combine(dir, "pinfall", "settings.json"), """
+        // Written aside and moved into place: tests side by side write it while games read it.
+        var path = Path.Combine(dir, "pinfall", "settings.json");
+        var aside = $"{path}.{Environment.ProcessId}-{Environment.CurrentManagedThreadId}-{Guid.NewGuid():N}";
+        File.WriteAllText(aside, """
             {
               "consent": { "formRequired": false, "infoUpdateDelaySeconds": 0, "formLoadDelaySeconds": 0 },
               "startup": { "waitLimitSeconds": 1 },
@@ -185,6 +204,7 @@ public static class GameProcess
               "ads": { "shouldShowAppOpen": false }
             }
             """);
+        File.Move(aside, path, overwrite: true);
         return dir;
     }
 

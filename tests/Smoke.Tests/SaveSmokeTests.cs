@@ -162,9 +162,7 @@ public sealed class SaveSmokeTests : IDisposable
 
     private string CopyContent()
     {
-        var source = new DirectoryInfo(Path.GetDirectoryName(GameProcess.GameAssembly)!);
-        while (!File.Exists(Path.Combine(source.FullName, "Pinfall.sln"))) source = source.Parent!;
-        var from = Path.Combine(source.FullName, "content");
+        var from = Path.Combine(GameProcess.SourceRoot, "content");
         var to = Path.Combine(temp, "content");
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
         {
@@ -180,7 +178,8 @@ public sealed class SaveSmokeTests : IDisposable
         { "no content", "", "Pinfall cannot find its content folder: PINFALL_CONTENT_DIR=" },
         { "bad JSON", "data/game_config.json", "Content error: content/data/game_config.json: TimeMoveOBJ: invalid JSON at line 1" },
         { "short colour", "data/sprite_datas.json", "Content error: content/data/sprite_datas.json: colors: expected a colour text like \"#RRGGBB\", got \"#fff\"" },
-        { "bad board level", "levels/board/level_002.json", "Content error: content/levels/board/level_002.json: solution[0].hole:" },
+        // A board level is read when it is first built, not by the start; the level list is the start's own.
+        { "bad level list", "data/level_collection.json", "Content error: content/data/level_collection.json: Levels[0]: \"../outside.json\" must be a path inside the content folder" },
         { "duplicate settings key", "settings.json", "holds the key \"ads\" twice" },
     };
 
@@ -200,10 +199,10 @@ public sealed class SaveSmokeTests : IDisposable
                 int hash = text.IndexOf('#', at);
                 File.WriteAllText(path, text[..hash] + "#fff" + text[text.IndexOf('"', hash)..]);
                 break;
-            case "bad board level":
-                var level = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
-                level["solution"]![0]!["hole"] = 999;
-                File.WriteAllText(path, level.ToJsonString());
+            case "bad level list":
+                var levels = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+                levels["Levels"]![0] = "../outside.json";
+                File.WriteAllText(path, levels.ToJsonString());
                 break;
             case "duplicate settings key":
                 var settings = File.ReadAllText(path).TrimEnd();

@@ -52,6 +52,75 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void TheStartUpReportSaysItsCompileTimeIsSummedOverThreads()
+    {
+        RequireDisplay();
+        var env = WindowEnvironment();
+        env["PINFALL_STARTUP_REPORT"] = "1";
+        var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "report"), "--smoke", "300"], env);
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        // The compiler's time is added up over every thread, so it may be longer than the whole start took.
+        var pattern = new System.Text.RegularExpressions.Regex(@"^startup: (first frame shown|home shown at frame \d+), jit \d+ methods, \d+ ms compiling summed over threads$");
+        var lines = run.Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("startup: ", StringComparison.Ordinal) && l.Contains(" jit ")).ToList();
+        Assert.True(lines.Count == 2 && lines.All(pattern.IsMatch), run.Printed);
+    }
+
+    [Fact]
+    public void TheFirstFrameComesWithoutReadingLevelsOrPreparingPhysics()
+    {
+        RequireDisplay();
+        // The runtime names every method it compiles: the start's own work, up to its one frame.
+        var compiled = Path.Combine(temp, "compiled.txt");
+        var env = WindowEnvironment();
+        env["DOTNET_JitDisasmSummary"] = "1";
+        env["DOTNET_JitStdOutFile"] = compiled;
+        var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "first-frame"), "--smoke", "1"], env);
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        var methods = File.ReadAllLines(compiled);
+        Assert.Contains(methods, m => m.Contains("GameData:ReadAssets", StringComparison.Ordinal));
+        // A board level, a sorting list, the physics world and its warm-up wait for a screen that needs them.
+        foreach (var later in new[] { "LevelTemplateData:Validate", "Zeziro.soft.LevelCollection:Validate", "Jitter2.World:.ctor", "SolverWarmUp:PrepareAll" })
+            Assert.DoesNotContain(methods, m => m.Contains(later, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASoundDeviceThatTakesSamplesWithoutWaitingIsClosed()
+    {
+        RequireDisplay();
+        // The null device of a machine without a sound card plays any length of sound at once: left
+        // open, the audio thread would mix flat out for the whole run.
+        var env = new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = GameProcess.NullAudioConfig(temp) };
+        var stats = Path.Combine(temp, "frames.txt");
+        var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "null-sound"), "--smoke", "90", "--frame-stats", stats], env);
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        var header = File.ReadLines(stats).First();
+        Assert.Contains("sound off: the device took its samples without waiting", header);
+    }
+
+    [Fact]
+    public void AutoplayThatMakesNoProgressSavesAScreenshotAndSaysWhatIsOnScreen()
+    {
+        RequireDisplay();
+        var env = WindowEnvironment();
+        env["PINFALL_AUTOPLAY_STALL_SECONDS"] = "2";
+        var data = Path.Combine(temp, "stall");
+        // The board HUD's home button, pressed as the first level starts: autoplay plays boards, not the home screen.
+        var run = GameProcess.Run(["--data-dir", data, "--mode", "board", "--autoplay", "--click", "60:42,830", "--smoke", "300"], env);
+
+        Assert.True(run.ExitCode == 0, run.Printed);
+        var stall = run.Output.Split('\n').Select(l => l.TrimEnd('\r')).FirstOrDefault(l => l.StartsWith("autoplay: no progress", StringComparison.Ordinal));
+        Assert.True(stall is not null, run.Printed);
+        Assert.StartsWith("autoplay: no progress for 2 s at level 0: panels shown: MainPanel; ", stall);
+        Assert.Contains("no level built", stall);
+        var shot = stall[(stall.LastIndexOf("; screenshot ", StringComparison.Ordinal) + "; screenshot ".Length)..];
+        Assert.StartsWith(Path.Combine(data, "screenshots"), shot);
+        Assert.True(PngImage.Load(shot).DistinctColours() > 200, "the stall's screenshot is blank");
+    }
+
+    [Fact]
     public void TheEngineDemoDrawsItsSceneAndSavesAScreenshot()
     {
         RequireDisplay();
@@ -134,7 +203,7 @@ public sealed class SmokeTests : IDisposable
         var shot = Path.Combine(temp, "moved.png");
 
         var run = GameProcess.Run(["--data-dir", Path.Combine(temp, "data"), "--mode", "board", "--smoke", "20", "--screenshot", shot],
-            WindowEnvironment(), assembly: Path.Combine(moved, "Pinfall.dll"), workingDirectory: elsewhere);
+            WindowEnvironment(), assembly: Path.Combine(moved, Path.GetFileName(GameProcess.GameAssembly)), workingDirectory: elsewhere);
 
         Assert.True(run.ExitCode == 0, run.Printed);
         Assert.DoesNotContain("ERROR", run.Output + run.Errors);

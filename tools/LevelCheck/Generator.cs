@@ -126,7 +126,7 @@ internal static class Generator
             var r = Program.NewPlayer(measure: false, style).Play(path, special, solution);
             if (!WonWithMargin(r)) { Lost($"{style.Pace} {style.FramesPerSecond}", r); return false; }
         }
-        var others = GameManager.Instance!.LevelCollection.Levels.Where(p => p != path && ContentLoader.Exists(p)).ToList();
+        var others = GameManager.Instance.LevelCollection.Levels.Where(p => p != path && ContentLoader.Exists(p)).ToList();
         for (int i = 0; i < 2; i++)
         {
             if (others.Count > 0)

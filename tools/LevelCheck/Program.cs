@@ -10,7 +10,7 @@ namespace LevelCheck;
 /// moves times frame rates, frame times jittered). Prints one row per level and exits non-zero when
 /// any level is not won under every style.
 ///   LevelCheck [--jobs N] [text...]   check the levels whose path contains any text (all by default)
-///   LevelCheck --repeat N [--jobs J] [text...]   run that check N times and compare every result across the runs
+///   LevelCheck --repeat N [--jobs J] [--outcomes FILE] [text...]   run that check N times and compare every result across the runs (FILE: the outcomes, to diff two builds)
 ///   LevelCheck generate SEED [first [last [step]]] | SEED a,b,c   write fresh levels (see Generator)
 ///   LevelCheck repeat PATH STYLE-INDEX TIMES  replay one level under one style of the matrix
 ///   LevelCheck trace PATH STYLE-INDEX         the blocks after every move of one play
@@ -38,15 +38,38 @@ internal static class Program
             for (int i = 0; i < args.Length; i++)
             {
                 if (args[i] == "--jobs" && i + 1 < args.Length) jobs = Math.Max(1, Int(args[++i]));
+                else if (args[i] == "--outcomes" && i + 1 < args.Length) outcomesFile = args[++i];
                 else if (args[i] == "--repeat" && i + 1 < args.Length) repeat = Math.Max(2, Int(args[++i]));
                 else only.Add(args[i]);
             }
-            return repeat > 0 ? Compare(jobs, repeat, only) : Check(jobs, only);
+            int faults = ContentFaults(out bool broken);
+            if (broken) return 1;
+            int result = repeat > 0 ? Compare(jobs, repeat, only) : Check(jobs, only);
+            if (faults > 0) Console.WriteLine($"content: {faults} field(s) that nothing reads (listed at the top); mend or remove them");
+            return faults > 0 ? 1 : result;
         }
         finally { Session.Cleanup(); }
     }
 
     private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    /// <summary>Where --repeat writes the first run's outcomes, one "level style outcome" line each, to compare two builds with diff.</summary>
+    private static string? outcomesFile;
+
+    /// <summary>
+    /// The game's own pass over the content (every file it reads at its start): prints each problem
+    /// and each field that no type reads (a misspelt one is skipped by the game), and gives how many
+    /// such fields there are; <paramref name="broken"/> when a file has problems, so no level can be played.
+    /// </summary>
+    private static int ContentFaults(out bool broken)
+    {
+        var report = GameData.CheckAll();
+        var failure = report.Failure();
+        broken = failure is not null;
+        if (failure is not null) foreach (var line in failure.Message.Split('\n')) Console.WriteLine("content error: " + line);
+        foreach (var line in report.UnknownFields) Console.WriteLine("content: " + line);
+        return report.UnknownFields.Count;
+    }
 
     public static LevelPlayer NewPlayer(bool measure, PlayStyle? style = null) => new()
     {
@@ -60,7 +83,7 @@ internal static class Program
     /// <summary>Every level of the collection, normal ones first, then the specials.</summary>
     public static List<(string path, bool special)> AllLevels()
     {
-        var collection = GameManager.Instance!.LevelCollection;
+        var collection = GameManager.Instance.LevelCollection;
         return collection.Levels.Select(p => (p, false)).Concat(collection.LevelSpecial.Select(s => (s.level, true))).ToList();
     }
 
@@ -140,6 +163,9 @@ internal static class Program
         }
 
         var first = outcomes[0];
+        if (outcomesFile is not null)
+            File.WriteAllLines(outcomesFile, first.OrderBy(kv => kv.Key.level, StringComparer.Ordinal).ThenBy(kv => kv.Key.style)
+                .Select(kv => $"{kv.Key.level}\t{kv.Key.style}\t{kv.Value}"));
         int differing = 0, cells = 0;
         var notes = new List<string>();
         Console.WriteLine();
@@ -318,7 +344,7 @@ internal static class Program
     private static int Probe()
     {
         Session.Boot();
-        GameController.Instance!.DestroyLevel();
+        GameController.Instance.DestroyLevel();
         double Measure()
         {
             for (int i = 0; i < 10; i++) Pinfall.Engine.Engine.Frame(1 / 60f, PointerFrame.Idle(Vector2.Zero));

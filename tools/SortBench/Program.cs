@@ -19,15 +19,15 @@ Log.Enabled = false;
 HeadlessGame.LoadGameplayOverManagers(GameType.ZeziroSoft);
 HeadlessGame.Step();
 
-var gm = GameManager.Instance!;
+var gm = GameManager.Instance;
 var level = gm.LevelCollectionSoft.LeveDatas.Concat(gm.LevelCollectionSoft.LeveDatasB).First(l => l.PillarUnits.Count == SortRules.MaxPillars);
 var solution = SortSolver.Solve(level);
 if (!solution.Solved) { Console.Error.WriteLine("the 20-pillar level has no solution"); return 1; }
 gm.LevelCollectionSoft = new Zeziro.soft.LevelCollection { LeveDatas = { level }, LeveDatasB = { level } };
 gm.PlayerProfiler.index_level_soft = 0;
 
-var controller = SoftGameController.Instance!;
-var camera = CameraController.Instance!.camsoft!;
+var controller = SoftGameController.Instance;
+var camera = CameraController.Instance.camsoft!;
 controller.CreateLevel();
 
 // A tap every 12 frames (0.2 s): quicker than a leg, so pieces are often in flight together.
@@ -52,7 +52,7 @@ for (int f = -120; f < frames; f++)
                 if (!controller.IsWon) { Console.Error.WriteLine("the solution did not win the level"); return 1; }
                 levels++;
                 // The win screen would take the taps of the next round: close it as its button does.
-                if (UIManager.Instance?.Built<WinSoftPanel>() is { } win && win.IsVisible()) win.Hide();
+                if (UIManager.Instance.Built<WinSoftPanel>() is { } win && win.IsVisible()) win.Hide();
                 gm.PlayerProfiler.index_level_soft = 0;
                 controller.CreateLevel();
                 step = 0;
@@ -62,7 +62,7 @@ for (int f = -120; f < frames; f++)
         else if (after < 0)
         {
             after++;
-            if (UIManager.Instance?.Built<WinSoftPanel>() is { } win && win.IsVisible()) win.Hide();
+            if (UIManager.Instance.Built<WinSoftPanel>() is { } win && win.IsVisible()) win.Hide();
         }
         else
         {

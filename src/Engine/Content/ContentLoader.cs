@@ -7,7 +7,8 @@ namespace Pinfall.Engine;
 
 /// <summary>
 /// Loads data assets and templates (JSON) by path relative to the content folder. Fields map by
-/// name (case-insensitive); enums read by name or number; fields the type does not know are skipped.
+/// name (case-insensitive); enums read by name or number; fields the type does not know are skipped,
+/// and each is named in a warning (a misspelt field would otherwise vanish without a word).
 /// A missing or malformed file, a missing <c>required</c> (or [JsonRequired]) field, a value of the
 /// wrong type, a null where the type allows none, or a problem found by <see cref="IValidatable"/>
 /// throws <see cref="ContentException"/> naming the file and the field, e.g.
@@ -17,19 +18,30 @@ public static class ContentLoader
 {
     private static string? root;
 
-    public static readonly JsonSerializerOptions JsonOptions = new()
+    public static readonly JsonSerializerOptions JsonOptions = NewOptions();
+
+    private static JsonSerializerOptions NewOptions()
     {
-        PropertyNameCaseInsensitive = true,
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        RespectNullableAnnotations = true,
-        AllowDuplicateProperties = false,
-        Converters = { new JsonStringEnumConverter() },
-        // Named, not left to the first reflection read: the error messages look types up here
-        // even when every read went through the build-time metadata.
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
-    };
+        var options = new JsonSerializerOptions
+        {
+            PropertyNameCaseInsensitive = true,
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            RespectNullableAnnotations = true,
+            AllowDuplicateProperties = false,
+        };
+        // Under the JIT a type the build-time metadata does not know is read by reflection, enums by
+        // name. The resolver is named, not left to the first reflection read: the error messages look
+        // types up here even when every read went through the build-time metadata. A build compiled
+        // ahead of time reads through that metadata alone, which reads enums by name itself.
+        if (JustInTime.IsAvailable)
+        {
+            options.Converters.Add(new JsonStringEnumConverter());
+            options.TypeInfoResolver = new DefaultJsonTypeInfoResolver();
+        }
+        return options;
+    }
 
     internal static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -56,7 +68,14 @@ public static class ContentLoader
     /// <summary>The largest content file read, in bytes; a larger one is damaged, and is refused before it is read.</summary>
     public const long MaxFileBytes = 16L << 20;
 
-    public static T Load<T>(string relativePath)
+    public static T Load<T>(string relativePath) => Load<T>(relativePath, null);
+
+    /// <summary>
+    /// Like <see cref="Load{T}(string)"/>; the fields the file holds that <typeparamref name="T"/> does not
+    /// know (a misspelt name is skipped like any other) are kept in <paramref name="report"/>, or, without
+    /// one, each logged as a warning naming the file and the field.
+    /// </summary>
+    public static T Load<T>(string relativePath, ContentReport? report)
     {
         var shown = DisplayName(relativePath);
         var full = PathOf(relativePath);
@@ -67,6 +86,9 @@ public static class ContentLoader
             case RegularFile.State.Missing: throw new ContentException(shown, null, "file not found");
             case RegularFile.State.Bad: throw new ContentException(shown, null, problem!);
         }
+        var unknown = UnknownFields.Find(text!, typeof(T));
+        if (report is not null) report.AddUnknown(shown, unknown);
+        else foreach (var field in unknown) Log.ContentWarning($"{shown}: {field}");
         return Parse<T>(text, shown);
     }
 
@@ -135,15 +157,30 @@ public static class ContentLoader
         return info;
     }
 
+    /// <summary>
+    /// The options that know every type read: <see cref="JsonOptions"/> under the JIT, the build-time
+    /// metadata's in a build compiled ahead of time (the error messages look types up in them).
+    /// </summary>
+    internal static JsonSerializerOptions LookupOptions
+        => JustInTime.IsAvailable || metadata is null ? JsonOptions : metadata.Options;
+
+    /// <summary>What a read of a type missing from the build-time metadata throws in a build compiled ahead of time.</summary>
+    public static NotSupportedException NoMetadata(Type type)
+        => new($"{type.FullName} has no build-time JSON metadata, and this build reads none by reflection: add it to the game's JSON context (ContentJsonContext).");
+
     private static T? Deserialize<T>(string json)
-        => Generated<T>() is { } info ? JsonSerializer.Deserialize(json, info) : JsonSerializer.Deserialize<T>(json, JsonOptions);
+    {
+        if (Generated<T>() is { } info) return JsonSerializer.Deserialize(json, info);
+        if (JustInTime.IsAvailable) return JsonSerializer.Deserialize<T>(json, JsonOptions);
+        throw NoMetadata(typeof(T));
+    }
 
     /// <summary>Parses a part of a file (<paramref name="path"/> is where it sits, for the messages).</summary>
     internal static T Parse<T>(string json, string fileName, string path)
     {
         T? value;
         try { value = Deserialize<T>(json); }
-        catch (JsonException e) { throw new ContentException(fileName, JsonErrors.Explain(e, json, typeof(T), JsonOptions, DocumentOptions, path), e); }
+        catch (JsonException e) { throw new ContentException(fileName, JsonErrors.Explain(e, json, typeof(T), LookupOptions, DocumentOptions, path), e); }
         if (value is null) throw new ContentException(fileName, path.Length == 0 ? null : path, path.Length == 0 ? "empty document" : "is required");
         Validate(value, fileName, path);
         return value;

@@ -7,7 +7,9 @@ namespace Pinfall.Engine;
 /// Service settings: every key, unit id, host and simulation knob the service stand-ins use. The shipped
 /// values are content/settings.json; a user file ($XDG_CONFIG_HOME/pinfall/settings.json, by default
 /// ~/.config/pinfall/settings.json) is merged over them, objects field by field, anything else replaced.
-/// A broken user file is logged and ignored. Section and field names match case-insensitively.
+/// A broken user file is logged and ignored. Section and field names match case-insensitively. A field
+/// of the shipped file that nothing reads (see <see cref="UseSchema"/>) is named in a warning; the
+/// user's file may hold anything.
 /// <para>Some values are keys: nothing here ever logs a value, only paths and files.</para>
 /// </summary>
 public static class Settings
@@ -21,6 +23,7 @@ public static class Settings
     private static bool overridePathSet;
     private static JsonObject? shipped;
     private static JsonObject? merged;
+    private static IReadOnlyDictionary<string, Type?>? schema;
 
     /// <summary>The shipped file; by default settings.json in the content folder.</summary>
     public static string BasePath
@@ -53,6 +56,28 @@ public static class Settings
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "pinfall", FileName);
         return string.IsNullOrWhiteSpace(home) ? null : Path.Combine(home, ".config", "pinfall", FileName);
     }
+
+    /// <summary>
+    /// What the shipped file may hold: paths ("ads", "ads.simulation", "graphics.msaa") to the type read
+    /// there, or to null for a plain value (the game gives it at its start; null: none). A field of the
+    /// shipped file that no entry knows is named in a warning when the file is read; the user's file
+    /// is not looked at.
+    /// </summary>
+    public static void UseSchema(IReadOnlyDictionary<string, Type?>? paths)
+    {
+        // Values put in by Set stay: the schema is looked at the next time the shipped file is read.
+        lock (gate) schema = paths;
+    }
+
+    /// <summary>The fields of the shipped file that the schema does not know, kept in <paramref name="report"/> (a file that does not read adds nothing).</summary>
+    public static void FindUnknownFields(ContentReport report)
+    {
+        string shown = basePath ?? ContentLoader.DisplayName(FileName);
+        Parse(BasePath, out _, root => report.AddUnknown(shown, Unknown(root)));
+    }
+
+    private static List<ContentError> Unknown(JsonElement root)
+        => schema is null ? new List<ContentError>() : UnknownFields.FindInSchema(root, schema);
 
     /// <summary>Reads the files again on next use, dropping values put in by <see cref="Set"/>.</summary>
     public static void Reload()
@@ -124,7 +149,8 @@ public static class Settings
     {
         var node = value is null ? null
             : ContentLoader.Generated(value.GetType()) is { } info ? JsonSerializer.SerializeToNode(value, info)
-            : JsonSerializer.SerializeToNode(value, value.GetType(), ContentLoader.JsonOptions);
+            : JustInTime.IsAvailable ? JsonSerializer.SerializeToNode(value, value.GetType(), ContentLoader.JsonOptions)
+            : throw ContentLoader.NoMetadata(value.GetType());
         var parts = SplitPath(path);
         lock (gate)
         {
@@ -156,9 +182,14 @@ public static class Settings
 
     private static bool TryConvert<T>(JsonNode node, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? value)
     {
+        // A type the build cannot read at all is the program's fault, not the user's value: it is not caught here.
+        var info = ContentLoader.Generated<T>();
+        if (info is null && !JustInTime.IsAvailable) throw ContentLoader.NoMetadata(typeof(T));
         try
         {
-            value = ContentLoader.Generated<T>() is { } info ? node.Deserialize(info) : node.Deserialize<T>(ContentLoader.JsonOptions);
+            value = info is not null ? node.Deserialize(info)
+                : JustInTime.IsAvailable ? node.Deserialize<T>(ContentLoader.JsonOptions)
+                : default;
             return value is not null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
@@ -195,7 +226,11 @@ public static class Settings
     private static JsonObject? ReadObject(string path, bool userFile)
     {
         string what = userFile ? "user settings file" : "settings file";
-        var obj = Parse(path, out var problem);
+        string shown = basePath ?? ContentLoader.DisplayName(FileName);
+        var obj = Parse(path, out var problem, userFile ? null : root =>
+        {
+            foreach (var field in Unknown(root)) Log.ContentWarning($"{shown}: {field}");
+        });
         if (obj is not null) return obj;
         if (problem is null)
         {
@@ -206,7 +241,7 @@ public static class Settings
     }
 
     /// <summary>The file as a JSON object; null with <paramref name="problem"/> null when it is absent, else with the reason.</summary>
-    private static JsonObject? Parse(string path, out string? problem)
+    private static JsonObject? Parse(string path, out string? problem, Action<JsonElement>? inspect = null)
     {
         switch (RegularFile.TryReadText(path, out var text, out var why))
         {
@@ -218,6 +253,7 @@ public static class Settings
             using var doc = StrictJson.Parse(text, ContentLoader.DocumentOptions);
             if (doc.RootElement.ValueKind == JsonValueKind.Object)
             {
+                inspect?.Invoke(doc.RootElement);
                 problem = null;
                 return JsonObject.Create(doc.RootElement.Clone(), NodeOptions);
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pinfall.Engine.DebugConsole;
@@ -20,13 +21,20 @@ public sealed class OptionsContainer
 
     public IReadOnlyList<OptionInfo> Options => options;
 
-    /// <summary>Adds the options declared on <paramref name="source"/>.</summary>
-    public void Add(object source)
+    /// <summary>The members an options class shows (the annotation keeps them in a trimmed build).</summary>
+    private const DynamicallyAccessedMemberTypes Declared =
+        DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicNestedTypes
+        | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicEvents;
+
+    /// <summary>Adds the options declared on <typeparamref name="T"/> (the class of <paramref name="source"/>), in the order they are declared.</summary>
+    public void Add<[DynamicallyAccessedMembers(Declared)] T>(T source) where T : class
     {
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        var members = source.GetType().GetMembers(flags)
+        // Declaration order is the attribute's line: a build compiled ahead of time has no metadata tokens.
+        var members = typeof(T).GetMembers(flags)
             .Where(m => m.GetCustomAttribute<CategoryAttribute>() is not null && m.GetCustomAttribute<HiddenOptionAttribute>() is null)
-            .OrderBy(m => m.MetadataToken);
+            .OrderBy(m => m.GetCustomAttribute<CategoryAttribute>()!.Line);
         foreach (var m in members)
         {
             var kind = KindOf(m);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Pinfall.Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -36,18 +38,44 @@ public static class Log
 
     public static void Write(LogLevel level, string message) => Write(level, message, null);
 
-    private static void Write(LogLevel level, string message, Exception? detail)
+    /// <summary>
+    /// A warning about the shipped content (a field that no type reads, so a misspelt one is skipped):
+    /// written whatever <see cref="Enabled"/> says, as errors are, since a file may be read long after the
+    /// switch went off (a level at its first use) and this line is its author's only word of the mistake.
+    /// </summary>
+    public static void ContentWarning(string message) => Write(LogLevel.Warning, message, null, always: true);
+
+    /// <summary>
+    /// A line for the person at the command line (no display, no window), printed to standard error as it
+    /// stands whatever the switches say, and kept in the log file when one is open.
+    /// </summary>
+    public static void Print(string line)
     {
-        if (!Enabled && level != LogLevel.Error) return;
+        lock (writeLock)
+        {
+            StandardError.WriteLine(line);
+            try { file?.WriteLine(line); file?.Flush(); }
+            catch (IOException) { file = null; }
+        }
+    }
+
+    // The log is the one place in the engine that prints.
+#pragma warning disable RS0030
+    private static TextWriter StandardError => Console.Error;
+#pragma warning restore RS0030
+
+    private static void Write(LogLevel level, string message, Exception? detail, bool always = false)
+    {
+        if (!Enabled && level != LogLevel.Error && !always) return;
         var entry = new LogEntry(level, message, Clock.Now);
-        string line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}";
+        string line = $"{entry.Time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level.ToString().ToUpperInvariant()} {message}";
         // Lines may come from more than one thread at start-up (the loading threads and the window's).
         lock (writeLock)
         {
             tail.Enqueue(entry);
             while (tail.Count > TailSize) tail.Dequeue();
             Logged?.Invoke(entry);
-            if (EchoToConsole) Console.Error.WriteLine(line);
+            if (EchoToConsole) StandardError.WriteLine(line);
             if (file is null) return;
             try
             {
@@ -69,12 +97,12 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(directory);
-                var path = Path.Combine(directory, $"pinfall-{DateTime.Now:yyyyMMdd}.log");
+                var path = Path.Combine(directory, $"pinfall-{Clock.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture)}.log");
                 file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Log file unavailable: {e.Message}");
+                StandardError.WriteLine($"Log file unavailable: {e.Message}");
             }
         }
     }

@@ -46,13 +46,13 @@ public static partial class Physics
     private static void TriggerPass()
     {
         currentOverlaps.Clear();
-        world.DynamicTree.EnumerateOverlaps(visitPair, multiThread: false);
+        World.DynamicTree.EnumerateOverlaps(visitPair, multiThread: false);
         foreach (var c in dirtyOverlaps)
         {
             if (c.shape is null) continue;
             var box = c.shape.WorldBoundingBox;
             nearby.Clear();
-            world.DynamicTree.Query(nearby, box);
+            World.DynamicTree.Query(nearby, box);
             foreach (var proxy in nearby) VisitPair(c.shape, proxy);
         }
         nearby.Clear();

@@ -75,7 +75,7 @@ public static partial class Physics
         var o = origin.ToJ();
         var d = dir.ToJ();
         candidates.Clear();
-        world.DynamicTree.Query(candidates, o, d);
+        World.DynamicTree.Query(candidates, o, d);
         foreach (var proxy in candidates)
         {
             if (proxy is not ColliderShape shape) continue;

@@ -65,6 +65,9 @@ public static partial class Physics
     {
         if (flushing) return;
         if (pendingBodies.Count == 0 && pendingColliders.Count == 0 && massDirty.Count == 0 && !attachDirty) return;
+        // The world is made before the first shape: the library numbers both from one counter, so
+        // a world made at the first body keeps the numbering of a world made at the engine's boot.
+        _ = World;
         flushing = true;
         try
         {
@@ -169,7 +172,7 @@ public static partial class Physics
         }
         else
         {
-            var jb = world.CreateRigidBody();
+            var jb = World.CreateRigidBody();
             jb.MotionType = MotionType.Static;
             pb = new PhysicsBody(jb, null, t);
             jb.Tag = pb;
@@ -210,7 +213,7 @@ public static partial class Physics
         if (pb.Rigidbody is null)
         {
             pb.Body.BeginCollide -= pb.OnBeginCollide;
-            world.Remove(pb.Body);
+            World.Remove(pb.Body);
             return;
         }
         pb.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -276,7 +279,7 @@ public static partial class Physics
         ulong x = a.shape.ShapeId, y = b.shape.ShapeId;
         if (x > y) (x, y) = (y, x);
         scratchArbiters.Clear();
-        if (world.GetArbiter(x, y, out var arbiter)) scratchArbiters.Add(arbiter);
+        if (World.GetArbiter(x, y, out var arbiter)) scratchArbiters.Add(arbiter);
         RemoveArbiters();
     }
 
@@ -294,7 +297,7 @@ public static partial class Physics
         {
             if (arbiter.Body1.Tag is PhysicsBody a) Wake(a);
             if (arbiter.Body2.Tag is PhysicsBody b) Wake(b);
-            world.Remove(arbiter);
+            World.Remove(arbiter);
         }
         scratchArbiters.Clear();
     }
@@ -327,7 +330,7 @@ public static partial class Physics
             foreach (var c in pb.Colliders)
             {
                 c.shape!.Translation = c.relTranslation - newCom;
-                world.DynamicTree.Update(c.shape);
+                World.DynamicTree.Update(c.shape);
             }
             jb.Position += JVector.Transform(shift, jb.Orientation);
             pb.Com = newCom;
@@ -380,8 +383,10 @@ public static partial class Physics
 
     private static void RegisterBody(Rigidbody rb)
     {
+        // Not at the world's making: a start has a world long before any body can touch another.
+        SolverWarmUp.Start();
         var t = rb.Transform;
-        var jb = world.CreateRigidBody();
+        var jb = World.CreateRigidBody();
         var pb = new PhysicsBody(jb, rb, t);
         jb.Tag = pb;
         jb.Position = t.Position.ToJ();
@@ -429,7 +434,7 @@ public static partial class Physics
         }
         pb.Colliders.Clear();
         pb.Body.BeginCollide -= pb.OnBeginCollide;
-        world.Remove(pb.Body);
+        World.Remove(pb.Body);
         bodies.Remove(pb);
         massDirty.Remove(pb);
         rb.body = null;
@@ -530,8 +535,8 @@ public static partial class Physics
             return;
         }
         axis = Vector3.Normalize(axis);
-        var first = connected?.Body ?? world.NullBody;
-        j.joint = new JHinge(world, first, hinged.Body, anchor.ToJ(), axis.ToJ(), AngularLimit.Full, JointDrive.None);
+        var first = connected?.Body ?? World.NullBody;
+        j.joint = new JHinge(World, first, hinged.Body, anchor.ToJ(), axis.ToJ(), AngularLimit.Full, JointDrive.None);
         j.hinged = hinged;
         j.connected = connected;
         hinged.Joints.Add(j);

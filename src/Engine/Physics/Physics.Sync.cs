@@ -94,7 +94,7 @@ public static partial class Physics
                 c.relTranslation = rel;
                 c.shape!.Translation = rel - pb.Com;
                 c.shape.Transformation = JMatrix.CreateFromQuaternion(relRot);
-                world.DynamicTree.Update(c.shape);
+                World.DynamicTree.Update(c.shape);
                 if (!c.cachedTrigger) MarkMass(pb);
                 Wake(pb);
             }

@@ -36,13 +36,17 @@ public static partial class Physics
     private static readonly LayerFilter filter = new();
     private static readonly uint[] layerMatrix = NewMatrix();
     private static readonly HashSet<long> ignoredPairs = new();
-    private static World world = NewWorld();
+    // Made when something first enters it (or asks about it): a start that shows no board has no world.
+    private static World? world;
 
     /// <summary>Whether queries report trigger colliders by default (on).</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>The library world (for joints made by hand and for tests).</summary>
-    internal static World World => world;
+    internal static World World => world ??= NewWorld();
+
+    /// <summary>Whether the library world has been made since the engine's boot.</summary>
+    internal static bool HasWorld => world is not null;
 
     /// <summary>
     /// Acceleration of every body that uses gravity; default (0, -9.81, 0). May be changed at any
@@ -50,13 +54,13 @@ public static partial class Physics
     /// </summary>
     public static Vector3 Gravity
     {
-        get => world.Gravity.ToV();
+        get => World.Gravity.ToV();
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
                 throw new ArgumentException("Gravity must be finite.", nameof(value));
-            if (value == world.Gravity.ToV()) return;
-            world.Gravity = value.ToJ();
+            if (value == World.Gravity.ToV()) return;
+            World.Gravity = value.ToJ();
             if (value == Vector3.Zero) return;
             foreach (var pb in bodies)
                 if (pb.IsDynamic && pb.Rigidbody!.UseGravity) pb.Body.SetActivationState(true);
@@ -157,7 +161,9 @@ public static partial class Physics
         FlushJoints();
         contactEvents.Clear();
         contactSamples.Clear();
-        world.Step(dt, multiThread: false);
+        // Nothing has entered a world yet: there is nothing to step.
+        if (world is null) return;
+        World.Step(dt, multiThread: false);
         GuardNonFinite();
         SyncOut();
         TriggerPass();
@@ -174,9 +180,9 @@ public static partial class Physics
     internal static void Reset()
     {
         ForgetAll();
-        world.Dispose();
+        world?.Dispose();
+        world = null;
         if (idCounter is not null && firstId is not null) idCounter.SetValue(null, firstId);
-        world = NewWorld();
         Array.Fill(layerMatrix, uint.MaxValue);
         ignoredPairs.Clear();
         QueriesHitTriggers = true;
@@ -222,7 +228,6 @@ public static partial class Physics
 
     private static World NewWorld()
     {
-        SolverWarmUp.Start();
         var w = new World
         {
             BroadPhaseFilter = filter,

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -5,16 +6,18 @@ namespace Pinfall.Engine;
 
 /// <summary>
 /// Compiles the physics library's collision and solver code on a background thread, once per
-/// process, when the first world is made. That code first runs in the step where two bodies first
+/// process, when the first body enters a world. That code first runs in the step where two bodies first
 /// touch, and compiling it then (a few hundred methods, some of them compiled fully optimised at
 /// once, several milliseconds each) made that one frame 15-20 ms longer. Compiled ahead, the step
-/// finds it ready. It is the same code either way, so the physics results do not change.
+/// finds it ready. It is the same code either way, so the physics results do not change. A build
+/// compiled ahead of time has it compiled already and starts no thread.
 /// </summary>
 internal static class SolverWarmUp
 {
     // Started by the first use of this class; it keeps no state.
     static SolverWarmUp()
     {
+        if (!JustInTime.IsAvailable) return;
         var thread = new Thread(PrepareAll) { IsBackground = true, Name = "Physics warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
@@ -22,6 +25,7 @@ internal static class SolverWarmUp
     /// <summary>Makes sure the warm-up has been started.</summary>
     public static void Start() { }
 
+    [RequiresUnreferencedCode("Walks every type and method of the physics library, as only the JIT can.")]
     private static void PrepareAll()
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

@@ -15,6 +15,17 @@ public sealed class MeshRenderer : Behaviour
 
     public bool Visible => IsActiveAndEnabled && Mesh is not null;
 
+    /// <summary>
+    /// A rectangle of the object's own xy plane, at its own z of <see cref="OccluderZ"/>, over which the
+    /// renderer (with what it holds) is opaque wherever the camera looks from in front: what lies wholly
+    /// behind it (beyond the far side of its mesh) cannot show there, and is drawn only around it. Null
+    /// (the default) promises nothing.
+    /// </summary>
+    public Rect? OccluderRect { get; set; }
+
+    /// <summary>The local z of <see cref="OccluderRect"/>'s plane.</summary>
+    public float OccluderZ { get; set; }
+
     /// <summary>Every enabled renderer on an active object, in the order they were enabled.</summary>
     public static IReadOnlyList<MeshRenderer> All => enabledRenderers;
 

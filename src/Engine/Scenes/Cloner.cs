@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pinfall.Engine;
@@ -10,6 +11,11 @@ namespace Pinfall.Engine;
 /// </summary>
 internal static class Cloner
 {
+    /// <summary>What is kept of every component type (<see cref="Component"/> carries it) for the copy, messages and delayed calls.</summary>
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
     internal static GameObject Clone(GameObject original, Vector3 position, Quaternion rotation, Transform? parent, bool keepLocal)
@@ -65,7 +71,11 @@ internal static class Cloner
         return go;
     }
 
-    private static FieldInfo[] FieldsOf(Type t)
+    // Each type the walk meets lies between a component's own type and Component, so it is a
+    // component type too, and Component's annotation keeps its fields; the analysis cannot follow
+    // that through BaseType.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type walked is a component type, whose fields Component's annotation keeps.")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ComponentMembers)] Type t)
     {
         if (fieldCache.TryGetValue(t, out var f)) return f;
         var list = new List<FieldInfo>();
@@ -88,6 +98,16 @@ internal static class Cloner
         }
     }
 
+    // A field's collection is copied as a new one of its own type. The constructors used are kept
+    // for every instantiation of the collection types that components hold (a test over the game's
+    // components holds every such field to this list). Where a build compiled ahead of time lacks
+    // the constructor of another type, GetConstructor finds none and the collection is shared.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Queue<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Stack<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The collection types copied have their constructors kept by the dependencies above.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The collection types copied have their constructors kept by the dependencies above.")]
     private static object? CopyValue(object value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)

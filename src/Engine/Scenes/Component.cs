@@ -1,6 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Pinfall.Engine;
 
 /// <summary>A piece of data or behaviour carried by a scene object.</summary>
+/// <remarks>
+/// Template cloning copies every field of a component, and messages and delayed calls find its
+/// methods by name: the annotation keeps the fields and methods of every component type, so a
+/// build that is trimmed (compiled ahead of time) still has them to find.
+/// </remarks>
+[DynamicallyAccessedMembers(Cloner.ComponentMembers)]
 public abstract class Component : EngineObject
 {
     private GameObject? gameObject;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pinfall.Engine;
@@ -96,7 +97,7 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         var c = (Component)(Activator.CreateInstance(type) ?? throw new InvalidOperationException($"Cannot create {type}"));
         AddComponentInternal(c);
@@ -234,7 +235,7 @@ public sealed class GameObject : EngineObject
         foreach (var c in components.ToArray())
         {
             if (c.IsDestroyed) continue;
-            var m = FindMessageMethod(c.GetType(), method, arg is not null);
+            var m = FindMessageMethod(c, method, arg is not null);
             if (m is null) continue;
             m.Invoke(c, m.GetParameters().Length == 0 ? null : new[] { arg });
         }
@@ -249,7 +250,10 @@ public sealed class GameObject : EngineObject
 
     private static readonly Dictionary<(Type, string, bool), MethodInfo?> messageCache = new();
 
-    private static MethodInfo? FindMessageMethod(Type t, string name, bool withArg)
+    // Apart from the loop above, where the analysis loses the component type's annotation.
+    private static MethodInfo? FindMessageMethod(Component c, string name, bool withArg) => FindMessageMethod(c.GetType(), name, withArg);
+
+    private static MethodInfo? FindMessageMethod([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t, string name, bool withArg)
     {
         if (messageCache.TryGetValue((t, name, withArg), out var m)) return m;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

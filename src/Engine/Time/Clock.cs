@@ -9,7 +9,10 @@ public interface IClock
 /// <summary>The system clock in local time or UTC.</summary>
 public sealed class SystemClock(bool utc) : IClock
 {
+    // The one place that reads the system's wall clock; everything else asks an IClock.
+#pragma warning disable RS0030
     public DateTime Now => utc ? DateTime.UtcNow : DateTime.Now;
+#pragma warning restore RS0030
 }
 
 /// <summary>A clock that stands still until moved; for tests and tools.</summary>

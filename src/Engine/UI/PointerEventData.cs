@@ -39,6 +39,12 @@ public sealed class PointerEventData
     /// <summary>False once the press turned into a drag: the release then clicks nothing.</summary>
     public bool EligibleForClick { get; internal set; }
 
+    /// <summary>
+    /// Set at the release, before the up handlers run: the press comes up over the object that gets its
+    /// click, so the click follows. False for a press let go elsewhere, taken over by a drag, or cancelled.
+    /// </summary>
+    public bool ClickFollows { get; internal set; }
+
     /// <summary>The pointer position in the space of a canvas.</summary>
     public Vector2 GetCanvasPosition(Canvas canvas) => canvas.ScreenToCanvas(Position);
 }

@@ -35,6 +35,21 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0, 0) : new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> the parts of this rectangle outside <paramref name="hole"/>, at
+    /// most four: the bands above and below the hole, then the pieces beside it (the whole rectangle
+    /// when they do not meet, nothing when the hole covers it).
+    /// </summary>
+    public void AddOutside(Rect hole, List<Rect> into)
+    {
+        if (!Overlaps(hole)) { into.Add(this); return; }
+        float top = MathF.Max(YMin, hole.YMin), bottom = MathF.Min(YMax, hole.YMax);
+        if (hole.YMin > YMin) into.Add(FromMinMax(new(XMin, YMin), new(XMax, hole.YMin)));
+        if (hole.YMax < YMax) into.Add(FromMinMax(new(XMin, hole.YMax), new(XMax, YMax)));
+        if (hole.XMin > XMin) into.Add(FromMinMax(new(XMin, top), new(hole.XMin, bottom)));
+        if (hole.XMax < XMax) into.Add(FromMinMax(new(hole.XMax, top), new(XMax, bottom)));
+    }
+
     /// <summary>Position inside the rectangle as fractions of its size (0..1 on each axis when inside).</summary>
     public Vector2 PointToNormalized(Vector2 p)
         => new(Width != 0 ? (p.X - X) / Width : 0f, Height != 0 ? (p.Y - Y) / Height : 0f);

@@ -95,10 +95,11 @@ public static partial class UISystem
         e.Position = position;
         var over = cancelled ? null : Raycast(position);
         e.CurrentGraphic = over;
+        // Decided before the up handlers run, so they can tell a release that clicks from one that does not.
+        e.ClickFollows = !cancelled && e.EligibleForClick && e.PointerClick is not null && over is not null
+            && ReferenceEquals(GetEventHandler(over.GameObject, EventKind.Click), e.PointerClick);
         Execute(e.PointerPress, EventKind.Up, e);
-        if (!cancelled && e.EligibleForClick && e.PointerClick is not null && over is not null
-            && ReferenceEquals(GetEventHandler(over.GameObject, EventKind.Click), e.PointerClick))
-            Execute(e.PointerClick, EventKind.Click, e);
+        if (e.ClickFollows) Execute(e.PointerClick, EventKind.Click, e);
         if (e.Dragging) Execute(e.PointerDrag, EventKind.EndDrag, e);
     }
 

@@ -10,13 +10,13 @@ public static class BoardInputGate
     /// <summary>Switches the board input off (a covering screen opens).</summary>
     public static void Take()
     {
-        NailController.Instance?.CloseInput();
+        NailController.Instance.CloseInput();
     }
 
     /// <summary>Switches the board input on as <paramref name="closing"/> closes, unless another covering screen is open.</summary>
     public static void Release(BaseUI? closing)
     {
-        if (NailController.Instance is not { } nc) return;
+        var nc = NailController.Instance;
         if (AnyCoveringOpen(closing)) return;
         nc.OpenInput();
     }
@@ -26,9 +26,9 @@ public static class BoardInputGate
     {
         // A screen not built yet is not open: asking builds none.
         var ui = UIManager.Instance;
-        return Open(ui?.Built<SettingPanel>(), except) || Open(ui?.Built<ShopPanel>(), except) || Open(ui?.Built<OfferBullongPanel>(), except)
-            || Open(ui?.Built<SpecialPanel>(), except) || Open(ui?.Built<SpecialGroupPanel>(), except) || Open(ui?.Built<TimeOutPanel>(), except)
-            || Open(ui?.Built<LosePanel>(), except) || Open(ui?.Built<WinPanel>(), except) || Open(ErrorNetworkPanel.Current, except);
+        return Open(ui.Built<SettingPanel>(), except) || Open(ui.Built<ShopPanel>(), except) || Open(ui.Built<OfferBullongPanel>(), except)
+            || Open(ui.Built<SpecialPanel>(), except) || Open(ui.Built<SpecialGroupPanel>(), except) || Open(ui.Built<TimeOutPanel>(), except)
+            || Open(ui.Built<LosePanel>(), except) || Open(ui.Built<WinPanel>(), except) || Open(ErrorNetworkPanel.Current, except);
     }
 
     private static bool Open(BaseUI? screen, BaseUI? except)

@@ -64,7 +64,7 @@ public class GameController : Singleton<GameController>
     private System.Collections.IEnumerator ApplySkins()
     {
         yield return new WaitForSeconds(0.1f);
-        var profile = GameManager.Instance?.PlayerProfiler;
+        var profile = GameManager.Instance.PlayerProfiler;
         if (profile is null) yield break;
         SetBoard(profile.boadCur);
         SetBackground(profile.bgCur);
@@ -73,28 +73,28 @@ public class GameController : Singleton<GameController>
     public void CreateMap(LevelSpecial? _levelSpecial)
     {
         var nc = NailController.Instance;
-        nc?.OpenForNewLevel();
-        var profile = GameManager.Instance?.PlayerProfiler;
+        nc.OpenForNewLevel();
+        var profile = GameManager.Instance.PlayerProfiler;
         int counter = profile?.level ?? 0;
         bool popup = false;
-        if (counter == 6 && !Preferences.HasKey("t_tutorial")) { UIManager.Instance?.SettingPanel?.Setinfor(); popup = true; }
-        if (counter == 8 && !Preferences.HasKey("shop")) { UIManager.Instance?.ShopPanel?.SetInfor(); popup = true; }
-        if (counter != 10 && !popup) UIManager.Instance?.OfferBullongPanel?.SetInfo();
+        if (counter == 6 && !Preferences.HasKey("t_tutorial")) { UIManager.Instance.SettingPanel?.Setinfor(); popup = true; }
+        if (counter == 8 && !Preferences.HasKey("shop")) { UIManager.Instance.ShopPanel?.SetInfor(); popup = true; }
+        if (counter != 10 && !popup) UIManager.Instance.OfferBullongPanel?.SetInfo();
         if (snap != null) snap.SetActive(true);
         Time.TimeScale = StartTimeScale;
-        UIManager.Instance?.InGamePanel?.SetInfor();
+        UIManager.Instance.InGamePanel?.SetInfor();
         levelSpecial = _levelSpecial;
-        PhysicColliderManager.Instance?.Setinfo();
+        PhysicColliderManager.Instance.Setinfo();
         // A level starts under the project's gravity, whatever a move of the last level left behind:
         // a level left while a screw was in flight (retry, skip, home) keeps the zero gravity of the
         // move, since that screw's landing never comes, and the next level's blocks would never fall.
         Physics.Gravity = ProjectGravity;
         if (level != null) level.Destroy();
         level = null;
-        nc?.ClearSelection();
+        nc.ClearSelection();
         if (_meshRenderer != null) _meshRenderer.GameObject.SetActive(true);
 
-        string? path = _levelSpecial is not null ? _levelSpecial.level : GameManager.Instance?.LevelCollection.GetLevelProfiler();
+        string? path = _levelSpecial is not null ? _levelSpecial.level : GameManager.Instance.LevelCollection.GetLevelProfiler();
         // Built ahead for this path: the template, or none when it could not be built (said then). One
         // that the loader has let go of since (destroyed, so equal to none) is loaded again.
         bool ahead = path is not null && path == preparedPath && (prepared is null || prepared != null);
@@ -110,9 +110,9 @@ public class GameController : Singleton<GameController>
         }
         else Log.Error($"Board level cannot be built: {path}");
 
-        UIManager.Instance?.SpecialPanel?.SetInfor();
+        UIManager.Instance.SpecialPanel?.SetInfor();
         bool special = level != null && level.IsSpecial;
-        if (special) UIManager.Instance?.InGamePanel?.CoolDown(level!.CoolDown);
+        if (special) UIManager.Instance.InGamePanel?.CoolDown(level!.CoolDown);
         string lv = counter.ToString(System.Globalization.CultureInfo.InvariantCulture);
         TrackingManager.TrackEvent(special ? FirebaseParamater.play_level_Special : FirebaseParamater.play_level_normal, FirebaseParamater.level, lv);
         TrackingManager.TrackEvent(FirebaseParamater.play_level, FirebaseParamater.level, lv);
@@ -162,16 +162,16 @@ public class GameController : Singleton<GameController>
         if (of == null || !ReferenceEquals(of, Level) || of.countBlockFall > 0 || of.IsWon) return;
         of.IsWon = true;
         Time.TimeScale = WinTimeScale;
-        NailController.Instance?.BeginWin();
-        UIManager.Instance?.InGamePanel?.Close();
+        NailController.Instance.BeginWin();
+        UIManager.Instance.InGamePanel?.Close();
         StartCoroutine(Win(of));
     }
 
     private System.Collections.IEnumerator Win(Level won)
     {
         if (efWin != null) efWin.SetActive(true);
-        SoundManager.Instance?.PlayMusic(MusicSoundType.win);
-        var vibration = GameManager.Instance?.VibrationData;
+        SoundManager.Instance.PlayMusic(MusicSoundType.win);
+        var vibration = GameManager.Instance.VibrationData;
         vibration?.SetVibra(VibraType.all);
         if (vibration is not null)
         {
@@ -184,8 +184,8 @@ public class GameController : Singleton<GameController>
         if (won == null || !ReferenceEquals(won, Level)) yield break;
         won.Destroy();
         level = null;
-        UIManager.Instance?.WinPanel?.SetInfor();
-        var profile = GameManager.Instance?.PlayerProfiler;
+        UIManager.Instance.WinPanel?.SetInfor();
+        var profile = GameManager.Instance.PlayerProfiler;
         TrackingManager.TrackEvent(FirebaseParamater.win_level, FirebaseParamater.level,
             (profile?.level ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
         yield return new WaitForSecondsRealtime(PrepareAfterSeconds);
@@ -199,7 +199,7 @@ public class GameController : Singleton<GameController>
     /// </summary>
     public void PrepareNextLevel()
     {
-        var path = GameManager.Instance?.LevelCollection.GetLevelProfiler();
+        var path = GameManager.Instance.LevelCollection.GetLevelProfiler();
         if (path is null || path == preparedPath) return;
         preparedPath = path;
         prepared = LoadTemplate(path);
@@ -213,21 +213,21 @@ public class GameController : Singleton<GameController>
 
     public void PlayLevel(int lv)
     {
-        var profile = GameManager.Instance?.PlayerProfiler;
+        var profile = GameManager.Instance.PlayerProfiler;
         if (profile is not null) profile.level = lv - 1;
         CreateMap(null);
     }
 
     public void NextLevel1()
     {
-        var profile = GameManager.Instance?.PlayerProfiler;
+        var profile = GameManager.Instance.PlayerProfiler;
         if (profile is not null) profile.level = Saturating.Add(profile.level, 1);
         CreateMap(null);
     }
 
     public void HackCoin(int coint)
     {
-        GameManager.Instance?.PlayerProfiler.ChangeCoin(coint);
+        GameManager.Instance.PlayerProfiler.ChangeCoin(coint);
         CreateMap(null);
     }
 
@@ -237,14 +237,14 @@ public class GameController : Singleton<GameController>
 
     private void SetBoard(int index)
     {
-        var boards = GameManager.Instance?.SpriteDatas.txBoads;
+        var boards = GameManager.Instance.SpriteDatas.txBoads;
         if (_meshRenderer == null || boards is null || index < 0 || index >= boards.Length) return;
         _meshRenderer.Material.TextureId = boards[index];
     }
 
     private void SetBackground(int index)
     {
-        var bgs = GameManager.Instance?.SpriteDatas.textureBG;
+        var bgs = GameManager.Instance.SpriteDatas.textureBG;
         if (bg == null || bgs is null || index < 0 || index >= bgs.Length) return;
         bg.Material.TextureId = bgs[index];
     }

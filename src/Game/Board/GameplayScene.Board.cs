@@ -15,9 +15,9 @@ public static partial class GameplayScene
     private static GameObject BuildBoard()
     {
         var manager = GameManager.Instance;
-        BoardLook.EnsureTextures(manager?.SpriteDatas);
+        BoardLook.EnsureTextures(manager.SpriteDatas);
         // Drawn on worker threads while the window opens: the wood shows in the first frame.
-        TextureLibrary.Prefetch(manager?.SpriteDatas.txBoads.FirstOrDefault());
+        TextureLibrary.Prefetch(manager.SpriteDatas.txBoads.FirstOrDefault());
         TextureLibrary.Prefetch(BoardLook.BlockGrain);
         SetUpBoardPhysics();
 
@@ -44,21 +44,27 @@ public static partial class GameplayScene
         var nc = controllers.AddComponent<NailController>();
         nc.cam = cam;
         nc.distance = 100f;
-        nc.Bulong = manager?.ObjectPool.Bulong;
+        nc.Bulong = manager.ObjectPool.Bulong;
         var gc = controllers.AddComponent<GameController>();
         gc.LoadTemplate = LevelTemplates.TryLoad;
 
-        var wood = new Material(Color.White, manager?.SpriteDatas.txBoads.FirstOrDefault()) { Tiling = new Vector2(0.16f, 0.16f), Smoothness = 0.15f };
+        var wood = new Material(Color.White, manager.SpriteDatas.txBoads.FirstOrDefault()) { Tiling = new Vector2(0.16f, 0.16f), Smoothness = 0.15f };
         var board = new GameObject("Board") { Layer = Layers.Boad };
         board.Transform.Position = new Vector3(0, 0, BoardLook.BoardFront + BoardLook.BoardDepth * 0.5f);
         var boardRenderer = board.AddComponent<MeshRenderer>();
         boardRenderer.Mesh = BoardLook.BoardMesh(Array.Empty<Vector2>());
         boardRenderer.Material = wood;
+        // The wood, with the hole pits closing every hole cut through it, hides the backdrop over all of
+        // its front but the rounded corners: the backdrop is drawn only around it.
+        const float cornerInset = 0.14f;
+        boardRenderer.OccluderRect = new Rect(-BoardLook.BoardWidth * 0.5f + cornerInset, -BoardLook.BoardHeight * 0.5f + cornerInset,
+            BoardLook.BoardWidth - 2f * cornerInset, BoardLook.BoardHeight - 2f * cornerInset);
+        boardRenderer.OccluderZ = -BoardLook.BoardDepth * 0.5f;
         var boardCollider = board.AddComponent<BoxCollider>();
         boardCollider.Size = new Vector3(BoardLook.BoardWidth, BoardLook.BoardHeight, BoardLook.BoardDepth);
         var rim = PieceLooks.Renderer("Rim", board.Transform, MeshFactory.Extrude(MeshFactory.RoundedRect(BoardLook.BoardWidth + 0.3f, BoardLook.BoardHeight + 0.3f, 0.6f, 8),
             new[] { MeshFactory.RoundedRect(BoardLook.BoardWidth - 0.05f, BoardLook.BoardHeight - 0.05f, 0.42f, 8) }, BoardLook.BoardDepth + 0.08f),
-            new Material(new Color(0.45f, 0.3f, 0.18f), manager?.SpriteDatas.txBoads.FirstOrDefault()) { Tiling = new Vector2(0.3f, 0.3f), Smoothness = 0.2f });
+            new Material(new Color(0.45f, 0.3f, 0.18f), manager.SpriteDatas.txBoads.FirstOrDefault()) { Tiling = new Vector2(0.3f, 0.3f), Smoothness = 0.2f });
         rim.Transform.LocalPosition = new Vector3(0, 0, 0.02f);
         gc._meshRenderer = boardRenderer;
 
@@ -68,7 +74,7 @@ public static partial class GameplayScene
         backdrop.Transform.LocalPosition = new Vector3(0, 0, BoardCameraDistance + BackdropBehindBoard);
         var bg = backdrop.AddComponent<MeshRenderer>();
         bg.Mesh = MeshFactory.Quad(26f, 46f);
-        bg.Material = new Material(Color.White, manager?.SpriteDatas.textureBG.FirstOrDefault()) { Unlit = true };
+        bg.Material = new Material(Color.White, manager.SpriteDatas.textureBG.FirstOrDefault()) { Unlit = true };
         gc.bg = bg;
 
         var snap = new GameObject("Snap");
@@ -147,5 +153,5 @@ public static partial class GameplayScene
         light.Intensity = intensity;
     }
 
-    private static void StartBoard() => GameController.Instance?.CreateMap(null);
+    private static void StartBoard() => GameController.Instance.CreateMap(null);
 }

@@ -51,7 +51,7 @@ public class Level : Behaviour
 
     public void SetInforMobile(Action? complete, bool ignore)
     {
-        var pool = GameManager.Instance?.ObjectPool;
+        var pool = GameManager.Instance.ObjectPool;
         Bulongs = new List<Bulong>();
         foreach (var info in BullongInfos)
         {
@@ -92,7 +92,7 @@ public class Level : Behaviour
     public void Destroy()
     {
         ReturnPieces();
-        NailController.Instance?.ClearSelection();
+        NailController.Instance.ClearSelection();
         // Out of the world at once: the next level's first physics step must not meet these blocks.
         GameObject.SetActive(false);
         EngineObject.Destroy(GameObject);
@@ -101,7 +101,7 @@ public class Level : Behaviour
     /// <summary>Gives the holes and screws of <see cref="Bulongs"/> and <see cref="Nails"/> back to their pools.</summary>
     private void ReturnPieces()
     {
-        var pool = GameManager.Instance?.ObjectPool;
+        var pool = GameManager.Instance.ObjectPool;
         foreach (var hole in Bulongs)
         {
             if (hole == null) continue;
@@ -145,13 +145,13 @@ public class Level : Behaviour
         foreach (var b in Blocks) if (b != null) b.GameObject.SetActive(false);
         foreach (var n in Nails) if (n != null) n.GameObject.SetActive(false);
         foreach (var h in Bulongs) if (h != null) h.GameObject.SetActive(false);
-        CameraController.Instance?.StartCam();
+        CameraController.Instance.StartCam();
         StartCoroutine(FlyIn(complete));
     }
 
     private System.Collections.IEnumerator FlyIn(Action? complete)
     {
-        float t = GameManager.Instance?.GameConfig.TimeMoveOBJ ?? 0f;
+        float t = GameManager.Instance.GameConfig.TimeMoveOBJ;
         foreach (var _ in FlyInEach(Bulongs.Where(h => h != null).Select(h => h.Transform).ToList(), t, null)) yield return _;
         yield return new WaitForSeconds(FlyInPause);
         // OrderBy is stable: blocks of one layer keep their list order.
@@ -160,7 +160,7 @@ public class Level : Behaviour
         yield return new WaitForSeconds(FlyInPause);
         foreach (var _ in FlyInEach(Nails.Where(n => n != null).Select(n => n.Transform).ToList(), t, null)) yield return _;
         yield return new WaitForSeconds(FlyInPause);
-        CameraController.Instance?.MoveCamNormal();
+        CameraController.Instance.MoveCamNormal();
         ReturnPieces();
         SetInforMobile(complete, true);
     }
@@ -189,6 +189,7 @@ public class Level : Behaviour
     protected override void OnDestroy()
     {
         // Destroyed by any holder (the home button too): a lifted screw must not outlive its level.
-        NailController.Instance?.ClearSelection();
+        // When the whole scene goes, the controller may have gone first, and with it the selection.
+        NailController.InstanceOrNull?.ClearSelection();
     }
 }

@@ -25,7 +25,7 @@ public class NailController : Singleton<NailController>
 
     /// <summary>The ad-locked hole's request: a rewarded ad through the ad front door, no skip callback.</summary>
     public static readonly Action<string, Action> ShowRewardedVideoThroughAds =
-        static (placement, onReward) => AdManager.Instance?.ShowRewardedVideo(onReward, null, placement);
+        static (placement, onReward) => AdManager.InstanceOrNull?.ShowRewardedVideo(onReward, null, placement);
 
     /// <summary>Shows a rewarded ad for <c>placement</c> and runs the reward when it is granted (a test may put its own in).</summary>
     public static Action<string, Action> ShowRewardedVideo { get; set; } = ShowRewardedVideoThroughAds;
@@ -83,7 +83,7 @@ public class NailController : Singleton<NailController>
         if (cam == null) return;
         var ray = cam.ScreenPointToRay(screen);
 
-        if (UIManager.Instance?.InGamePanel is { isRemoveNail: true } remover)
+        if (UIManager.Instance.InGamePanel is { isRemoveNail: true } remover)
         {
             if (!Cast(ray, Layers.NailClickMask, out var picked)) return;
             var s = picked.Collider.GetComponent<NailEvent>()?.Nail;
@@ -94,10 +94,10 @@ public class NailController : Singleton<NailController>
             return;
         }
 
-        if (UIManager.Instance?.InGamePanel is { isCreateBulong: true } hud)
+        if (UIManager.Instance.InGamePanel is { isCreateBulong: true } hud)
         {
             if (!Cast(ray, Layers.BoadMask, out var board)) return;
-            var level = GameController.Instance?.Level;
+            var level = GameController.Instance.Level;
             if (Bulong != null)
             {
                 var hole = EngineObject.Instantiate(Bulong);
@@ -148,7 +148,7 @@ public class NailController : Singleton<NailController>
         if (h == null) return;
         if (h.HaveOverBlock())
         {
-            SoundManager.Instance?.PlayMusic(MusicSoundType.nail_fail);
+            SoundManager.Instance.PlayMusic(MusicSoundType.nail_fail);
             return;
         }
         Move(NailOn, h);
@@ -172,7 +172,7 @@ public class NailController : Singleton<NailController>
         nail.MoveToBulong(new Vector3(target.X, target.Y, 0), static () => Physics.Gravity = MoveGravity);
         NailOn = null;
         countPointOn = 0;
-        GameController.Instance?.Force();
+        GameController.Instance.Force();
         Feedback(vibrateFirst: true);
     }
 
@@ -196,12 +196,12 @@ public class NailController : Singleton<NailController>
             }
             Array.Clear(hitPointOn);
         }
-        var level = GameController.Instance?.Level;
+        var level = GameController.Instance.Level;
         level?.Nails.Remove(nail);
-        GameManager.Instance?.ObjectPool.DestroyNailInstance(nail.GameObject);
+        GameManager.Instance.ObjectPool.DestroyNailInstance(nail.GameObject);
         nail.Destroy();
         Physics.Gravity = MoveGravity;
-        GameController.Instance?.Force();
+        GameController.Instance.Force();
     }
 
     private bool Cast(Ray ray, int mask, out RaycastHit hit)
@@ -213,9 +213,9 @@ public class NailController : Singleton<NailController>
 
     private static void Feedback(bool vibrateFirst)
     {
-        var vibration = GameManager.Instance?.VibrationData;
+        var vibration = GameManager.Instance.VibrationData;
         if (vibrateFirst) vibration?.SetVibra(VibraType.all);
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_nail);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_nail);
         if (!vibrateFirst) vibration?.SetVibra(VibraType.all);
     }
 }

@@ -49,9 +49,14 @@ public sealed class HexColorListConverter : JsonConverter<List<Color>>
 }
 
 /// <summary>A material as { "name", "color", "texture", "unlit" } in the data files.</summary>
-public sealed class MaterialConverter : JsonConverter<Material>
+public sealed class MaterialConverter : JsonConverter<Material>, IContentFields
 {
     private static readonly HexColorConverter colorConverter = new();
+
+    /// <summary>The fields a material is read from.</summary>
+    public static readonly IReadOnlyCollection<string> Fields = new[] { "name", "color", "texture", "unlit" };
+
+    IReadOnlyCollection<string> IContentFields.FieldNames => Fields;
 
     public override Material Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
@@ -85,9 +90,11 @@ public sealed class MaterialConverter : JsonConverter<Material>
 }
 
 /// <summary>An array of materials.</summary>
-public sealed class MaterialArrayConverter : JsonConverter<Material[]>
+public sealed class MaterialArrayConverter : JsonConverter<Material[]>, IContentFields
 {
     private static readonly MaterialConverter element = new();
+
+    IReadOnlyCollection<string> IContentFields.FieldNames => MaterialConverter.Fields;
 
     public override Material[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {

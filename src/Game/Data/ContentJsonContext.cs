@@ -10,7 +10,7 @@ using Pinfall.Engine;
 /// <see cref="ContentLoader.JsonOptions"/> at run time. A type missing here still reads, by
 /// reflection; <see cref="ContentLoader.TypesReadByReflection"/> names it.
 /// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, UseStringEnumConverter = true)]
 // Content files.
 [JsonSerializable(typeof(GameConfig))]
 [JsonSerializable(typeof(LevelCollection))]
@@ -40,6 +40,10 @@ using Pinfall.Engine;
 [JsonSerializable(typeof(string))]
 public sealed partial class ContentJsonContext : JsonSerializerContext
 {
-    /// <summary>Hands the metadata to the content loader (once; later calls do nothing).</summary>
-    public static void Use() => ContentLoader.UseMetadata(new ContentJsonContext(new System.Text.Json.JsonSerializerOptions(ContentLoader.JsonOptions)));
+    /// <summary>Hands the metadata to the content loader, and the settings file's schema to the settings (once; later calls do nothing).</summary>
+    public static void Use()
+    {
+        ContentLoader.UseMetadata(new ContentJsonContext(new System.Text.Json.JsonSerializerOptions(ContentLoader.JsonOptions)));
+        Settings.UseSchema(SettingsSchema.Paths);
+    }
 }

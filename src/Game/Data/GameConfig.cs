@@ -80,7 +80,7 @@ public class GameConfig
 
     private void StartAdmobBanner()
     {
-        if (Kelvaro.Ads.Admob.AdmobManager.Instance is not { } admob) return;
+        if (Kelvaro.Ads.Admob.AdmobManager.InstanceOrNull is not { } admob) return;
         admob.adConfig.intervalBanner = banner_interval;
         admob.adConfig.useCollapsibleBanner = use_collapsible;
         admob.InitBanner(adsInfo.banner);
@@ -100,6 +100,6 @@ public class GameConfig
             Pinfall.Engine.Preferences.SetInt(ByteBrewKey, on ? 1 : 0);
             Pinfall.Engine.Preferences.Save();
         }
-        GameManager.Instance?.ByteBrew?.SetActive(on);
+        GameManager.Instance.ByteBrew?.SetActive(on);
     }
 }

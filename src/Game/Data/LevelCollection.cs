@@ -11,13 +11,13 @@ public class LevelCollection
     public List<LevelSpecial> LevelSpecial = new();
 
     /// <summary>The template to build for the profile's level: the one at the counter, or once past the end the one at <c>indexLevelData</c>.</summary>
-    public string GetLevelProfiler() => GetLevelProfiler(GameManager.Instance!.PlayerProfiler);
+    public string GetLevelProfiler() => GetLevelProfiler(GameManager.Instance.PlayerProfiler);
 
     public string GetLevelProfiler(PlayerProfiler profile)
         => profile.level < Levels.Count ? Levels[profile.level] : Levels[profile.indexLevelData];
 
     /// <summary>Advances the board counter and draws the template used once the list is used up (drawn anew on every call).</summary>
-    public void NextLevel() => NextLevel(GameManager.Instance!.PlayerProfiler);
+    public void NextLevel() => NextLevel(GameManager.Instance.PlayerProfiler);
 
     public void NextLevel(PlayerProfiler profile)
     {
@@ -26,7 +26,7 @@ public class LevelCollection
     }
 
     /// <summary>The special level to offer at this level start, if any; sets the profile's <c>indexSpecial</c> when one is found.</summary>
-    public (LevelSpecial? levelSpecial, int index) CheckShowSpecial() => CheckShowSpecial(GameManager.Instance!.PlayerProfiler);
+    public (LevelSpecial? levelSpecial, int index) CheckShowSpecial() => CheckShowSpecial(GameManager.Instance.PlayerProfiler);
 
     public (LevelSpecial? levelSpecial, int index) CheckShowSpecial(PlayerProfiler profile)
     {

@@ -24,7 +24,7 @@ public class RewardInfo
     /// <summary>Credits the reward (coins are added, a skin becomes owned but not equipped) and starts the fly-to from <paramref name="source"/>.</summary>
     public void OnRecive(Transform? source)
     {
-        var profile = GameManager.Instance!.PlayerProfiler;
+        var profile = GameManager.Instance.PlayerProfiler;
         switch (RewardType)
         {
             case RewardType.Gold: profile.ChangeCoin(value); break;
@@ -38,7 +38,7 @@ public class RewardInfo
     /// <summary>Equips the reward's skin; coins equip nothing. Ownership is not checked.</summary>
     public void Use()
     {
-        var profile = GameManager.Instance!.PlayerProfiler;
+        var profile = GameManager.Instance.PlayerProfiler;
         switch (RewardType)
         {
             case RewardType.Nail: profile.ChangeNail(ID); break;

@@ -35,15 +35,15 @@ public class DebugOptions
     [Category("--ADS--"), Sort(8)]
     public void FakeADS()
     {
-        AdManager.Instance?.OnFake(true, true, true, true);
+        AdManager.InstanceOrNull?.OnFake(true, true, true, true);
         FakeAdmob();
     }
 
     /// <summary>Fakes every ad kind of the mediation front door only.</summary>
     [Category("--ADS--"), Sort(9)]
-    public void BannerShow() => AdManager.Instance?.OnFake(true, true, true, true);
+    public void BannerShow() => AdManager.InstanceOrNull?.OnFake(true, true, true, true);
 
-    private static void FakeAdmob() => Kelvaro.Ads.Admob.AdmobManager.Instance?.OnFake(true, true, true);
+    private static void FakeAdmob() => Kelvaro.Ads.Admob.AdmobManager.InstanceOrNull?.OnFake(true, true, true);
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 }

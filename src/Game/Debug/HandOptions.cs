@@ -10,21 +10,22 @@ public class HandOptions
     public bool HandFollowMouse
     {
         get => HandController.isHandFollowMouse;
-        set { if (HandController.Instance is { } h) h.SetHandFollowMouse(value); else HandController.isHandFollowMouse = value; }
+        // Set before the hand is placed (or with none in the scene), the switch waits in the static.
+        set { if (HandController.InstanceOrNull is { } h) h.SetHandFollowMouse(value); else HandController.isHandFollowMouse = value; }
     }
 
     [Category("--Recording--"), Sort(2)]
     public bool HandShadow
     {
         get => HandController.isHandShadow;
-        set { if (HandController.Instance is { } h) h.SetHandShadow(value); else HandController.isHandShadow = value; }
+        set { if (HandController.InstanceOrNull is { } h) h.SetHandShadow(value); else HandController.isHandShadow = value; }
     }
 
     [Category("--Recording--"), Sort(3)]
     public int HandStyle
     {
         get => HandController.handTypeIndex + 1;
-        set => HandController.Instance?.SetHandType(value);
+        set => HandController.Instance.SetHandType(value);
     }
 
     [Category("--Recording--"), Sort(4)]

@@ -37,6 +37,7 @@ public class DailyRewardProfiler
         }
         else status = stored.ToArray();
 
+        if (fistTime > Clock.UtcNow) CheckClock();
         int days = (Clock.UtcNow - fistTime).Days;
         if (days >= 10)
         {
@@ -49,6 +50,22 @@ public class DailyRewardProfiler
             if (i < days && status[i] == 0) status[i] = 1;
             else if (i == days && status[i] == 0) status[i] = 2;
         }
+    }
+
+    /// <summary>
+    /// A cycle that starts later than now was begun by a clock that was ahead (or the clock has gone
+    /// back). Left so, no day would come until the clock reached it; instead the cycle goes on from
+    /// today: today is the furthest day it reached (day 0 when none), so a day taken stays taken and
+    /// the next day comes a day from now. More than a day ahead is said in the log as a clock that
+    /// was wrong.
+    /// </summary>
+    private void CheckClock()
+    {
+        var now = Clock.UtcNow;
+        if (fistTime - now > TimeSpan.FromDays(1))
+            Log.Warning($"Saved \"{k_fistTime}\" ({PrefsDate.Format(fistTime)}) is ahead of the clock ({PrefsDate.Format(now)}) by more than a day: the clock was wrong, and the daily days go on from today.");
+        int reached = Math.Max(0, Array.FindLastIndex(status, s => s != 0));
+        fistTime = now.AddDays(-reached);
     }
 
     public void ResetDaily()

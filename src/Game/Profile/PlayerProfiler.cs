@@ -48,7 +48,7 @@ public class PlayerProfiler
     public LuckySpinProfiler LuckySpinProfiler;
 
     /// <summary>Loads the profile; reads the level collection and shop of the live <see cref="GameManager"/>.</summary>
-    public PlayerProfiler() : this(GameManager.Instance?.LevelCollection, GameManager.Instance?.ShopData) { }
+    public PlayerProfiler() : this(GameManager.Instance.LevelCollection, GameManager.Instance.ShopData) { }
 
     /// <summary>Loads the profile against the given level collection and shop (their sizes bound the stored indices).</summary>
     public PlayerProfiler(LevelCollection? levelCollection, ShopData? shopData)

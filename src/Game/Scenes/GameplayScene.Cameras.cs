@@ -14,6 +14,7 @@ public static partial class GameplayScene
         cameras.cams = new List<GameObject> { boardRig, sortingRig };
         cameras.camsoft = sortingRig.GetComponentInChildren<Camera>(includeInactive: true);
         (cameras.roX, cameras.roY, cameras.roZ) = TiltPivots(boardRig.Transform);
+        cameras.boardCamera = boardRig.GetComponentInChildren<Camera>(includeInactive: true)?.Transform;
         go.SetActive(true);
         cameras.SetCam(StartMode ?? GameType.Tarvenk);
     }

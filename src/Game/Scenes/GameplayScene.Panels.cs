@@ -29,8 +29,8 @@ public static partial class GameplayScene
         var ui = go.AddComponent<UIManager>();
         ui.background = UiKit.MakeBackground(managerRect);
         var manager = GameManager.Instance;
-        var shopData = manager?.ShopData;
-        int wheelSlots = manager?.LuckyData.RewardInfos.Count is > 0 and var n ? n : DefaultWheelSlots;
+        var shopData = manager.ShopData;
+        int wheelSlots = manager.LuckyData.RewardInfos.Count is > 0 and var n ? n : DefaultWheelSlots;
 
         ui.MainPanel = MainPanel.Create(managerRect);
         ui.InGamePanel = InGamePanel.Create(managerRect);
@@ -62,10 +62,10 @@ public static partial class GameplayScene
         // Drives itself; the registry holds no reference to it.
         ErrorNetworkPanel.Create(managerRect);
 
-        // Until the settings are first opened their switches stand as they start: on.
+        // Until the settings are first opened their switches stand as they were kept.
         var settings = ui.settingPanel;
-        PanelHooks.IsSound = () => settings.Built is not { } s || s.isSound;
-        PanelHooks.IsVib = () => settings.Built is not { } s || s.isVib;
+        PanelHooks.IsSound = () => settings.Built is { } s ? s.isSound : SettingPanel.IsKeptOn(SettingPanel.SoundKey);
+        PanelHooks.IsVib = () => settings.Built is { } s ? s.isVib : SettingPanel.IsKeptOn(SettingPanel.VibKey);
 
         go.SetActive(true);
     }

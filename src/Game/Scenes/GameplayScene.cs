@@ -33,7 +33,8 @@ public static partial class GameplayScene
 
     /// <summary>Whether the puzzle in play shows nothing moving: its level waiting, at rest, for the player's next tap.</summary>
     public static bool IsStill()
-        => GameController.Instance is { IsStill: true } || Zeziro.soft.SoftGameController.Instance is { IsStill: true };
+        // Asked every frame, the start-up road's too, before either puzzle's controller is placed.
+        => GameController.InstanceOrNull is { IsStill: true } || Zeziro.soft.SoftGameController.InstanceOrNull is { IsStill: true };
 
     /// <summary>On the scene's first frame: the home screen, or the chosen mode's level.</summary>
     private sealed class GameplayStarter : Behaviour
@@ -45,7 +46,7 @@ public static partial class GameplayScene
             // gap since the ad layer came up has passed, so after a long consent answer, say).
             SettingPanel.ApplySavedTilt();
             PanelLinks.RefreshCollapsibleBanner();
-            var home = UIManager.Instance?.MainPanel;
+            var home = UIManager.Instance.MainPanel;
             if (StartMode is not { } mode)
             {
                 home?.Show();

@@ -123,7 +123,7 @@ public static partial class GameplayScene
     /// <summary>Switches to the sorting rig and builds the profile's sorting level.</summary>
     private static void StartSorting()
     {
-        CameraController.Instance?.SetCam(GameType.ZeziroSoft);
-        SoftGameController.Instance?.CreateLevel();
+        CameraController.Instance.SetCam(GameType.ZeziroSoft);
+        SoftGameController.Instance.CreateLevel();
     }
 }

@@ -106,5 +106,5 @@ public class MapController : Behaviour
         selectionLevel = null;
     }
 
-    private static void PlayClick() => SoundManager.Instance?.PlayMusic(MusicSoundType.click_nail);
+    private static void PlayClick() => SoundManager.Instance.PlayMusic(MusicSoundType.click_nail);
 }

@@ -114,14 +114,14 @@ public class Note : Behaviour
         StopMotion();
         if (mesh is not null) Tweens.Kill(mesh);
         landingOwed = false;
-        GameManager.Instance?.ObjectPool.DestroyNote(GameObject);
+        GameManager.Instance.ObjectPool.DestroyNote(GameObject);
     }
 
     private void Settled()
     {
         if (!landingOwed) return;
         landingOwed = false;
-        SoftGameController.Instance?.CheckWin();
+        SoftGameController.Instance.CheckWin();
     }
 
     private void StopMotion()
@@ -137,12 +137,12 @@ public class Note : Behaviour
     }
 
     private static SoftGameController Controller
-        => SoftGameController.Instance ?? throw new InvalidOperationException("a sorting piece moved with no SoftGameController in the scene");
+        => SoftGameController.Instance;
 
     /// <summary>The palette colour of <paramref name="color"/>; white when the palette has no entry for it.</summary>
     public static Color PaletteColor(ColorType color)
     {
-        var colors = GameManager.Instance?.SpriteDatas.colors;
+        var colors = GameManager.Instance.SpriteDatas.colors;
         int i = (int)color;
         return colors is not null && i < colors.Count ? colors[i] : Color.White;
     }

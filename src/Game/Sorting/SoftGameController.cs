@@ -48,13 +48,22 @@ public class SoftGameController : Singleton<SoftGameController>
     public void CreateLevel()
     {
         map?.SetActive(true);
-        var collection = GameManager.Instance?.LevelCollectionSoft
-            ?? throw new InvalidOperationException("no GameManager holds the sorting levels");
-        LeveData = collection.GetLevel();
+        var manager = GameManager.Instance;
         if (notes is not null) DestroyLevel();
+        if (manager.LevelCollectionSoft.ListFor(manager.GameConfig.level_soft).Count == 0)
+        {
+            // The chosen list could not be read (its problems are in the log, with file and level):
+            // nothing is built, as with a board level that cannot be built; the HUD leads back home.
+            Log.Error("Sorting level cannot be built: the chosen level list holds no level.");
+            LeveData = null;
+            isControl = false;
+            UIManager.Instance.InGameSoftPanel?.SetInfor();
+            return;
+        }
+        LeveData = manager.LevelCollectionSoft.GetLevel();
         SoftPosition?.SetPositionPillar(LeveData.PillarUnits.Count);
 
-        var pool = GameManager.Instance.ObjectPool;
+        var pool = manager.ObjectPool;
         notes = new List<Pillar>(LeveData.PillarUnits.Count + 1);
         for (int i = 0; i < LeveData.PillarUnits.Count; i++)
         {
@@ -74,15 +83,15 @@ public class SoftGameController : Singleton<SoftGameController>
 
         won = false;
         isControl = true;
-        UIManager.Instance?.InGameSoftPanel?.SetInfor();
-        int level = GameManager.Instance.PlayerProfiler?.level_soft ?? 0;
+        UIManager.Instance.InGameSoftPanel?.SetInfor();
+        int level = manager.PlayerProfiler?.level_soft ?? 0;
         TrackingManager.TrackEvent(PlayLevelSoftEvent, FirebaseParamater.level, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Advances the sorting progress and builds the next level.</summary>
     public void NextLevel()
     {
-        GameManager.Instance?.LevelCollectionSoft.NextLevel();
+        GameManager.Instance.LevelCollectionSoft.NextLevel();
         CreateLevel();
     }
 
@@ -188,8 +197,8 @@ public class SoftGameController : Singleton<SoftGameController>
 
     private void OpenWinScreen()
     {
-        UIManager.Instance?.WinSoftPanel?.SetInfor();
+        UIManager.Instance.WinSoftPanel?.SetInfor();
         Log.Info("win");
-        SoundManager.Instance?.PlayMusic(MusicSoundType.win);
+        SoundManager.Instance.PlayMusic(MusicSoundType.win);
     }
 }

@@ -55,7 +55,7 @@ public class SoftPosition : Behaviour
 
         // The tap colliders follow the moved pillars before the next ray.
         Physics.SyncTransforms();
-        CameraController.Instance?.SetPositionCam(c);
+        CameraController.Instance.SetPositionCam(c);
     }
 
     /// <summary>The pillars of rows 1 to 5 for <paramref name="c"/> pillars.</summary>

@@ -2,8 +2,8 @@ using Pinfall.Engine;
 
 /// <summary>
 /// What the gameplay scene's panels plug in here: the settings switches for sound and vibration
-/// (on at every launch, never saved) and the reward fly-to. Until a panel takes over, sound and
-/// vibration are on and rewards fly nowhere.
+/// (kept across starts) and the reward fly-to. Until a panel takes over, sound and vibration are on
+/// and rewards fly nowhere.
 /// </summary>
 public static class PanelHooks
 {

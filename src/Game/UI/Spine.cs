@@ -35,6 +35,23 @@ public class Spine : Behaviour
         tween2?.Kill();
     }
 
+    /// <summary>
+    /// Stops the pointer where it is, with <see cref="Result"/> and the amount shown, until <see cref="Resume"/>:
+    /// the multiplied reward pays what the bar showed when the player pressed its button.
+    /// </summary>
+    public void Hold()
+    {
+        tween1?.Pause();
+        tween2?.Pause();
+    }
+
+    /// <summary>Lets a held bar sweep on from where it stopped; a stopped bar (<see cref="OnClose"/>) stays stopped.</summary>
+    public void Resume()
+    {
+        tween1?.Play();
+        tween2?.Play();
+    }
+
     private void Step1()
     {
         if (arrow is not null)

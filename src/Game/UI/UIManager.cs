@@ -71,11 +71,11 @@ public class UIManager : UIManagerSingleton<UIManager>
 
     protected override void Start()
     {
-        if (GameManager.Instance?.PlayerProfiler is { noads: true })
+        if (GameManager.Instance.PlayerProfiler is { noads: true })
         {
             EventManager.Instance.Raise(new RemoveAdsEvent());
-            AdManager.Instance?.OnFake(true, true, true, false);
-            AdmobManager.Instance?.OnFake(true, true, true);
+            AdManager.InstanceOrNull?.OnFake(true, true, true, false);
+            AdmobManager.InstanceOrNull?.OnFake(true, true, true);
         }
         TrackingManager.TrackEvent(LoadedEvent);
     }

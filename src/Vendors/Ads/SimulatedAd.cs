@@ -12,7 +12,7 @@ public sealed class SimulatedAd
     private readonly SimulatedAdNetwork network;
     private float elapsed;
 
-    internal SimulatedAd(SimulatedAdNetwork network, SimulatedAdFormat format, string unitId, string placement, float countdownSeconds, AdInfo info)
+    internal SimulatedAd(SimulatedAdNetwork network, SimulatedAdFormat format, string unitId, string placement, float countdownSeconds, AdInfo info, bool personalized)
     {
         this.network = network;
         Format = format;
@@ -20,6 +20,7 @@ public sealed class SimulatedAd
         Placement = placement;
         CountdownSeconds = countdownSeconds;
         Info = info;
+        IsPersonalized = personalized;
     }
 
     public SimulatedAdFormat Format { get; }
@@ -30,6 +31,9 @@ public sealed class SimulatedAd
 
     /// <summary>The record of this impression (unit, format, network, placement, revenue).</summary>
     public AdInfo Info { get; }
+
+    /// <summary>The ad was asked for as a personalised one (the player's consent allowed it at the request).</summary>
+    public bool IsPersonalized { get; }
 
     /// <summary>Length of the countdown, in real seconds.</summary>
     public float CountdownSeconds { get; }

@@ -1,4 +1,5 @@
 using Pinfall.Engine;
+using Pinfall.Vendors.Consent;
 using Pinfall.Vendors.Mediation;
 
 namespace Pinfall.Vendors.Ads;
@@ -11,7 +12,9 @@ namespace Pinfall.Vendors.Ads;
 /// under the network, as a phone pauses a game under an ad: the game's clocks stand still and only the ad's
 /// own clock runs. All reports go through <see cref="MainThread"/>, so they arrive on the main thread at the
 /// start of a frame, never inside the call that caused them (those of an ad on screen once the game goes on).
-/// Random draws come from the engine's random source.
+/// Random draws come from the engine's random source. Each request reads the player's consent answer from the
+/// consent service at the moment it is sent, as a network reads what the consent service stored on the device: an ad
+/// asked for before an answer, or after a decline, is not personalised, and stays so for as long as it is held.
 /// </summary>
 public sealed class SimulatedAdNetwork : IPauseOverlay
 {
@@ -20,6 +23,7 @@ public sealed class SimulatedAdNetwork : IPauseOverlay
         public bool Loading;
         public bool Ready;
         public int LoadsAsked;
+        public bool Personalized;
     }
 
     private readonly Dictionary<string, Unit> units = new(StringComparer.Ordinal);
@@ -49,6 +53,9 @@ public sealed class SimulatedAdNetwork : IPauseOverlay
     /// <summary>Every report, in the order the network made them.</summary>
     public event Action<SimulatedAdReport>? Reported;
 
+    /// <summary>Whether an ad asked for now may be personalised, by the consent service's answer (none yet: no).</summary>
+    internal static bool PersonalizedNow => ConsentSdk.Service.CanShowPersonalizedAds;
+
     /// <summary>Starts the network. The key is only checked for presence, and never logged.</summary>
     public void Initialize(string sdkKey)
     {
@@ -69,12 +76,14 @@ public sealed class SimulatedAdNetwork : IPauseOverlay
         var unit = UnitOf(unitId);
         if (unit.Loading || unit.Ready) return;
         unit.Loading = true;
+        bool personalized = PersonalizedNow;
         var settings = SimulatedAdSettings.Read();
         string? error = Decide(unitId, ++unit.LoadsAsked, settings);
         MainThread.Post(() =>
         {
             unit.Loading = false;
             unit.Ready = error is null;
+            unit.Personalized = personalized;
             Emit(error is null
                 ? new SimulatedAdReport(SimulatedAdReportKind.Loaded, format, unitId)
                 : new SimulatedAdReport(SimulatedAdReportKind.LoadFailed, format, unitId, Error: error));
@@ -83,6 +92,9 @@ public sealed class SimulatedAdNetwork : IPauseOverlay
 
     /// <summary>Whether the unit holds a loaded ad.</summary>
     public bool IsReady(string unitId) => units.TryGetValue(unitId ?? "", out var u) && u.Ready;
+
+    /// <summary>Whether the unit's loaded ad was asked for as a personalised one; false when it holds none.</summary>
+    public bool IsPersonalized(string unitId) => units.TryGetValue(unitId ?? "", out var u) && u.Ready && u.Personalized;
 
     /// <summary>
     /// Shows the unit's ad. It goes on screen at once (the overlay is told) and the displayed and revenue reports
@@ -95,9 +107,9 @@ public sealed class SimulatedAdNetwork : IPauseOverlay
         placement ??= "";
         var settings = SimulatedAdSettings.Read();
         var info = MakeInfo(format, unitId, placement, settings);
-        var ad = new SimulatedAd(this, format, unitId, placement, CountdownOf(format, settings), info);
-
         units.TryGetValue(unitId, out var unit);
+        var ad = new SimulatedAd(this, format, unitId, placement, CountdownOf(format, settings), info, unit is { Ready: true, Personalized: true });
+
         string? error;
         if (unit is null || !unit.Ready) error = "no ad is loaded";
         else if (Showing is not null) error = "another ad is on screen"; // the loaded ad stays for later
@@ -112,11 +124,12 @@ public sealed class SimulatedAdNetwork : IPauseOverlay
     /// <summary>
     /// Puts on screen an ad that the caller already holds (a service that keeps its loaded ads itself); the same
     /// reports follow as for <see cref="Show"/>. Another ad on screen or a simulated failure gives a display-failed report.
+    /// <paramref name="personalized"/> is what the held ad was asked for as.
     /// </summary>
-    public SimulatedAd ShowHeld(SimulatedAdFormat format, string unitId, string placement)
+    public SimulatedAd ShowHeld(SimulatedAdFormat format, string unitId, string placement, bool personalized)
     {
         var settings = SimulatedAdSettings.Read();
-        var ad = new SimulatedAd(this, format, unitId ?? "", placement ?? "", CountdownOf(format, settings), MakeInfo(format, unitId ?? "", placement ?? "", settings));
+        var ad = new SimulatedAd(this, format, unitId ?? "", placement ?? "", CountdownOf(format, settings), MakeInfo(format, unitId ?? "", placement ?? "", settings), personalized);
         string? error = Showing is not null ? "another ad is on screen"
             : SimulatedAdSettings.Chance(settings.DisplayFailRate) ? "the ad failed to display" : null;
         return Present(ad, error);
@@ -181,12 +194,14 @@ public sealed class SimulatedAdNetwork : IPauseOverlay
         view.Position = position;
         if (view.IsCreated) return;
         view.IsCreated = true;
+        bool personalized = PersonalizedNow;
         var settings = SimulatedAdSettings.Read();
         var unit = UnitOf(view.UnitId);
         string? error = Decide(view.UnitId, ++unit.LoadsAsked, settings);
         MainThread.Post(() =>
         {
             view.IsLoaded = error is null;
+            view.IsPersonalized = error is null && personalized;
             Emit(error is null
                 ? new SimulatedAdReport(SimulatedAdReportKind.Loaded, format, view.UnitId)
                 : new SimulatedAdReport(SimulatedAdReportKind.LoadFailed, format, view.UnitId, Error: error));

@@ -24,6 +24,9 @@ public sealed class SimulatedAdView
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>The view's ad was asked for as a personalised one (the player's consent allowed it at the request).</summary>
+    public bool IsPersonalized { get; internal set; }
+
     public bool IsVisible { get; internal set; }
 
     public Color? BackgroundColor { get; internal set; }

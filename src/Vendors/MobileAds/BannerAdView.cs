@@ -38,6 +38,9 @@ public sealed class BannerAdView
     /// <summary>The ad on the view was requested in the collapsible form.</summary>
     public bool IsCollapsible { get; private set; }
 
+    /// <summary>The ad on the view was asked for as a personalised one (the player's consent allowed it at the request).</summary>
+    public bool IsPersonalized { get; private set; }
+
     /// <summary>The collapsible overlay is open over the game.</summary>
     public bool IsExpanded { get; private set; }
 
@@ -60,9 +63,11 @@ public sealed class BannerAdView
         if (IsDestroyed) return;
         var settings = SimulatedAdSettings.Read();
         int ad = ++adNumber;
+        bool personalized = SimulatedAdNetwork.PersonalizedNow;
         string? error = settings.DecideLoad(UnitId, ++loadNumber);
         bool collapsible = request.Extras.TryGetValue(MobileAdsSdk.CollapsibleExtra, out var where) && where.Length > 0;
         IsLoaded = false;
+        IsPersonalized = false;
         IsLoading = true;
         Collapse(report: false);
         MainThread.Post(() =>
@@ -76,6 +81,7 @@ public sealed class BannerAdView
             }
             IsLoaded = true;
             IsCollapsible = collapsible;
+            IsPersonalized = personalized;
             impressed = false;
             expandedOnce = false;
             Loaded?.Invoke();

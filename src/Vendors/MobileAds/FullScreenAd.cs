@@ -14,17 +14,21 @@ public abstract class FullScreenAd
     private SimulatedAd? shown;
     private Action<AdReward>? onReward;
 
-    private protected FullScreenAd(MobileAdsSdk sdk, SimulatedAdFormat format, string unitId)
+    private protected FullScreenAd(MobileAdsSdk sdk, SimulatedAdFormat format, string unitId, bool personalized)
     {
         this.sdk = sdk;
         this.format = format;
         UnitId = unitId;
+        IsPersonalized = personalized;
         sdk.Network.Reported += OnReport;
     }
 
     public string UnitId { get; }
 
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>The ad was asked for as a personalised one (the player's consent allowed it at the request).</summary>
+    public bool IsPersonalized { get; }
 
     /// <summary>The simulated ad on screen for this one, once shown.</summary>
     public SimulatedAd? Shown => shown;
@@ -48,7 +52,7 @@ public abstract class FullScreenAd
     {
         if (!CanShowAd()) return;
         onReward = reward;
-        shown = sdk.Network.ShowHeld(format, UnitId, "");
+        shown = sdk.Network.ShowHeld(format, UnitId, "", IsPersonalized);
     }
 
     private void OnReport(SimulatedAdReport report)
@@ -65,13 +69,14 @@ public abstract class FullScreenAd
     }
 
     /// <summary>Decides a load as the settings say and answers <paramref name="done"/> a frame or more later.</summary>
-    private protected static void Load<T>(string unitId, Func<T> make, Action<T?, AdError?> done) where T : FullScreenAd
+    private protected static void Load<T>(string unitId, Func<bool, T> make, Action<T?, AdError?> done) where T : FullScreenAd
     {
+        bool personalized = SimulatedAdNetwork.PersonalizedNow;
         var settings = SimulatedAdSettings.Read();
         string? error = settings.DecideLoad(unitId ?? "", LoadNumbers.Next(unitId ?? ""));
         MainThread.Post(() =>
         {
-            if (error is null) done(make(), null);
+            if (error is null) done(make(personalized), null);
             else done(null, new AdError(3, error));
         }, settings.LoadDelayOf(unitId ?? ""));
     }
@@ -94,31 +99,31 @@ public abstract class FullScreenAd
 
 public sealed class InterstitialAdUnit : FullScreenAd
 {
-    private InterstitialAdUnit(MobileAdsSdk sdk, string unitId) : base(sdk, SimulatedAdFormat.Interstitial, unitId) { }
+    private InterstitialAdUnit(MobileAdsSdk sdk, string unitId, bool personalized) : base(sdk, SimulatedAdFormat.Interstitial, unitId, personalized) { }
 
     /// <summary>Loads an interstitial; <paramref name="done"/> gets the ad or the error.</summary>
     public static void Load(MobileAdsSdk sdk, string unitId, AdRequest request, Action<InterstitialAdUnit?, AdError?> done)
-        => Load(unitId, () => new InterstitialAdUnit(sdk, unitId), done);
+        => Load(unitId, personalized => new InterstitialAdUnit(sdk, unitId, personalized), done);
 
     public void Show() => ShowAd(null);
 }
 
 public sealed class AppOpenAdUnit : FullScreenAd
 {
-    private AppOpenAdUnit(MobileAdsSdk sdk, string unitId) : base(sdk, SimulatedAdFormat.AppOpen, unitId) { }
+    private AppOpenAdUnit(MobileAdsSdk sdk, string unitId, bool personalized) : base(sdk, SimulatedAdFormat.AppOpen, unitId, personalized) { }
 
     public static void Load(MobileAdsSdk sdk, string unitId, AdRequest request, Action<AppOpenAdUnit?, AdError?> done)
-        => Load(unitId, () => new AppOpenAdUnit(sdk, unitId), done);
+        => Load(unitId, personalized => new AppOpenAdUnit(sdk, unitId, personalized), done);
 
     public void Show() => ShowAd(null);
 }
 
 public sealed class RewardedAdUnit : FullScreenAd
 {
-    private RewardedAdUnit(MobileAdsSdk sdk, string unitId) : base(sdk, SimulatedAdFormat.Rewarded, unitId) { }
+    private RewardedAdUnit(MobileAdsSdk sdk, string unitId, bool personalized) : base(sdk, SimulatedAdFormat.Rewarded, unitId, personalized) { }
 
     public static void Load(MobileAdsSdk sdk, string unitId, AdRequest request, Action<RewardedAdUnit?, AdError?> done)
-        => Load(unitId, () => new RewardedAdUnit(sdk, unitId), done);
+        => Load(unitId, personalized => new RewardedAdUnit(sdk, unitId, personalized), done);
 
     /// <summary>Shows the ad; <paramref name="onReward"/> runs when the viewer has earned the reward.</summary>
     public void Show(Action<AdReward>? onReward) => ShowAd(onReward);

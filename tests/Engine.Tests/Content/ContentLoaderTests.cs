@@ -75,6 +75,58 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(0.5f, Assert.Single(Assert.Single(level.blocks).holes).x);
     }
 
+    [ContentIgnores("toolNote")]
+    public sealed class Noted
+    {
+        public int count;
+        [JsonConverter(typeof(NamedConverter))] public int[] pairs = [];
+    }
+
+    /// <summary>Reads a list of { "a", "b" } objects by hand, as the game's material converter does.</summary>
+    public sealed class NamedConverter : JsonConverter<int[]>, IContentFields
+    {
+        public IReadOnlyCollection<string> FieldNames => ["a", "b"];
+
+        public override int[] Read(ref System.Text.Json.Utf8JsonReader reader, Type typeToConvert, System.Text.Json.JsonSerializerOptions options)
+        {
+            using var doc = System.Text.Json.JsonDocument.ParseValue(ref reader);
+            return doc.RootElement.EnumerateArray().Select(e => e.TryGetProperty("a", out var a) ? a.GetInt32() : 0).ToArray();
+        }
+
+        public override void Write(System.Text.Json.Utf8JsonWriter writer, int[] value, System.Text.Json.JsonSerializerOptions options) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void EachFieldNoTypeKnowsIsNamedInOneWarningLineAndTheFileStillLoads()
+    {
+        dir.Write("levels/two.json", """
+            { "name": "Two", "cont": 3, "editorOnly": { "zoom": 2 },
+              "blocks": [ { "size": 1, "holes": [ { "x": 0.5, "y": 1 }, { "x": 0, "yy": 1 } ] } ] }
+            """);
+        dir.Write("noted.json", """{ "count": 1, "toolNote": "kept by a tool", "pairs": [ { "a": 1, "c": 2 } ] }""");
+
+        Assert.Equal(0, ContentLoader.Load<TestLevel>("levels/two.json").count); // the misspelt count is not read
+        ContentLoader.Load<Noted>("noted.json");
+
+        Assert.Equal(
+            ["content/levels/two.json: cont: no such field, so it is not read (did you mean count?)",
+             "content/levels/two.json: editorOnly: no such field, so it is not read",
+             "content/levels/two.json: blocks[0].holes[1].yy: no such field, so it is not read (did you mean y?)",
+             "content/noted.json: pairs[0].c: no such field, so it is not read (did you mean a?)"],
+            Log.Tail.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message));
+
+        // A pass that collects keeps them instead, beside the problems of the files that fail.
+        Log.Reset();
+        dir.Write("bad.json", """{ "blocks": [ { "size": 0, "sise": 1 } ] }""");
+        var report = new ContentReport();
+        Assert.NotNull(report.Load<TestLevel>("levels/two.json"));
+        Assert.Null(report.Load<TestLevel>("bad.json"));
+        Assert.Empty(Log.Tail);
+        Assert.Equal(4, report.UnknownFields.Count);
+        Assert.Equal("content/bad.json: blocks[0].sise: no such field, so it is not read (did you mean size?)", report.UnknownFields[3]);
+        Assert.Equal("content/bad.json: blocks[0].size: must be > 0", report.Failure()!.Message);
+    }
+
     public static TheoryData<string, string> BadLevels => new()
     {
         // missing required fields, at the top and nested

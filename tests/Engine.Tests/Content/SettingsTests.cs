@@ -43,6 +43,7 @@ public sealed class SettingsTests : IDisposable
 
     public void Dispose()
     {
+        Settings.UseSchema(null);
         Settings.Reset();
         dir.Dispose();
     }
@@ -149,6 +150,31 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(7, Settings.Get<AdsSection>("ads").retries);
         Assert.Equal(Secret, Settings.Get<AdsSection>("ads").sdkKey);
         Assert.True(Settings.OverrideApplied);
+    }
+
+    [Fact]
+    public void AFieldOfTheShippedFileThatNothingReadsIsNamedInAWarningButTheUsersFileMayHoldAnything()
+    {
+        dir.Write("content/settings.json", """
+            { "ads": { "sdkKey": "k", "retires": 2, "simulation": { "fill": true, "dealy": 1 } },
+              "review": { "storeHost": "https://store.example.com", "storHost": "x" }, "graphic": {} }
+            """);
+        User("""{ "ads": { "whatever": 1 }, "mine": { "any": true } }""");
+        Settings.UseSchema(new Dictionary<string, Type?> { ["ads"] = typeof(AdsSection), ["review.storeHost"] = null });
+        Settings.Reload();
+
+        Assert.Equal(0, Settings.Get<AdsSection>("ads").retries); // the misspelt value is not read
+
+        Assert.Equal(
+            [$"{basePath}: ads.retires: no such field, so it is not read (did you mean retries?)",
+             $"{basePath}: ads.simulation.dealy: no such field, so it is not read (did you mean delay?)",
+             $"{basePath}: review.storHost: no such field, so it is not read (did you mean storeHost?)",
+             $"{basePath}: graphic: no such field, so it is not read"],
+            Log.Tail.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message));
+
+        var report = new ContentReport();
+        Settings.FindUnknownFields(report);
+        Assert.Equal(4, report.UnknownFields.Count);
     }
 
     [Fact]

@@ -66,6 +66,47 @@ public class PointerTests
         Assert.Equal(expected, string.Concat(clicks));
     }
 
+    // what happens to a press that went down on button A: "+" press, "click", "-" ended without a click
+    [Theory]
+    [InlineData("released over A", "+ click")]
+    [InlineData("released over B", "+ -")]
+    [InlineData("released outside", "+ -")]
+    [InlineData("taken by a drag", "+ -")]
+    [InlineData("A switched off before the release", "+ -")]
+    [InlineData("A switched off before the press", "")]
+    [InlineData("cancelled by a new press", "+ -")]
+    public void AButtonTellsWhenAPressOnItStartsAndWhenItEndsWithoutAClick(string what, string expected)
+    {
+        var said = new List<string>();
+        var canvas = NewCanvas();
+        var view = Node("view", canvas, new Rect(0, 0, 1080, 1000));
+        view.GameObject.AddComponent<Image>();
+        view.GameObject.AddComponent<ScrollRect>().Content = Node("content", view, new Rect(0, 0, 1080, 3000));
+        var a = ButtonAt("A", view.GetComponent<ScrollRect>()!.Content!, AreaA);
+        ButtonAt("B", canvas, new Rect(600, 1200, 300, 200));
+        a.OnPress.AddListener(() => said.Add("+"));
+        a.OnClick.AddListener(() => said.Add("click"));
+        a.OnPressCancelled.AddListener(() => said.Add("-"));
+        var b = Px(750, 1300);
+
+        if (what == "A switched off before the press") a.Interactable = false;
+        Press(In(AreaA));
+        switch (what)
+        {
+            case "released over A": Release(In(AreaA)); break;
+            case "released over B": Hold(b); Release(b); break;
+            case "released outside": Hold(Outside); Release(Outside); break;
+            case "taken by a drag":
+                Hold(Px(250, 400));
+                Assert.Equal("+ -", string.Join(' ', said));
+                Release(Px(250, 400));
+                break;
+            case "cancelled by a new press": Press(Outside); Release(Outside); break;
+            default: a.Interactable = false; Release(In(AreaA)); break;
+        }
+        Assert.Equal(expected, string.Join(' ', said));
+    }
+
     [Fact]
     public void LeavingAndComingBackBeforeReleaseStillClicks()
     {
@@ -79,6 +120,71 @@ public class PointerTests
 
         Frames.Step(pointer: new PointerFrame(true, false, true, In(AreaA)));   // down and up within one frame
         Assert.Equal(2, clicks);
+    }
+
+    /// <summary>
+    /// What the window reported between two frames, then frames until nothing waits: a frame per press or
+    /// release, in order, each at its own position, the button held between a press and its release.
+    /// </summary>
+    [Fact]
+    public void PressesAndReleasesReportedBetweenFramesEachGetAFrameInOrder()
+    {
+        var clicks = new List<string>();
+        var canvas = NewCanvas();
+        ButtonAt("A", canvas, AreaA).OnClick.AddListener(() => clicks.Add("A"));
+        ButtonAt("B", canvas, AreaB).OnClick.AddListener(() => clicks.Add("B"));
+        var edges = new PointerEdges();
+        var frames = new List<PointerFrame>();
+        void Run(Vector2 pointerNow)
+        {
+            do
+            {
+                var frame = edges.Next(pointerNow);
+                frames.Add(frame);
+                Frames.Step(pointer: frame);
+            } while (edges.Waiting > 0);
+        }
+
+        // A tap: press and release before one frame.
+        edges.Add(true, In(AreaA));
+        edges.Add(false, In(AreaA));
+        Run(Outside);
+        Assert.Equal(new[] { DownAt(In(AreaA)), UpAt(In(AreaA)) }, frames);
+        Assert.Equal("A", string.Concat(clicks));
+
+        // A double tap on B, then a tap on A: three clicks, in order.
+        frames.Clear();
+        clicks.Clear();
+        foreach (var at in new[] { In(AreaB), In(AreaB), In(AreaA) })
+        {
+            edges.Add(true, at);
+            edges.Add(false, at);
+        }
+        Run(Outside);
+        Assert.Equal(6, frames.Count);
+        Assert.Equal("BBA", string.Concat(clicks));
+
+        // A press held over frames, dragged off and let go: held frames follow the pointer, no click.
+        frames.Clear();
+        clicks.Clear();
+        edges.Add(true, In(AreaA));
+        Run(In(AreaA));
+        Run(Outside);
+        Assert.True(edges.Held);
+        edges.Add(false, Outside);
+        Run(Outside);
+        Run(Outside);
+        Assert.Equal(new[] { DownAt(In(AreaA)), HeldAt(Outside), UpAt(Outside), PointerFrame.Idle(Outside) }, frames);
+        Assert.Empty(clicks);
+
+        // A second press with no release between changes nothing.
+        frames.Clear();
+        edges.Add(true, In(AreaB));
+        edges.Add(true, In(AreaB));
+        edges.Add(false, In(AreaB));
+        Run(Outside);
+        Assert.Equal(new[] { DownAt(In(AreaB)), UpAt(In(AreaB)) }, frames);
+        Assert.Equal("B", string.Concat(clicks));
     }
 
     [Fact]

@@ -26,19 +26,18 @@ public class AdPauseTests : TestGame
         StepSeconds(1f);
         int coins = Profile.coin;
 
-        // The player's finger goes down on the button and lifts while it shows 500.
+        // The player's finger goes down on the button while it shows 500, and lifts a moment later.
         var at = ScreenOf(win.btXreward!);
+        Until(() => win.spine!.txGoldX!.Value == "500", "the button reading 500");
         Pinfall.Engine.Engine.Frame(HeadlessGame.FrameSeconds, new PointerFrame(true, true, false, at));
-        for (int i = 0; i < 600 && win.spine!.txGoldX!.Value != "500"; i++)
-            Pinfall.Engine.Engine.Frame(HeadlessGame.FrameSeconds, new PointerFrame(false, true, false, at));
-        Assert.Equal("500", win.spine!.txGoldX!.Value);
+        Pinfall.Engine.Engine.Frame(HeadlessGame.FrameSeconds, new PointerFrame(false, true, false, at));
         Pinfall.Engine.Engine.Frame(HeadlessGame.FrameSeconds, new PointerFrame(false, false, true, at));
         Assert.True(Network.IsShowing, "the rewarded ad is on screen");
 
         // The ad is watched to its end and closes itself; the bar stood still under it.
         Until(() => win.isXgold, "the reward", 60 * 10);
         Assert.Equal(coins + 500, Profile.coin);
-        Assert.Equal("500", win.spine.txGoldX.Value);
+        Assert.Equal("500", win.spine!.txGoldX!.Value);
     }
 
     [Fact]
@@ -47,7 +46,7 @@ public class AdPauseTests : TestGame
         Settings.Set("ads.simulation.closeButtonDelaySeconds", LongAd);
         BootScreens();
         Until(() => Ads.IsInterstitalAdsLoaded(), "an interstitial");
-        var level = GameController.Instance!.Level!;
+        var level = GameController.Instance.Level!;
         var player = new LevelPlayer { Style = new PlayStyle(MovePace.Fast, 60) };
         for (int i = 0; i < 40 && !level.IsBuilt; i++) Step();
         player.Settle(level);
@@ -69,7 +68,7 @@ public class AdPauseTests : TestGame
         }
 
         // The level's one move frees its block; it is in mid-fall when the ad comes up.
-        var data = LevelTemplates.LoadData(GameManager.Instance!.LevelCollection.GetLevelProfiler());
+        var data = LevelTemplates.LoadData(GameManager.Instance.LevelCollection.GetLevelProfiler());
         Assert.True(player.Move(level, data.solution[0]));
         var block = level.Blocks[0];
         float top = block.Transform.Position.Y;

@@ -12,7 +12,7 @@ public class AdmobTests : TestGame
 
     private const string A = "unit-a", B = "unit-b", C = "unit-c";
 
-    private AdmobManager Admob => AdmobManager.Instance!;
+    private AdmobManager Admob => AdmobManager.Instance;
 
     private AdmobManager Boot(Action<AdConfig>? config = null, Action<AdmobManager>? setup = null)
     {

@@ -44,12 +44,12 @@ public class AdsLeaveNothingBehindTests : TestGame
             ["posted calls"] = MainThread.Pending,
             ["event-bus entries"] = EventManager.Instance.DelegateLookupCount,
             ["listeners of the first network"] = Listeners(Network),
-            ["listeners of the second network"] = Listeners(AdmobManager.Instance!.Sdk.Network),
+            ["listeners of the second network"] = Listeners(AdmobManager.Instance.Sdk.Network),
             ["textures"] = Textures(),
         };
     }
 
-    private SimulatedAdNetwork[] Networks => [Network, AdmobManager.Instance!.Sdk.Network];
+    private SimulatedAdNetwork[] Networks => [Network, AdmobManager.Instance.Sdk.Network];
 
     /// <summary>
     /// Closes every ad on screen as a player does, with the overlay's close button once it shows
@@ -83,7 +83,7 @@ public class AdsLeaveNothingBehindTests : TestGame
 
     private void OneRound()
     {
-        var admob = AdmobManager.Instance!;
+        var admob = AdmobManager.Instance;
         var second = admob.Sdk.Network;
         // The second network's units.
         Until(() => admob.InterstitialViewController?.interViews[0].StatusType == StatusType.Loaded
@@ -124,7 +124,7 @@ public class AdsLeaveNothingBehindTests : TestGame
                 m.adConfig = new AdConfig { intervalInter = 0 };
             });
         });
-        var admob = AdmobManager.Instance!;
+        var admob = AdmobManager.Instance;
         admob.InitInter(new List<string> { "inter-1" });
         admob.InitOpen(new List<string> { "open-1" });
         admob.InitReward(new List<string> { "reward-1" });

@@ -34,7 +34,7 @@ public class AppReviewTests : TestGame
         SceneManager.Register(0, "Review", () => StartupScene.Place<AppReviewManager>("AppReviewManager", _ => { }));
         SceneManager.LoadSceneNow(0);
         Step();
-        return AppReviewManager.Instance!;
+        return AppReviewManager.Instance;
     }
 
     private static void Seconds(float s) => StepSeconds(s);

@@ -1,5 +1,7 @@
 using Pinfall.Engine;
 using Pinfall.Vendors.Ads;
+using Pinfall.Vendors.Consent;
+using Pinfall.Vendors.MobileAds;
 
 namespace Game.Tests.Ads;
 
@@ -84,5 +86,69 @@ public class SimulatedAdNetworkTests : TestGame
 
         Assert.Equal(new[] { "inter", "nothing-loaded" }, failed);
         Assert.True(network.IsReady("inter"));
+    }
+
+    /// <summary>A consent service whose answer a test sets; the rest is never asked for here.</summary>
+    private sealed class SetConsent : IConsentService
+    {
+        public bool Personalised;
+
+        public bool CanShowPersonalizedAds => Personalised;
+        public ConsentStatus ConsentStatus => ConsentStatus.Obtained;
+        public bool CanRequestAds() => true;
+        public bool IsConsentFormAvailable() => false;
+        public void Update(ConsentRequestParameters parameters, Action<FormError?> completion) => throw new NotSupportedException();
+        public void LoadForm(Action<IConsentForm?, FormError?> completion) => throw new NotSupportedException();
+    }
+
+    /// <summary>Whether each kind of ad of both networks, asked for now, was asked for as a personalised one.</summary>
+    private static string[] AskNow(SimulatedAdNetwork mediation, MobileAdsSdk mobile, int round)
+    {
+        string inter = "inter-" + round, banner = "banner-" + round;
+        mediation.Load(SimulatedAdFormat.Interstitial, inter);
+        mediation.CreateView(SimulatedAdFormat.Banner, banner, AdViewPosition.BottomCenter);
+        var view = new BannerAdView(mobile, banner, new AdSize(AdSize.FullWidth, 50), AdScreenPosition.Bottom);
+        view.LoadAd(new AdRequest());
+        InterstitialAdUnit? held = null;
+        InterstitialAdUnit.Load(mobile, inter, new AdRequest(), (ad, _) => held = ad);
+        StepSeconds(LoadDelay);
+        return new[]
+        {
+            $"mediation interstitial {mediation.IsPersonalized(inter)}",
+            $"mediation banner {mediation.Views[banner].IsPersonalized}",
+            $"mobile banner {view.IsPersonalized}",
+            $"mobile interstitial {held!.IsPersonalized}",
+        };
+    }
+
+    private static string[] All(bool personalised) => new[]
+    {
+        $"mediation interstitial {personalised}", $"mediation banner {personalised}", $"mobile banner {personalised}", $"mobile interstitial {personalised}",
+    };
+
+    [Fact]
+    public void AnAdIsPersonalisedOnlyWhenTheConsentAnswerAtItsRequestAllowsIt()
+    {
+        var mediation = new SimulatedAdNetwork();
+        var mobile = new MobileAdsSdk();
+
+        // Before the consent service has heard anything: no answer, no personalised ads.
+        ConsentSdk.Service = new LocalConsent();
+        Assert.Equal(All(false), AskNow(mediation, mobile, 0));
+
+        var consent = new SetConsent { Personalised = true };
+        ConsentSdk.Service = consent;
+        Assert.Equal(All(true), AskNow(mediation, mobile, 1));
+        consent.Personalised = false;
+        Assert.Equal(All(false), AskNow(mediation, mobile, 2));
+
+        // A loaded ad keeps what it was asked for as, whatever the answer is by the time it is shown.
+        consent.Personalised = true;
+        var askedWhileDeclined = mediation.Show(SimulatedAdFormat.Interstitial, "inter-2", "retry");
+        Assert.False(askedWhileDeclined.IsPersonalized);
+        StepSeconds(CloseDelay);
+        Assert.True(askedWhileDeclined.Close());
+        consent.Personalised = false;
+        Assert.True(mediation.Show(SimulatedAdFormat.Interstitial, "inter-1", "retry").IsPersonalized);
     }
 }

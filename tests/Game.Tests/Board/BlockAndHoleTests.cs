@@ -87,6 +87,21 @@ public class BlockAndHoleTests : TestGame
         { "an anchored plank under a plain one", new[] { Plank(0, 0, 2.5f, 0, 0, -1f, 0f, 1f), Plank(0, 0, 2.5f, 2, 0, -1f, 1f) }, true },
         { "anchors of two layers in line", new[] { Plank(0, 0, 2.5f, 0, 0, -1f, 0f, 1f), Plank(0, 0, 2.5f, 2, 0, -1f, 0f, 1f) }, false },
         { "a slanted plank across it", new[] { Plank(0, 0, 2.5f, 1, 45, -1f, 1f) }, true },
+        // More anchors than blocks on a probe line: the screw would not pass through anchors only.
+        { "two anchors of one plank side by side over it", new[] { Plank(0, 0, 2.5f, 0, 0, -1f, 0f, 0.2f) }, true },
+        { "an L's anchor in its open corner over it", new[] { OpenCornerL() }, true },
+    };
+
+    // A 2 x 2 L whose arms lie left and below; one anchor sits in the open corner over the hole at
+    // (0, 0), where no collider of the L is; the two at its lower corners hold it still.
+    private static BlockData OpenCornerL() => new()
+    {
+        shape = BlockShape.L,
+        width = 2f,
+        height = 2f,
+        thickness = 0.5f,
+        pos = new PointData(-0.5f, -0.5f),
+        anchors = { new AnchorData { x = 0.5f, y = 0.5f }, new AnchorData { x = -0.75f, y = -0.75f }, new AnchorData { x = 0.75f, y = -0.75f } },
     };
 
     [Theory]
@@ -131,7 +146,7 @@ public class BlockAndHoleTests : TestGame
         nail.ChangeNail(2);
         Assert.True(nail.mesh!.Enabled);
         Assert.Null(nail.nailInstance);
-        Assert.Equal(GameManager.Instance!.SpriteDatas.textureNails[2], nail.mesh.Material.TextureId);
+        Assert.Equal(GameManager.Instance.SpriteDatas.textureNails[2], nail.mesh.Material.TextureId);
         nail.ChangeNail(9);
         Assert.False(nail.mesh.Enabled);
         Assert.Equal(4, nail._indexOld);

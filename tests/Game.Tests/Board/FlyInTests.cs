@@ -17,8 +17,8 @@ public class FlyInTests : TestGame
             new[] { (-0.5f, 2f), (0.5f, 2f), (-0.5f, -1f), (0.5f, -1f) },
             new[] { (-0.5f, 2f), (0.5f, 2f), (-0.5f, -1f), (0.5f, -1f), (2f, 3f) }));
         Assert.All(level.Blocks, b => Assert.Equal(2, b.indexJoint));
-        GameManager.Instance!.GameConfig.TimeMoveOBJ = 0.8f;
-        var cam = CameraController.Instance!;
+        GameManager.Instance.GameConfig.TimeMoveOBJ = 0.8f;
+        var cam = CameraController.Instance;
         cam.eulerXl = new Vector3(10f, 20f, 30f);
 
         var holes = level.Bulongs.Select(h => h.Transform).ToList();

@@ -23,7 +23,7 @@ public class LevelChangeTests : TestGame
         WinBoardLevel();
         var win = Ui.WinPanel!;
         const string second = "levels/board/level_002.json";
-        Assert.Equal(second, GameManager.Instance!.LevelCollection.GetLevelProfiler());
+        Assert.Equal(second, GameManager.Instance.LevelCollection.GetLevelProfiler());
         // The screen's own first frames build nothing more.
         Step(3);
         Assert.Empty(loads);
@@ -73,7 +73,7 @@ public class LevelChangeTests : TestGame
 
         Until(() => ran.Count > 0, "a still frame", 600);
         Assert.Equal((level, true, 0), Assert.Single(ran));
-        Assert.True(NailController.Instance!.isControll);
+        Assert.True(NailController.Instance.isControll);
         Step(120);
         Assert.Single(ran);
     }
@@ -82,7 +82,7 @@ public class LevelChangeTests : TestGame
     public void OnTheSortingBoardWorkHeldForAStillFrameWaitsForThePiecesInFlight()
     {
         BootScreens(mode: GameType.ZeziroSoft);
-        var sort = Zeziro.soft.SoftGameController.Instance!;
+        var sort = Zeziro.soft.SoftGameController.Instance;
         Until(() => sort.IsStill && Tweens.ActiveCount == 0, "the sorting level at rest", 300);
         var solution = Zeziro.soft.SortSolver.Solve(sort.LeveData!);
         int ran = 0;

@@ -27,7 +27,7 @@ public class LifecycleTests : TestGame
         (Ui.SettingPanel, Ui.ShopPanel, Ui.OfferBullongPanel) = (s, sh, o);
         if (!tutorialKey) Preferences.DeleteKey("t_tutorial");
         if (!shopKey) Preferences.DeleteKey("shop");
-        GameManager.Instance!.PlayerProfiler.level = counter;
+        GameManager.Instance.PlayerProfiler.level = counter;
 
         Controller.CreateMap(null);
 

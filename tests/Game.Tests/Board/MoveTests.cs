@@ -114,7 +114,7 @@ public class MoveTests : TestGame
     public void DestroyingALevelGivesBackWhatItTookFromThePools()
     {
         var pools = Kelvaro.Core.Runtime.FastPoolManager.Instance!;
-        var pieces = GameManager.Instance!.ObjectPool;
+        var pieces = GameManager.Instance.ObjectPool;
         var level = Plank();
         int holes = pools.GetPool(pieces.Bulong)!.Cached, screws = pools.GetPool(pieces.NailInstance)!.Cached;
         level.Destroy();

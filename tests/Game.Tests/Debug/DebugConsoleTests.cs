@@ -24,6 +24,25 @@ public class DebugConsoleTests : TestGame
         }, groups);
     }
 
+    /// <summary>Kinds of member interleaved, and a group first met after another: reflection lists methods, properties and fields apart.</summary>
+    private sealed class Interleaved
+    {
+        [Category("B")] public int Late { get; set; }
+        [Category("A")] public void First() { }
+        [Category("A")] public bool second = false;
+        [Category("B")] public void Later() { }
+        [Category("A")] public int Third { get; set; }
+    }
+
+    [Fact]
+    public void OptionsOfEqualSortAreListedInTheOrderTheyAreDeclared()
+    {
+        var container = new OptionsContainer();
+        container.Add(new Interleaved());
+        Assert.Equal(new[] { "B: Late Later", "A: First second Third" },
+            container.Groups().Select(g => $"{g.Category}: {string.Join(" ", g.Options.Select(o => o.Name))}"));
+    }
+
     [Fact]
     public void WithoutTheDeveloperSwitchThereIsNoConsoleAndTheKeysDoNothing()
     {
@@ -90,7 +109,7 @@ public class DebugConsoleTests : TestGame
         foreach (var button in new[] { fake, banner })
             Assert.True(UISystem.Raycast(ScreenOf(button)) is { } hit && hit.Transform.IsChildOf(button.Transform), $"after {what}, {button.Name} is not under the finger");
         TapButton(fake);
-        Assert.True(Kelvaro.Ads.AdManager.Instance!.isFakeReward, "FakeADS was pressed");
+        Assert.True(Kelvaro.Ads.AdManager.Instance.isFakeReward, "FakeADS was pressed");
     }
 
     [Fact]
@@ -101,9 +120,9 @@ public class DebugConsoleTests : TestGame
         BootScreens(mode: null);
         OptionsContainer.Current.Find("FakeADS")!.Invoke();
         int rewards = 0;
-        Assert.True(Kelvaro.Ads.AdManager.Instance!.ShowRewardedVideo(() => rewards++, null, "test"));
+        Assert.True(Kelvaro.Ads.AdManager.Instance.ShowRewardedVideo(() => rewards++, null, "test"));
         Assert.Equal(1, rewards);
-        Assert.True(Kelvaro.Ads.Admob.AdmobManager.Instance!.isFakeBanner);
+        Assert.True(Kelvaro.Ads.Admob.AdmobManager.Instance.isFakeBanner);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public class HandOverlayTests : TestGame
         base.Dispose();
     }
 
-    private static new HandController Hand => HandController.Instance!;
+    private static new HandController Hand => HandController.Instance;
     private static bool HandShown => Hand.handTrans!.GameObject.ActiveSelf;
 
     private static void Press(Vector2 p) => Pinfall.Engine.Engine.Frame(1 / 60f, new PointerFrame(true, true, false, p));

@@ -134,7 +134,7 @@ public static class StaticsProbe
     {
         var game = new TestGame();
         game.UseScreens();
-        game.BootScreens(() => GameManager.Instance!.PlayerProfiler.coin = 5000);
+        game.BootScreens(() => GameManager.Instance.PlayerProfiler.coin = 5000);
         TestGame.StepSeconds(2f);
         TestGame.WinBoardLevel();
         var win = TestGame.Ui.WinPanel!;
@@ -163,7 +163,7 @@ public static class StaticsProbe
         TestGame.Step(30);
         ui.MainPanel!.OnSelectSoft();
         TestGame.Step(30);
-        var sort = SoftGameController.Instance!;
+        var sort = SoftGameController.Instance;
         var solution = SortSolver.Solve(sort.LeveData!);
         TestGame.Tap(solution.Moves[0].From, solution.Moves[0].To);
         TestGame.Settle();

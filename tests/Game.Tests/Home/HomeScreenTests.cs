@@ -25,7 +25,7 @@ public class HomeScreenTests : TestGame
         Assert.True(home.IsVisible());
         Assert.Equal(board, home.txLevelPlenk!.Value);
         Assert.Equal(sort, home.txLevelSort!.Value);
-        Assert.Null(GameController.Instance!.Level);
+        Assert.Null(GameController.Instance.Level);
         Assert.Null(Sort.notes);
         Assert.False(Hud.IsVisible());
         Assert.False(home.moreBt!.GameObject.ActiveSelf);
@@ -39,10 +39,10 @@ public class HomeScreenTests : TestGame
         Tap(Home, FindPlay("BoardCard"));
 
         Assert.False(Home.IsVisible());
-        var cameras = CameraController.Instance!;
+        var cameras = CameraController.Instance;
         Assert.True(cameras.cams[(int)GameType.Tarvenk].ActiveSelf);
         Assert.False(cameras.cams[(int)GameType.ZeziroSoft].ActiveSelf);
-        Assert.NotNull(GameController.Instance!.Level);
+        Assert.NotNull(GameController.Instance.Level);
         Assert.True(EngineObject.FindObjectOfType<NailController>()!.isControll);
         Assert.Null(Sort.notes);
     }
@@ -54,14 +54,14 @@ public class HomeScreenTests : TestGame
         Tap(Home, FindPlay("SortCard"));
 
         Assert.False(Home.IsVisible());
-        var cameras = CameraController.Instance!;
+        var cameras = CameraController.Instance;
         Assert.True(cameras.cams[(int)GameType.ZeziroSoft].ActiveSelf);
         Assert.False(cameras.cams[(int)GameType.Tarvenk].ActiveSelf);
         Assert.NotNull(Sort.notes);
         Assert.True(Sort.isControl);
         Assert.True(Hud.IsVisible());
         Assert.Equal("LEVEL 3", Hud.txLevel!.Value);
-        Assert.Null(GameController.Instance!.Level);
+        Assert.Null(GameController.Instance.Level);
     }
 
     // isSpecial, indexSpecial, the special level chosen (-1: the normal level)
@@ -73,7 +73,7 @@ public class HomeScreenTests : TestGame
     public void TheBoardPlayButtonPlaysTheWaitingSpecialLevelOnlyWhileItsIndexIsInTheList(bool isSpecial, int index, int chosen)
     {
         LoadHome();
-        var manager = GameManager.Instance!;
+        var manager = GameManager.Instance;
         manager.LevelCollection = TestGame.SmallLevels();
         manager.PlayerProfiler.isSpecial = isSpecial;
         manager.PlayerProfiler.indexSpecial = index;
@@ -90,7 +90,7 @@ public class HomeScreenTests : TestGame
         LoadHome();
         var settings = new GameObject("RecordingSettings").AddComponent<RecordingSettings>();
         var shop = new GameObject("RecordingShop").AddComponent<RecordingShop>();
-        UIManager.Instance!.SettingPanel = settings;
+        UIManager.Instance.SettingPanel = settings;
         UIManager.Instance.ShopPanel = shop;
         var home = Home;
         var menu = home.moreBt!;

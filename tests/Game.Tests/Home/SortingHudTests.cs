@@ -163,15 +163,8 @@ public class SortingHudTests : TestGame
         LoadHome();
         PlaySorting();
         Step(30);
-        var solution = SortSolver.Solve(Sort.LeveData!);
-        Assert.True(solution.Solved);
 
-        foreach (var move in solution.Moves)
-        {
-            Assert.Equal(0, SortWin.Opened);
-            Tap(move.From, move.To);
-            Settle();
-        }
+        PlayShortestSolution(Sort.LeveData!, () => Assert.Equal(0, SortWin.Opened));
 
         Assert.Equal(1, SortWin.Opened);
         Assert.False(Sort.isControl);

@@ -59,6 +59,34 @@ public class AdBreakTests : TestGame
     }
 
     [Fact]
+    public void ThePillCountsTheLastThreeSecondsOfTheHomeScreensFifteenSecondsByTheSecond()
+    {
+        BootWithRecordedAds();
+        var adBreak = Ui.AdsBreakPanel!;
+        Ui.InGamePanel!.Home();
+        float start = Time.GameTime;
+
+        // What the pill shows at each frame until the break is asked for, by game seconds since home.
+        var shown = new List<(float at, string? count)>();
+        int before = AdBreaks;
+        while (AdBreaks == before)
+        {
+            Step();
+            shown.Add((Time.GameTime - start, adBreak.IsVisible() ? adBreak.txCount!.Value : null));
+            if (shown.Count > 20 * 60) throw new Xunit.Sdk.XunitException("no ad break within 20 s");
+        }
+        string? At(float second) => shown.Last(s => s.at <= second).count;
+
+        Assert.Null(At(11f));
+        Assert.Equal("3", At(12f));
+        Assert.Equal("2", At(13f));
+        Assert.Equal("1", At(14f));
+        var numbers = shown.Select(s => s.count).Where(c => c is not null).Distinct();
+        Assert.Equal(new[] { "3", "2", "1", "0" }, numbers);
+        Assert.Equal(15f, shown[^1].at, 0.05f);
+    }
+
+    [Fact]
     public void OnTheWinScreenTenGameSecondsPassFasterAndTheNextButtonStopsTheBreak()
     {
         BootWithRecordedAds();

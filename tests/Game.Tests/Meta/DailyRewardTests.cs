@@ -18,7 +18,7 @@ public class DailyRewardTests : TestGame
     /// </summary>
     private void BootOnTheFourthDay(int week = 0)
     {
-        Store.SetString("f_time", Utc.Now.AddDays(-3).AddHours(-1).ToString(CultureInfo.CurrentCulture));
+        Store.SetString("f_time", Utc.Now.AddDays(-3).AddHours(-1).ToString("o", CultureInfo.InvariantCulture));
         Store.SetString("d_t", "3,0,0,0,0,0,0");
         Store.SetInt("d_w", week);
         BootScreens();
@@ -53,7 +53,7 @@ public class DailyRewardTests : TestGame
         Assert.Equal(new[] { 3, 1, 1, 2, 0, 0, 0 }, daily.status);
         int before = daily.status[c.Day];
         int coins = Profile.coin;
-        int value = GameManager.Instance!.DailyData.week1[c.Day].value;
+        int value = GameManager.Instance.DailyData.week1[c.Day].value;
 
         TapButton(Row(c.Day).GameObject);
         Assert.Equal(c.AdShown, Network.IsShowing);
@@ -80,7 +80,7 @@ public class DailyRewardTests : TestGame
     {
         BootOnTheFourthDay(week);
         Assert.Equal(week, Profile.DailyRewardProfiler.week);
-        var list = week == 0 ? GameManager.Instance!.DailyData.week1 : GameManager.Instance!.DailyData.weekAgain;
+        var list = week == 0 ? GameManager.Instance.DailyData.week1 : GameManager.Instance.DailyData.weekAgain;
         var marks = new[] { "complete", "miss", "miss", "ready", "", "", "" };
         for (int d = 0; d < 7; d++)
         {
@@ -129,7 +129,7 @@ public class DailyRewardTests : TestGame
     [Fact]
     public void AClaimedSkinIsOwnedButNotEquipped()
     {
-        Store.SetString("f_time", Utc.Now.AddDays(-2).AddHours(-1).ToString(CultureInfo.CurrentCulture));
+        Store.SetString("f_time", Utc.Now.AddDays(-2).AddHours(-1).ToString("o", CultureInfo.InvariantCulture));
         BootScreens();
         Ui.DailyRewardPanel!.SetInfo();
         Step(30);

@@ -36,6 +36,56 @@ public class LuckyWheelTests : TestGame
         if (countdown is not null) Assert.Equal(countdown, Panel.txCooldown.Value);
     }
 
+    public static TheoryData<string, DateTime, DateTime> WrongClocks => new()
+    {
+        // the clock when the free spin is used, the clock after
+        { "a year ahead, then put right", Start.AddYears(1), Start },
+        { "at 2100, then put right", new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc), Start },
+        { "right, then at 1970", Start, new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc) },
+        { "an hour and a half ahead, then put right", Start.AddMinutes(90), Start },
+        { "half an hour ahead, then put right", Start.AddMinutes(30), Start },
+    };
+
+    /// <summary>
+    /// The free spin's wait is its hour at most, counted from the moment the clock is seen to be
+    /// wrong; the spin used under the wrong clock stays used.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WrongClocks))]
+    public void AFreeSpinUsedUnderAClockThatMovesWaitsAnHourFromNowAndNoLonger(string what, DateTime spunAt, DateTime after)
+    {
+        _ = what;
+        OpenWheel(86400);
+        Utc.Now = spunAt;
+        Panel.GetTime();
+        Assert.True(Panel.isSpinFree);
+        TapButton(Panel.btSpin!);
+        UntilStopped();
+        Assert.False(Panel.isSpinFree);
+
+        Utc.Now = after;
+        Panel.GetTime();
+        Assert.False(Panel.isSpinFree);
+        Assert.Equal("60:00", Panel.txCooldown!.Value);
+        Utc.Advance(TimeSpan.FromMinutes(59));
+        Panel.GetTime();
+        Assert.Equal("01:00", Panel.txCooldown.Value);
+        Utc.Advance(TimeSpan.FromSeconds(61));
+        Panel.GetTime();
+        Assert.True(Panel.isSpinFree);
+    }
+
+    [Fact]
+    public void AStartWithTheLastSpinSavedAheadOfTheClockShowsTheHourNotTheYears()
+    {
+        Store.SetString("l_t_p", "2100-01-01T00:00:00.0000000Z");
+        BootScreens();
+        Panel.SetInfo();
+        Assert.False(Panel.isSpinFree);
+        Assert.Equal("60:00", Panel.txCooldown!.Value);
+        Assert.True(Profile.LuckySpinProfiler.timeSpin <= Utc.Now);
+    }
+
     [Fact]
     public void ANewPlayerHasTheFreeSpinAndTheCountdownRunsOnTheWallClock()
     {
@@ -86,7 +136,7 @@ public class LuckyWheelTests : TestGame
     public void EachSpinRestsInsideTheDrawnSlotAndPaysThatSlotOnce()
     {
         OpenWheel(86400);
-        var rewards = GameManager.Instance!.LuckyData.RewardInfos;
+        var rewards = GameManager.Instance.LuckyData.RewardInfos;
         Assert.Equal(rewards.Count, Wheel.Slots.Count);
         var finished = new List<int>();
         Wheel._OnFinishSpinning += finished.Add;
@@ -140,7 +190,7 @@ public class LuckyWheelTests : TestGame
         TapButton(hud.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Button" + UiIcon.Wheel).GameObject);
         Step(30);
         Assert.True(Panel.IsVisible());
-        Assert.True(NailController.Instance!.isControll);
+        Assert.True(NailController.Instance.isControll);
 
         Profile.LuckySpinProfiler.timeSpin = Utc.Now.AddSeconds(-600);
         Panel.GetTime();

@@ -18,7 +18,7 @@ public class NoConnectionTests : TestGame
 
     private void BootScripted(bool noads = false)
     {
-        BootScreens(() => GameManager.Instance!.PlayerProfiler.noads = noads);
+        BootScreens(() => GameManager.Instance.PlayerProfiler.noads = noads);
         Application.Reachability = network;
     }
 
@@ -34,7 +34,7 @@ public class NoConnectionTests : TestGame
         network.Current = NetworkReachability.NotReachable;
         StepSeconds(1.1f);
         Assert.True(Panel.IsVisible());
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
 
         network.Current = back;
         StepSeconds(1.1f);
@@ -52,7 +52,7 @@ public class NoConnectionTests : TestGame
         Step(20);
         TapButton(Panel.GameObject.GetComponentsInChildren<Button>().Single().GameObject);
         Assert.False(Panel.IsVisible());
-        Assert.True(NailController.Instance!.isControll);
+        Assert.True(NailController.Instance.isControll);
         StepSeconds(1.1f);
         Assert.True(Panel.IsVisible());
     }
@@ -64,7 +64,7 @@ public class NoConnectionTests : TestGame
         network.Current = NetworkReachability.NotReachable;
         StepSeconds(3f);
         Assert.False(Panel.IsVisible());
-        Assert.True(NailController.Instance!.isControll);
+        Assert.True(NailController.Instance.isControll);
     }
 
     [Fact]
@@ -78,6 +78,6 @@ public class NoConnectionTests : TestGame
         network.Current = NetworkReachability.ReachableViaLocalAreaNetwork;
         StepSeconds(1.1f);
         Assert.False(Panel.IsVisible());
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
     }
 }

@@ -7,7 +7,7 @@ public class TimeOutTests : TestGame
 {
     public TimeOutTests() => UseScreens();
 
-    private static LevelSpecial FirstSpecial => GameManager.Instance!.LevelCollection.LevelSpecial[0];
+    private static LevelSpecial FirstSpecial => GameManager.Instance.LevelCollection.LevelSpecial[0];
 
     /// <summary>Starts the first special level as the home screen's play button would, with its countdown cut to <paramref name="seconds"/>.</summary>
     private static void PlaySpecial(int seconds, bool fromList = true)
@@ -16,8 +16,8 @@ public class TimeOutTests : TestGame
         Profile.isSpecial = fromList;
         Profile.indexSpecial = 0;
         // A timed template may also stand in the normal progression.
-        if (!fromList) GameManager.Instance!.LevelCollection.Levels[Profile.level] = special.level;
-        GameController.Instance!.CreateMap(fromList ? special : null);
+        if (!fromList) GameManager.Instance.LevelCollection.Levels[Profile.level] = special.level;
+        GameController.Instance.CreateMap(fromList ? special : null);
         Step(5);
         Assert.True(GameController.Instance.Level!.IsSpecial);
         var hud = Ui.InGamePanel!;
@@ -37,10 +37,10 @@ public class TimeOutTests : TestGame
         BootScreens();
         StepSeconds(3 * LoadDelay + 0.5f);
         PlaySpecial(2);
-        var level = GameController.Instance!.Level;
+        var level = GameController.Instance.Level;
         var hud = Ui.InGamePanel!;
         var screen = Ui.TimeOutPanel!;
-        Assert.True(NailController.Instance!.isControll);
+        Assert.True(NailController.Instance.isControll);
 
         RunOut(2);
         Assert.False(hud.IsVisible());
@@ -73,7 +73,7 @@ public class TimeOutTests : TestGame
         Ui.TimeOutPanel!.MoreTime();
         StepSeconds(3f);
         Assert.True(Ui.TimeOutPanel.IsVisible());
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public class TimeOutTests : TestGame
         BootScreens();
         int level = Profile.level;
         PlaySpecial(1, fromList);
-        var before = GameController.Instance!.Level;
+        var before = GameController.Instance.Level;
         RunOut(1);
 
         Ui.TimeOutPanel!.Retry();
@@ -97,7 +97,7 @@ public class TimeOutTests : TestGame
         Assert.Equal(level, Profile.level);
         Assert.Equal(fromList, Profile.isSpecial);
         Assert.False(Ui.TimeOutPanel.IsVisible());
-        Assert.True(NailController.Instance!.isControll);
+        Assert.True(NailController.Instance.isControll);
         Assert.True(Ui.InGamePanel!.txCoolDown!.Transform.Parent!.GameObject.ActiveSelf);
     }
 
@@ -112,21 +112,21 @@ public class TimeOutTests : TestGame
         Ui.TimeOutPanel!.Next();
         Step(5);
         Assert.Equal((1, false, level), (Profile.indexSpecial, Profile.isSpecial, Profile.level));
-        Assert.False(GameController.Instance!.Level!.IsSpecial);
+        Assert.False(GameController.Instance.Level!.IsSpecial);
         Assert.False(Ui.TimeOutPanel.IsVisible());
         Assert.True(Ui.InGamePanel!.IsVisible());
-        Assert.True(NailController.Instance!.isControll);
+        Assert.True(NailController.Instance.isControll);
     }
 
     [Fact]
     public void TheLoseScreenOpensOnlyForACountdownOnALevelThatIsNotTimed()
     {
         BootScreens();
-        Assert.False(GameController.Instance!.Level!.IsSpecial);
+        Assert.False(GameController.Instance.Level!.IsSpecial);
         Ui.InGamePanel!.CoolDown(1);
         Until(() => Ui.LosePanel!.IsVisible(), "the lose screen", 180);
         Assert.False(Ui.TimeOutPanel!.IsVisible());
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
         Assert.False(Ui.LosePanel!.btNothanks!.ActiveSelf);
         Assert.True(Ui.AdsBreakPanel!.isCooldown);
         StepSeconds(NextButtonSeconds + 0.2f);

@@ -17,12 +17,12 @@ public class AdPlacementTests : TestGame
     {
         Settings.Set("ads.simulation.fill", fill);
         BootScreens(() => Profile.level = LevelWithLockedHole);
-        var level = GameController.Instance!.Level!;
+        var level = GameController.Instance.Level!;
         Until(() => level.IsBuilt && (!fill || Ads.IsRewardAdsLoaded()), "the level built and a rewarded ad loaded");
         var locked = Assert.Single(level.Bulongs, b => b.isADS);
         int before = Analytics.Events.Count();
 
-        var at = NailController.Instance!.cam!.WorldToScreenPoint(locked.Transform.Position);
+        var at = NailController.Instance.cam!.WorldToScreenPoint(locked.Transform.Position);
         TapScreen(new Vector2(at.X, at.Y));
         StepSeconds(RewardedLength + 1); // no overlay here: the ad closes itself once its reward is earned
 
@@ -62,14 +62,14 @@ public class AdPlacementTests : TestGame
         var strip = Assert.Single(EngineObject.FindObjectsOfType<BannerStrip>());
         Assert.False(strip.IsStripShown);
         Assert.True(Ads.isFakeBanner && Ads.isFakeInter && Ads.isFakeOpenApp && !Ads.isFakeReward);
-        Assert.True(Kelvaro.Ads.Admob.AdmobManager.Instance!.isFakeBanner);
+        Assert.True(Kelvaro.Ads.Admob.AdmobManager.Instance.isFakeBanner);
     }
 
     [Fact]
     public void AnExpandedCollapsibleBannerCoversMoreUntilThePlayerClosesIt()
     {
         BootScreens(() => Profile.level = 3);
-        var admob = Kelvaro.Ads.Admob.AdmobManager.Instance!;
+        var admob = Kelvaro.Ads.Admob.AdmobManager.Instance;
         Ads.HideBanner(); // the banner network's banner in place of the mediation one, as the remote values may choose
         admob.adConfig.useCollapsibleBanner = true;
         admob.InitBanner(new List<string> { "banner-high" });

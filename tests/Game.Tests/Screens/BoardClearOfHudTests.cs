@@ -3,19 +3,23 @@ using Pinfall.Engine;
 namespace Game.Tests.Screens;
 
 /// <summary>
-/// The board's screws and holes as a player finds them: in every shipped level, with the HUD up and
-/// with each of its hints showing, nothing of the UI is drawn over a screw or a hole, and a press on
-/// one reaches the board (a paid booster waits for exactly that press).
+/// The board's screws and holes as a player finds them: in every shipped level, at every TILT and TURN
+/// the settings' sliders allow, with the HUD up and with each of its hints showing, every screw and
+/// hole is inside the game area, nothing of the UI is drawn over one, and a press on one reaches the
+/// board (a paid booster waits for exactly that press).
 /// </summary>
 public class BoardClearOfHudTests : TestGame
 {
     public BoardClearOfHudTests() => UseScreens();
 
+    /// <summary>The sliders' ends (-1 and 1) and points between, for TILT and for TURN.</summary>
+    private static readonly float[] SliderPoints = { -1f, -0.6f, -0.3f, 0f, 0.3f, 0.6f, 1f };
+
     [Fact]
-    public void EveryScrewAndHoleOfEveryShippedLevelIsInSightAndTappableWithEachHintShown()
+    public void EveryScrewAndHoleOfEveryShippedLevelIsInSightAndTappableAtEveryCameraSettingWithEachHintShown()
     {
         BootScreens();
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Instance;
         // From the third level on the HUD shows its booster buttons, as it does for a player.
         Profile.level = 5;
         var levels = gm.LevelCollection.Levels.Select(p => (Path: p, Special: false))
@@ -29,8 +33,14 @@ public class BoardClearOfHudTests : TestGame
         foreach (var (path, special) in levels)
         {
             var level = StartLevel(path, special);
-            foreach (var (name, hint) in hints)
+            var camera = CameraController.Instance;
+            foreach (var tilt in SliderPoints)
+            foreach (var turn in SliderPoints)
+            foreach (var (hintName, hint) in hints)
             {
+                camera.ChangeX(tilt);
+                camera.ChangeY(turn);
+                var name = $"TILT {tilt:0.0} TURN {turn:0.0}, {hintName}";
                 hud.ReSetAddBulong();
                 hud.ReSetRemoveNail();
                 hint?.SetActive(true);
@@ -42,7 +52,9 @@ public class BoardClearOfHudTests : TestGame
                     foreach (var at in OnScreen(centre, radius))
                     {
                         points++;
-                        if (UISystem.Raycast(at) is { } taker)
+                        if (!(at.X >= 0 && at.X <= Screen.Width && at.Y >= 0 && at.Y <= Screen.Height))
+                            problems.Add($"{path}, {name}: {what} at {at} is outside the game area");
+                        else if (UISystem.Raycast(at) is { } taker)
                             problems.Add($"{path}, {name}: a press on {what} at {at} is taken by {PathOf(taker)}");
                         else if (Cover(drawn, at) is { } cover)
                             problems.Add($"{path}, {name}: {what} at {at} is drawn under {PathOf(cover)}");
@@ -50,6 +62,8 @@ public class BoardClearOfHudTests : TestGame
             }
             hud.ReSetAddBulong();
             hud.ReSetRemoveNail();
+            camera.ChangeX(0f);
+            camera.ChangeY(0f);
         }
         Assert.True(points > 1000, "the screws and holes were looked at");
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(40)));
@@ -57,12 +71,12 @@ public class BoardClearOfHudTests : TestGame
 
     private Level StartLevel(string path, bool special)
     {
-        var gc = GameController.Instance!;
+        var gc = GameController.Instance;
         if (special) gc.CreateMap(new LevelSpecial { level = path });
         else
         {
             Profile.indexLevelData = 0;
-            Profile.level = Math.Max(2, GameManager.Instance!.LevelCollection.Levels.IndexOf(path));
+            Profile.level = Math.Max(2, GameManager.Instance.LevelCollection.Levels.IndexOf(path));
             gc.CreateMap(null);
         }
         if (LevelPlayer.DeclineOffers()) Step(LevelPlayer.OfferFadeFrames);

@@ -26,7 +26,7 @@ public class BoardInputGateTests : TestGame
     public void ClosingAScreenOverAnotherCoveringScreenKeepsTheBoardShut(Case c)
     {
         BootScreens();
-        var hand = NailController.Instance!;
+        var hand = NailController.Instance;
         Array.Clear(Profile.nails, 0, OfferBullongPanel.OfferedSkins);
 
         c.Open(Ui);

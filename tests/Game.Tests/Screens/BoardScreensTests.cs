@@ -26,7 +26,7 @@ public class BoardScreensTests : TestGame
         var win = Ui.WinPanel!;
         Assert.False(hud.IsVisible());
         Assert.Equal(1, Profile.level);
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
         Assert.False(win.btNothanks!.ActiveSelf);
 
         StepSeconds(NextButtonSeconds + 0.2f);
@@ -38,7 +38,7 @@ public class BoardScreensTests : TestGame
         Assert.False(win.IsVisible());
         Assert.True(hud.IsVisible());
         Assert.Equal("LEVEL 2", hud.txLevel.Value);
-        Assert.NotNull(GameController.Instance!.Level);
+        Assert.NotNull(GameController.Instance.Level);
         Assert.True(NailController.Instance.isControll);
         Assert.Equal((1, coins + WinCoins), (Store.GetInt("lv", -1), Store.GetInt("coin", -1)));
     }

@@ -98,7 +98,7 @@ public class EconomyTests : TestGame
         var row = list._itemSpecials[c.Row];
         Assert.False(row.isLock);
         Assert.Equal(c.Bought ? UiButtonColor.Green : UiButtonColor.Grey, row.btCoin!.color);
-        var before = GameController.Instance!.Level;
+        var before = GameController.Instance.Level;
 
         row.OnClick();
 
@@ -187,7 +187,7 @@ public class EconomyTests : TestGame
     public void EachDayPaysTheContentsCoins(int week, int day, int paid)
     {
         // A cycle started `day` days and an hour ago, every earlier day taken: `day` is ready today.
-        Store.SetString("f_time", Utc.Now.AddDays(-day).AddHours(-1).ToString(CultureInfo.CurrentCulture));
+        Store.SetString("f_time", Utc.Now.AddDays(-day).AddHours(-1).ToString("o", CultureInfo.InvariantCulture));
         Store.SetString("d_t", string.Join(",", Enumerable.Range(0, 7).Select(d => d < day ? 3 : 0)));
         Store.SetInt("d_w", week);
         BootScreens(() => Profile.coin = 40);
@@ -232,7 +232,7 @@ public class EconomyTests : TestGame
     public void TheWheelDrawsBySlotWeights30_5_20_5_30_5_3_2()
     {
         BootScreens();
-        var lucky = GameManager.Instance!.LuckyData;
+        var lucky = GameManager.Instance.LuckyData;
         Assert.Equal(new[] { 30, 5, 20, 5, 30, 5, 3, 2 }, lucky.Rate);
         Assert.Equal(new[] { 100, 200, 50, 500 }, lucky.RewardInfos.Where(r => r.RewardType == RewardType.Gold).Select(r => r.value));
     }

@@ -24,6 +24,6 @@ public class HudButtonTests : TestGame
         var go = Ui.InGamePanel!.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == button).GameObject;
         TapButton(go);
         Assert.True(panel.IsVisible());
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
     }
 }

@@ -12,7 +12,7 @@ public class HudTests : TestGame
     [InlineData(2, "LEVEL 3", true)]
     public void TheBoostersShowFromTheThirdLevel(int level, string caption, bool boosters)
     {
-        BootScreens(() => GameManager.Instance!.PlayerProfiler.level = level);
+        BootScreens(() => GameManager.Instance.PlayerProfiler.level = level);
         var hud = Ui.InGamePanel!;
         Assert.Equal(caption, hud.txLevel!.Value);
         Assert.Equal((boosters, boosters), (hud.btAddBulong!.ActiveSelf, hud.btNextLevel!.ActiveSelf));
@@ -38,7 +38,7 @@ public class HudTests : TestGame
 
         hud.Home();
         Assert.Null(hud.tweener);
-        Assert.Null(GameController.Instance!.Level);
+        Assert.Null(GameController.Instance.Level);
         string left = hud.txCoolDown.Value;
         StepSeconds(3f);
         Assert.Equal(left, hud.txCoolDown.Value);
@@ -48,7 +48,7 @@ public class HudTests : TestGame
     [InlineData(GameType.ZeziroSoft)]
     public void GoingHomeTheLeavingHudStaysUnderTheHomeScreenWhereItStands(GameType mode)
     {
-        BootScreens(() => GameManager.Instance!.PlayerProfiler.level = 3, mode);
+        BootScreens(() => GameManager.Instance.PlayerProfiler.level = 3, mode);
         Kelvaro.UI.BaseUI hud = mode == GameType.Tarvenk ? Ui.InGamePanel! : Ui.InGameSoftPanel!;
         StepSeconds(1f);
         var rest = RectTransform.Of(hud.GameObject).AnchoredPosition;

@@ -31,11 +31,11 @@ public class OfferTests : TestGame
         Pinfall.Engine.Random.InitState(SeedFor(roll));
         offer.SetInfo();
         Assert.Equal(offered, offer.IsVisible());
-        Assert.Equal(!offered, NailController.Instance!.isControll);
+        Assert.Equal(!offered, NailController.Instance.isControll);
         if (!offered) return;
 
         int skin = offer.indexNail;
-        Assert.Equal(GameManager.Instance!.ShopData.GetItemInfor(ItemType.Nail, skin)!.sprite, offer.icon!.TextureId);
+        Assert.Equal(GameManager.Instance.ShopData.GetItemInfor(ItemType.Nail, skin)!.sprite, offer.icon!.TextureId);
         Step(30);
         TapButton(offer.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "ButtonGet").GameObject);
         StepSeconds(RewardedLength + 1.5f);
@@ -43,7 +43,7 @@ public class OfferTests : TestGame
         Assert.Equal((1, skin), (Profile.nails[skin], Profile.nailCur));
         Assert.Equal(skin, Store.GetInt("nail_cur", -1));
         Assert.False(offer.IsVisible());
-        Assert.True(NailController.Instance!.isControll);
+        Assert.True(NailController.Instance.isControll);
     }
 
     [Fact]
@@ -55,6 +55,6 @@ public class OfferTests : TestGame
         Pinfall.Engine.Random.InitState(SeedFor(0));
         offer.SetInfo();
         Assert.False(offer.IsVisible());
-        Assert.True(NailController.Instance!.isControll);
+        Assert.True(NailController.Instance.isControll);
     }
 }

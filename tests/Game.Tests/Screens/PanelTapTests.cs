@@ -10,11 +10,11 @@ public class PanelTapTests : TestGame
     public void ATapOnAHudButtonDoesNotReachTheScrewUnderIt()
     {
         BootScreens();
-        var level = GameController.Instance!.Level!;
+        var level = GameController.Instance.Level!;
         var player = new LevelPlayer();
         for (int i = 0; i < 40 && !level.IsBuilt; i++) Step();
         player.Settle(level);
-        var nc = NailController.Instance!;
+        var nc = NailController.Instance;
         var screw = level.Nails[0];
         var screen = LevelPlayer.Camera.WorldToScreenPoint(screw.Transform.Position + new Vector3(0, 0, -0.05f));
         var point = new Vector2(screen.X, screen.Y);

@@ -44,7 +44,7 @@ public class PanelsOnFirstUseTests : TestGame
         LevelPlayer.DeclineOffers();
         StepSeconds(1f);
         Assert.All(LaterScreens(), Assert.Null);
-        Assert.True(NailController.Instance!.isControll);
+        Assert.True(NailController.Instance.isControll);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class PanelsOnFirstUseTests : TestGame
         Assert.True(shop.uiPanel!.Canvas.Enabled);
         Assert.Equal(0, shop.idCur);
         Assert.True(shop.panel[0].ActiveSelf);
-        Assert.False(NailController.Instance?.isControll ?? false);
+        Assert.False(NailController.Instance.isControll);
 
         // The page chosen stays chosen when the shop opens again, as it did for a shop built with the scene.
         shop.OnTab(2);
@@ -110,7 +110,7 @@ public class PanelsOnFirstUseTests : TestGame
     {
         BootScreens(() =>
         {
-            var admob = Kelvaro.Ads.Admob.AdmobManager.Instance!;
+            var admob = Kelvaro.Ads.Admob.AdmobManager.Instance;
             admob.InitBanner(new List<string> { "unit-a" });
             Until(() => admob.BannerViewController is not null, "the banner controller");
             StepSeconds(LoadDelay);
@@ -118,7 +118,7 @@ public class PanelsOnFirstUseTests : TestGame
             Utc.Advance(TimeSpan.FromSeconds(11));
         }, mode: null);
         Assert.Null(Ui.Built<LuckySpinPanel>());
-        Assert.Equal(Utc.Now, Kelvaro.Ads.Admob.AdmobManager.Instance!.dateTimeBanner);
+        Assert.Equal(Utc.Now, Kelvaro.Ads.Admob.AdmobManager.Instance.dateTimeBanner);
     }
 
     public static TheoryData<float, float, float> Tilts => new()
@@ -134,7 +134,7 @@ public class PanelsOnFirstUseTests : TestGame
     public void TheSavedTiltIsOnTheCameraFromTheStartAndTheSettingsShowItWhenFirstOpened(float saved, float taken, float degrees)
     {
         BootScreens(() => Profile.camX = saved, mode: null);
-        var pivot = CameraController.Instance!.roX!;
+        var pivot = CameraController.Instance.roX!;
         Assert.Null(Ui.Built<SettingPanel>());
         Assert.Equal(degrees, pivot.LocalEulerAngles.X > 180f ? pivot.LocalEulerAngles.X - 360f : pivot.LocalEulerAngles.X, 2);
         Assert.Equal(taken, Profile.camX);

@@ -16,7 +16,7 @@ public class RemoveNailTests : TestGame
     {
         BootScreens();
         StepSeconds(3 * LoadDelay + 0.5f);
-        var level = GameController.Instance!.Level!;
+        var level = GameController.Instance.Level!;
         for (int i = 0; i < 40 && !level.IsBuilt; i++) Step();
         new LevelPlayer().Settle(level);
         return level;
@@ -46,7 +46,7 @@ public class RemoveNailTests : TestGame
         Assert.Equal(screws - 1, level.Nails.Count);
         Assert.DoesNotContain(screw, level.Nails);
         Assert.True(level.Blocks.Sum(b => b.indexJoint) < joints);
-        Assert.Null(NailController.Instance!.NailOn);
+        Assert.Null(NailController.Instance.NailOn);
         Assert.False(hud.isRemoveNail);
         Assert.True(hud.btRemoveNail!.ActiveSelf);
         Assert.Equal(NailController.MoveGravity, Physics.Gravity);
@@ -67,6 +67,6 @@ public class RemoveNailTests : TestGame
         Assert.False(hud.textTutorialRemoveNail!.ActiveSelf);
         TapScreen(HeadOnScreen(level.Nails[0]));
         Assert.Equal(screws, level.Nails.Count);
-        Assert.Same(level.Nails[0], NailController.Instance!.NailOn);
+        Assert.Same(level.Nails[0], NailController.Instance.NailOn);
     }
 }

@@ -21,7 +21,7 @@ public class SettingsTests : TestGame
         Assert.False(settings.isSound);
         Assert.True(settings.iconsound!.ActiveSelf);
         Assert.Equal(before, Clicks);
-        SoundManager.Instance!.PlayMusic(MusicSoundType.win);
+        SoundManager.Instance.PlayMusic(MusicSoundType.win);
         Assert.DoesNotContain(Audio.History, r => r.ClipId == "win");
 
         TapButton(settings.soundSwitch.GameObject);
@@ -33,6 +33,54 @@ public class SettingsTests : TestGame
         Assert.False(settings.isVib);
         Assert.True(settings.iconvib!.ActiveSelf);
         Assert.False(settings.vibSwitch.IsOn);
+    }
+
+    [Fact]
+    public void TheSwitchesAreOnUntilTurnedOffAndStayAsTheyWereLeftAfterARestart()
+    {
+        var dir = Directory.CreateTempSubdirectory("pinfall-switches-");
+        try
+        {
+            var path = Preferences.UseFile(dir.FullName).Path;
+            BootScreens();
+            Assert.True(PanelHooks.IsSound() && PanelHooks.IsVib(), "a first start has sound and vibration on");
+            Ui.InGamePanel!.Setting();
+            Step(30);
+            TapButton(Ui.SettingPanel!.soundSwitch!.GameObject);
+            TapButton(Ui.SettingPanel.vibSwitch!.GameObject);
+
+            // A restart (after a kill: no save on the way out) reads the file.
+            Restart(path);
+            var haptics = new RecordingHapticSink();
+            Haptics.Sink = haptics;
+            SoundManager.Instance.PlayMusic(MusicSoundType.win);
+            GameManager.Instance.VibrationData.SetVibra(VibraType.all);
+            Assert.DoesNotContain(Audio.History, r => r.ClipId == "win");
+            Assert.Empty(haptics.Played);
+            Ui.InGamePanel!.Setting();
+            Step(30);
+            var settings = Ui.SettingPanel!;
+            Assert.Equal((false, false), (settings.isSound, settings.isVib));
+            Assert.Equal((false, false), (settings.soundSwitch!.IsOn, settings.vibSwitch!.IsOn));
+            Assert.Equal((true, true), (settings.iconsound!.ActiveSelf, settings.iconvib!.ActiveSelf));
+
+            TapButton(settings.soundSwitch.GameObject);
+            Restart(path);
+            Assert.Equal((true, false), (PanelHooks.IsSound(), PanelHooks.IsVib()));
+            SoundManager.Instance.PlayMusic(MusicSoundType.win);
+            Assert.Contains(Audio.History, r => r.ClipId == "win");
+        }
+        finally
+        {
+            Preferences.Store = Store;
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private void Restart(string preferencesFile)
+    {
+        Reboot(new FilePreferenceStore(preferencesFile));
+        BootScreens();
     }
 
     [Fact]
@@ -80,11 +128,11 @@ public class SettingsTests : TestGame
         Preferences.DeleteKey("t_tutorial");
         BootScreens();
         var settings = Ui.SettingPanel!;
-        var cam = CameraController.Instance!;
+        var cam = CameraController.Instance;
         settings.Setinfor();
         Assert.True(settings.tutorial!.ActiveSelf);
         Assert.Equal(1, Store.GetInt("t_tutorial", 0));
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
 
         settings.slideX!.Value = 0.5f;
         settings.slideY!.Value = -1f;
@@ -127,7 +175,7 @@ public class SettingsTests : TestGame
         Assert.False(Ui.OfferBullongPanel!.IsVisible());
         if (opened is null) return;
         Assert.Equal(1, Store.GetInt(key!, 0));
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
         if (opened is SettingPanel s) s.Close(); else ((ShopPanel)opened).Close();
         Assert.True(NailController.Instance.isControll);
 
@@ -146,7 +194,7 @@ public class SettingsTests : TestGame
         BootScreens(() => Profile.level = counter);
         BaseUI opened = key == "shop" ? Ui.ShopPanel! : Ui.SettingPanel!;
         Assert.True(opened.IsVisible());
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
 
         Assert.True(Ui.DeclineLevelStartScreens());
         Step(LevelPlayer.OfferFadeFrames);

@@ -22,16 +22,16 @@ public class ShopTests : TestGame
     }
 
     private static IEnumerable<string?> ScrewTextures()
-        => GameController.Instance!.Level!.Nails.Select(n => n.mesh!.Material.TextureId);
+        => GameController.Instance.Level!.Nails.Select(n => n.mesh!.Material.TextureId);
 
     [Fact]
     public void BuyingACoinSkinChargesMarksEquipsReskinsAndSavesAtOnce()
     {
         BootScreens(() => Profile.coin = 500);
-        var level = GameController.Instance!.Level!;
+        var level = GameController.Instance.Level!;
         StepSeconds(1f);
         OpenShop();
-        Assert.False(NailController.Instance!.isControll);
+        Assert.False(NailController.Instance.isControll);
         var shop = Ui.ShopPanel!;
         var row = shop.nails[1];
         int price = row.itemInfor!.coin;
@@ -48,7 +48,7 @@ public class ShopTests : TestGame
         // Every price is judged against the new total.
         foreach (var other in shop.nails.Where(r => !r.state && !r.itemInfor!.isADS))
             Assert.Equal(Profile.coin >= other.itemInfor!.coin ? UiButtonColor.Green : UiButtonColor.Grey, other.btCoin!.color);
-        var skin = GameManager.Instance!.SpriteDatas.textureNails[1];
+        var skin = GameManager.Instance.SpriteDatas.textureNails[1];
         Assert.All(ScrewTextures(), t => Assert.Equal(skin, t));
         // On disk before the next full save.
         Assert.Equal(500 - price, Store.GetInt("coin", -1));
@@ -66,8 +66,8 @@ public class ShopTests : TestGame
 
         TapButton(shop.GameObject.GetComponentsInChildren<UiKitButton>().First(b => b.GameObject.Name == "Button" + UiIcon.Close).GameObject);
         Assert.False(shop.IsVisible());
-        Assert.True(NailController.Instance!.isControll);
-        Assert.Same(level, GameController.Instance!.Level);
+        Assert.True(NailController.Instance.isControll);
+        Assert.Same(level, GameController.Instance.Level);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public class ShopTests : TestGame
         shop.LoadData();
         board.OnClick();
         Assert.Equal((0, board.index), (Profile.coin, Profile.boadCur));
-        Assert.Equal(GameManager.Instance!.SpriteDatas.txBoads[board.index], GameController.Instance!._meshRenderer!.Material.TextureId);
+        Assert.Equal(GameManager.Instance.SpriteDatas.txBoads[board.index], GameController.Instance._meshRenderer!.Material.TextureId);
     }
 
     [Theory]

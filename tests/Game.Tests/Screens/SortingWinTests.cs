@@ -11,17 +11,11 @@ public class SortingWinTests : TestGame
     public void ASortingWinOpensItsScreenAdvancesTheProfileAndNextBuildsTheNextLevel()
     {
         BootScreens(mode: GameType.ZeziroSoft);
-        var sort = SoftGameController.Instance!;
+        var sort = SoftGameController.Instance;
         int coins = Profile.coin;
         int levelSoft = Profile.level_soft;
-        var solution = SortSolver.Solve(sort.LeveData!);
-        Assert.True(solution.Solved);
 
-        foreach (var move in solution.Moves)
-        {
-            TestGame.Tap(move.From, move.To);
-            TestGame.Settle();
-        }
+        PlayShortestSolution(sort.LeveData!);
 
         var win = Ui.WinSoftPanel!;
         Until(() => win.IsVisible(), "the sorting win screen", 300);

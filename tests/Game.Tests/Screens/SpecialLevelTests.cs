@@ -25,12 +25,12 @@ public class SpecialLevelTests : TestGame
     public void TheFirstSpecialLevelOpensAtLevelFive(int counter, bool locked, bool offered)
     {
         BootScreens(() => Profile.level = counter);
-        var first = GameManager.Instance!.LevelCollection.LevelSpecial[0];
+        var first = GameManager.Instance.LevelCollection.LevelSpecial[0];
         Assert.Equal(5, first.level_play);
         Assert.Equal(offered, Ui.SpecialPanel!.IsVisible());
         if (offered)
         {
-            Assert.False(NailController.Instance!.isControll);
+            Assert.False(NailController.Instance.isControll);
             Ui.SpecialPanel.NoThank();
             Assert.Equal(!Ui.OfferBullongPanel!.IsVisible(), NailController.Instance.isControll);
             // Once per counter: a retry does not offer it again.
@@ -64,7 +64,7 @@ public class SpecialLevelTests : TestGame
         Assert.Equal((1000 - entry.Coin, 1), (Store.GetInt("coin", -1), Store.GetInt("special", -1)));
         Assert.False(Ui.SpecialGroupPanel.IsVisible());
         Assert.False(Ui.SpecialPanel.IsVisible());
-        Assert.True(GameController.Instance!.Level!.IsSpecial);
+        Assert.True(GameController.Instance.Level!.IsSpecial);
         Assert.True(Ui.InGamePanel!.txCoolDown!.Transform.Parent!.GameObject.ActiveSelf);
 
         // Bought: played again for nothing, and won.

@@ -37,20 +37,14 @@ public class TenLevelsTests : TestGame
         Assert.True(home.IsVisible());
         TapButton(PlayButton(home, "SortCard"));
         Step(30);
-        var sort = SoftGameController.Instance!;
+        var sort = SoftGameController.Instance;
         var sortHud = Ui.InGameSoftPanel!;
         coins = Profile.coin;
         int levelSoft = Profile.level_soft;
 
         for (int i = 1; i <= Levels; i++)
         {
-            var solution = SortSolver.Solve(sort.LeveData!);
-            Assert.True(solution.Solved, $"sorting level {levelSoft + i} has no solution");
-            foreach (var move in solution.Moves)
-            {
-                TestGame.Tap(move.From, move.To);
-                TestGame.Settle();
-            }
+            PlayShortestSolution(sort.LeveData!);
             var win = Ui.WinSoftPanel!;
             Until(() => win.IsVisible(), "the sorting win screen", 300);
             Assert.Equal(levelSoft + i, Profile.level_soft);

@@ -47,12 +47,29 @@ public class LevelCollectionTests
     // A pillar over its height of four; a colour of three pieces, which can never fill a pillar.
     [InlineData("[{\"PillarUnits\":[{\"noteUnit\":[{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0}]},{\"noteUnit\":[{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":0}]},{\"noteUnit\":[{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1}]}]}]", "[0].PillarUnits[1].noteUnit")]
     [InlineData("[{\"PillarUnits\":[{\"noteUnit\":[{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0}]},{\"noteUnit\":[{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1}]},{\"noteUnit\":[]}]}]", "[0].PillarUnits")]
+    // The same level twice in one list (the same pillars, the same pieces, the same hidden ones).
+    [InlineData("[{\"PillarUnits\":[{\"noteUnit\":[{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0}]},{\"noteUnit\":[]}]},"
+        + "{\"PillarUnits\":[{\"noteUnit\":[{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0,\"status\":true}]},{\"noteUnit\":[]}]},"
+        + "{\"Pillar\":1,\"PillarUnits\":[{\"noteUnit\":[{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0},{\"ColorType\":0}]},{\"noteUnit\":[]}]}]", "[2].PillarUnits")]
     public void ABadListIsRejectedNamingTheField(string json, string? field)
     {
         var error = Assert.Throws<ContentException>(() =>
             Zeziro.soft.LevelCollection.Validate(ContentLoader.Parse<List<LeveData>>(json, "bad.json"), "bad.json"));
         Assert.Equal("bad.json", error.File);
         Assert.Equal(field, error.Field);
+    }
+
+    [Fact]
+    public void EveryFaultyLevelOfAListIsNamedAtOnce()
+    {
+        const string good = "{\"PillarUnits\":[{\"noteUnit\":[{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1},{\"ColorType\":1}]}]}";
+        var error = Assert.Throws<ContentException>(() => Zeziro.soft.LevelCollection.Validate(ContentLoader.Parse<List<LeveData>>(
+            $"[{good},{{\"PillarUnits\":[]}},{{\"PillarUnits\":[{{\"noteUnit\":[{{\"ColorType\":2}}]}}]}},{good}]", "bad.json"), "bad.json"));
+        Assert.Equal(
+            ["bad.json: [1].PillarUnits: a level needs at least one pillar",
+             "bad.json: [2].PillarUnits: colour Blue has 1 pieces; each colour fills whole pillars of 4",
+             "bad.json: [3].PillarUnits: the same pillars and pieces as [0]: a level is in the list twice"],
+            error.Message.Split('\n'));
     }
 
     [Fact]

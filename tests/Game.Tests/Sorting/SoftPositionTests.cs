@@ -43,7 +43,7 @@ public class SoftPositionTests : TestGame
         Assert.Equal(count, id);
         Assert.All(layout.pillars, t => Assert.Equal(layout.pillars.IndexOf(t) < count, t.GameObject.ActiveSelf));
 
-        var rig = CameraController.Instance!.cams[(int)GameType.ZeziroSoft].Transform.Position;
+        var rig = CameraController.Instance.cams[(int)GameType.ZeziroSoft].Transform.Position;
         Assert.Equal(height, rig.Y, 3);
         Assert.Equal(GameplayScene.SortingOrigin.X, rig.X, 3);
         Assert.Equal(GameplayScene.SortingCameraZ, rig.Z, 3);
@@ -70,7 +70,7 @@ public class SoftPositionTests : TestGame
     [Fact]
     public void TheSortingModeSwitchesOnOnlyItsRigAndTheTiltTurnsThePivots()
     {
-        var cameras = CameraController.Instance!;
+        var cameras = CameraController.Instance;
         Assert.False(cameras.cams[0].ActiveSelf);
         Assert.True(cameras.cams[1].ActiveSelf);
         cameras.SetCam(GameType.Tarvenk);
@@ -79,7 +79,7 @@ public class SoftPositionTests : TestGame
 
         cameras.ChangeX(0.5f);
         cameras.ChangeY(-1f);
-        Assert.Equal(0.5f, GameManager.Instance!.PlayerProfiler.camX);
+        Assert.Equal(0.5f, GameManager.Instance.PlayerProfiler.camX);
         Assert.Equal(-1f, GameManager.Instance.PlayerProfiler.camY);
         Assert.Equal(7.5f, cameras.roX!.LocalEulerAngles.X, 3);
         Assert.True(Quaternion.Dot(Rotations.Euler(new Vector3(0f, -33f, 0f)), cameras.roY!.LocalRotation) > 0.9999f);

@@ -265,22 +265,15 @@ public class SortingPlayTests : TestGame
         var e = Assert.Single(play);
         Assert.Equal("0", e.Parameters.Single(p => p.Name == "level").Value?.ToString());
         Assert.True(Sort.isControl);
-        Assert.Same(GameManager.Instance!.LevelCollectionSoft.LeveDatas[0], Sort.LeveData);
+        Assert.Same(GameManager.Instance.LevelCollectionSoft.LeveDatas[0], Sort.LeveData);
     }
 
     [Fact]
     public void AShippedLevelIsWonByTappingItsRecordedSolution()
     {
-        var level = GameManager.Instance!.LevelCollectionSoft.LeveDatas[0];
-        var solution = SortSolver.Solve(level);
-        Assert.True(solution.Solved);
+        var level = GameManager.Instance.LevelCollectionSoft.LeveDatas[0];
 
-        foreach (var move in solution.Moves)
-        {
-            Assert.Equal(0, SortWin.Opened);
-            Tap(move.From, move.To);
-            Settle();
-        }
+        PlayShortestSolution(level, () => Assert.Equal(0, SortWin.Opened));
 
         Assert.Equal(1, SortWin.Opened);
         Assert.False(Sort.isControl);

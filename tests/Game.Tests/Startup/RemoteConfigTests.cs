@@ -40,7 +40,7 @@ public class RemoteConfigTests : TestGame
         SceneManager.Register(0, "Rc", () => StartupScene.Place<RemoteConfigManager>("RemoteConfigManager", r => r.remoteConfigData = data));
         SceneManager.LoadSceneNow(0);
         Step();
-        return RemoteConfigManager.Instance!;
+        return RemoteConfigManager.Instance;
     }
 
     private static void Seconds(float s) => Step((int)MathF.Ceiling(s * 60f) + 1);

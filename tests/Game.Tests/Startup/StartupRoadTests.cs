@@ -19,10 +19,13 @@ public class StartupRoadTests : TestGame
     private readonly LocalSecondAnalytics second = new() { WriteFile = false };
     private readonly ScriptedForm form = new();
 
-    public StartupRoadTests()
+    public StartupRoadTests() => Configure(consent);
+
+    /// <summary>The services and settings of these starts, over the boot that has just run.</summary>
+    private void Configure(LocalConsent consentService)
     {
         UseAds();
-        ConsentSdk.Service = consent;
+        ConsentSdk.Service = consentService;
         RemoteConfigSdk.Service = new LocalRemoteConfig();
         SecondAnalyticsSdk.Service = second;
         TrackingManager.CanCollectUserData = true;
@@ -59,6 +62,18 @@ public class StartupRoadTests : TestGame
         Step();
     }
 
+    /// <summary>
+    /// The game started again: a fresh boot over the same saves and data folder, set up as before, with
+    /// a consent service that knows only what the folder keeps.
+    /// </summary>
+    private LocalConsent Restart()
+    {
+        Reboot(Store);
+        var fresh = new LocalConsent();
+        Configure(fresh);
+        return fresh;
+    }
+
     private static bool InGameplay => SceneManager.ActiveScene.BuildIndex == GameplayScene.BuildIndex;
 
     /// <summary>Seconds of stepping until the condition holds.</summary>
@@ -82,9 +97,9 @@ public class StartupRoadTests : TestGame
         Assert.NotNull(TrackingManager.Instance);
         Assert.NotNull(RemoteConfigManager.Instance);
         Assert.NotNull(GameManager.Instance);
-        Assert.Null(AdManager.Instance);
-        Assert.False(GameManager.Instance!.ByteBrew!.ActiveSelf);
-        float up = SecondsUntil(() => AdManager.Instance is not null);
+        Assert.Null(AdManager.InstanceOrNull);
+        Assert.False(GameManager.Instance.ByteBrew!.ActiveSelf);
+        float up = SecondsUntil(() => AdManager.InstanceOrNull is not null);
         Assert.InRange(up, 0.45f, 0.7f);
         SecondsUntil(() => InGameplay, 7f);
         Assert.NotNull(UIManager.Instance);
@@ -99,7 +114,7 @@ public class StartupRoadTests : TestGame
         Launch();
         SecondsUntil(() => InGameplay, 7f);
         Step(3);
-        Assert.True(UIManager.Instance!.MainPanel!.IsVisible());
+        Assert.True(UIManager.Instance.MainPanel!.IsVisible());
         Assert.Empty(ContentLoader.TypesReadByReflection.Except(before).Select(t => t.FullName));
     }
 
@@ -119,7 +134,7 @@ public class StartupRoadTests : TestGame
         if (fetchDelay < 0) Settings.Set("remoteConfig.fetchOutcome", "Never");
         else Settings.Set("remoteConfig.fetchDelaySeconds", fetchDelay);
         Launch();
-        float up = SecondsUntil(() => AdManager.Instance is not null);
+        float up = SecondsUntil(() => AdManager.InstanceOrNull is not null);
         Assert.InRange(up, expected - 0.1f, expected + 0.15f);
     }
 
@@ -130,7 +145,7 @@ public class StartupRoadTests : TestGame
         Settings.Set("ads.simulation.loadDelaySeconds", 0f);
         Preferences.SetInt("n_ads", 1);
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         float left = SecondsUntil(() => InGameplay);
         Assert.InRange(left, 0.95f, 1.1f);
         Assert.DoesNotContain(Overlay.Lines, l => l.Contains("AppOpen"));
@@ -142,7 +157,7 @@ public class StartupRoadTests : TestGame
         Settings.Set("ads.shouldShowAppOpen", true);
         Settings.Set("ads.simulation.loadDelaySeconds", 0f);
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         float left = SecondsUntil(() => InGameplay);
         Assert.True(left < 0.2f, $"the gameplay scene came {left} s after the ad layer");
         Assert.Contains("shown AppOpen none", Overlay.Lines);
@@ -154,7 +169,7 @@ public class StartupRoadTests : TestGame
         // A returning player (the consent service answers at once), no delays, no app-open ad.
         Settings.Set("remoteConfig.fetchDelaySeconds", 0f);
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         // The frame that brings the ad layer up loads the gameplay scene.
         Assert.True(InGameplay);
     }
@@ -180,10 +195,10 @@ public class StartupRoadTests : TestGame
     {
         Remote("""{ "inter_interval": 45, "level_sort": 2, "use_banner_admob": false, "bytebrew_pecent": 0 }""");
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         Step();
-        var config = GameManager.Instance!.GameConfig;
-        Assert.Equal(45f, AdManager.Instance!.adsConfig.interAdsIntervalTime);
+        var config = GameManager.Instance.GameConfig;
+        Assert.Equal(45f, AdManager.Instance.adsConfig.interAdsIntervalTime);
         Assert.Equal(2, config.level_soft);
         Assert.False(config.use_banner_admob);
     }
@@ -195,9 +210,9 @@ public class StartupRoadTests : TestGame
     {
         Remote($$"""{ "use_banner_admob": {{(admob ? "true" : "false")}}, "banner_interval": 25, "use_collapsible": {{(admob ? "true" : "false")}}, "ad_admob": "{\"banner\":[\"unit-a\",\"unit-b\"]}" }""");
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
-        var config = GameManager.Instance!.GameConfig;
-        var settings = Kelvaro.Ads.Admob.AdmobManager.Instance!.adConfig;
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
+        var config = GameManager.Instance.GameConfig;
+        var settings = Kelvaro.Ads.Admob.AdmobManager.Instance.adConfig;
         if (admob)
         {
             Assert.Equal(new[] { "unit-a", "unit-b" }, config.adsInfo.banner);
@@ -237,9 +252,9 @@ public class StartupRoadTests : TestGame
         if (stored is { } s) Preferences.SetInt(GameConfig.ByteBrewKey, s);
         Remote($$"""{ "bytebrew_pecent": {{share}} }""");
         Launch();
-        SecondsUntil(() => AdManager.Instance is not null);
+        SecondsUntil(() => AdManager.InstanceOrNull is not null);
         Step(2);
-        Assert.Equal(on, GameManager.Instance!.ByteBrew!.ActiveSelf);
+        Assert.Equal(on, GameManager.Instance.ByteBrew!.ActiveSelf);
         Assert.Equal(on ? 1 : 0, Store.GetInt(GameConfig.ByteBrewKey, -1));
         Assert.Equal(on, second.IsInitialized);
     }
@@ -324,6 +339,49 @@ public class StartupRoadTests : TestGame
         Launch();
         SecondsUntil(() => Gate.isComplete, 2f);
         Assert.Equal(0, next.FormsShown);
+    }
+
+    [Theory]
+    [InlineData("ButtonAccept", true)]
+    [InlineData("ButtonDecline", false)]
+    public void TheAnswerOnTheFormDecidesPersonalisedAdsInThisStartAndAfterARestart(string button, bool personalised)
+    {
+        Settings.Set("consent.formRequired", true);
+        Launch();
+        var form = EngineObject.FindObjectOfType<ConsentFormPanel>()!;
+        SecondsUntil(() => form.IsShown, 1f);
+        TapButton(GameObject.Find(button)!);
+        SecondsUntil(() => Gate.isComplete, 0.5f);
+        Assert.Equal(personalised, ConsentSdk.Service.CanShowPersonalizedAds);
+        Assert.Equal(AllPersonalised(personalised), WhatTheAdsWereAskedAs());
+
+        var next = Restart();
+        Settings.Set("consent.formRequired", true);
+        Launch();
+        SecondsUntil(() => Gate.isComplete, 2f);
+        Assert.Same(next, ConsentSdk.Service);
+        Assert.Equal(0, next.FormsShown);
+        Assert.False(EngineObject.FindObjectOfType<ConsentFormPanel>()!.IsShown);
+        Assert.Equal(ConsentStatus.Obtained, next.ConsentStatus);
+        Assert.Equal(personalised, next.CanShowPersonalizedAds);
+        Assert.Equal(AllPersonalised(personalised), WhatTheAdsWereAskedAs());
+    }
+
+    private static readonly AdsType[] LoadedAtStart = { AdsType.Interstitial, AdsType.Rewarded, AdsType.Banner };
+
+    private static Dictionary<AdsType, bool> AllPersonalised(bool personalised) => LoadedAtStart.ToDictionary(t => t, _ => personalised);
+
+    /// <summary>
+    /// Once the ad layer is up and has loaded the ads of the start (interstitial, rewarded, banner), whether
+    /// the network was asked for each as a personalised ad.
+    /// </summary>
+    private Dictionary<AdsType, bool> WhatTheAdsWereAskedAs()
+    {
+        SecondsUntil(() => AdManager.InstanceOrNull?.AdsModule is ApplovinModule, 7f);
+        var units = Ads.AndroidUnitId;
+        SecondsUntil(() => Ads.IsInterstitalAdsLoaded() && Ads.IsRewardAdsLoaded()
+            && Network.Views.TryGetValue(units[AdsType.Banner], out var b) && b.IsLoaded, 2f);
+        return LoadedAtStart.ToDictionary(t => t, t => t == AdsType.Banner ? Network.Views[units[t]].IsPersonalized : Network.IsPersonalized(units[t]));
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]

@@ -181,11 +181,25 @@ public sealed class LevelTemplateData : IValidatable
         {
             if (h.Check(hole is not null, "", "is empty")) Place(h, hole!.x, hole.y, "");
         });
-        v.Each(screws, "screws", (s, screw) =>
+        // Two holes cut into one another would be one hole drawn twice, each taking a screw.
+        for (int i = 0; i < holes.Count; i++)
+            for (int j = 0; j < i; j++)
+                if (holes[i] is { } a && holes[j] is { } b && Overlap(a, b))
+                {
+                    v.Error($"holes[{i}]", $"lies on holes[{j}]: two holes need at least {HoleSpacing} between their centres");
+                    break;
+                }
+        // One screw a hole: a second screw in the same hole pins the same anchors again.
+        var taken = new Dictionary<int, int>();
+        for (int i = 0; i < screws.Count; i++)
         {
-            if (!s.Check(screw is not null, "", "is empty")) return;
-            s.Check(holes.Any(h => h is not null && Near(h.x, h.y, screw!.x, screw.y)), "", "does not sit in a hole");
-        });
+            var screw = screws[i];
+            string at = $"screws[{i}]";
+            if (!v.Check(screw is not null, at, "is missing")) continue;
+            int hole = holes.FindIndex(h => h is not null && Near(h.x, h.y, screw!.x, screw.y));
+            if (!v.Check(hole >= 0, at, "does not sit in a hole")) continue;
+            if (!taken.TryAdd(hole, i)) v.Error(at, $"sits in holes[{hole}], which screws[{taken[hole]}] sits in already");
+        }
         if (IsSpecial) v.InRange(CoolDown, 1, MaxCoolDown, "CoolDown");
         else v.InRange(CoolDown, 0, MaxCoolDown, "CoolDown");
         v.AtLeast(countBlockFall, 1, "countBlockFall");
@@ -220,4 +234,13 @@ public sealed class LevelTemplateData : IValidatable
     }
 
     public static bool Near(float ax, float ay, float bx, float by) => MathF.Abs(ax - bx) < 0.01f && MathF.Abs(ay - by) < 0.01f;
+
+    /// <summary>The least distance between two holes' centres: a hole's width, so that no two cut into one another.</summary>
+    public const float HoleSpacing = 2 * BoardLook.HoleRadius;
+
+    private static bool Overlap(HoleData a, HoleData b)
+    {
+        float dx = a.x - b.x, dy = a.y - b.y;
+        return dx * dx + dy * dy < HoleSpacing * HoleSpacing;
+    }
 }

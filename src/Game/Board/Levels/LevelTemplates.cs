@@ -73,13 +73,13 @@ public static class LevelTemplates
         if (level != null) EngineObject.DestroyImmediate(level.GameObject);
     }
 
-    /// <summary>Loads for the controller: a bad template is logged and gives none.</summary>
+    /// <summary>Loads for the controller: a bad template (read when first built) is logged, naming file and field, and gives none.</summary>
     public static Level? TryLoad(string path)
     {
         try { return Load(path); }
         catch (ContentException e)
         {
-            Log.Error(e.Message);
+            GameData.LogContentError(e);
             return null;
         }
     }
@@ -103,7 +103,7 @@ public static class LevelTemplates
     /// <summary>Builds the template tree of <paramref name="d"/>.</summary>
     public static Level Build(LevelTemplateData d, string name)
     {
-        BoardLook.EnsureTextures(GameManager.Instance?.SpriteDatas);
+        BoardLook.EnsureTextures(GameManager.Instance.SpriteDatas);
         var root = GameObject.CreateTemplate("Level " + name);
         var level = root.AddComponent<Level>();
         level.IsSpecial = d.IsSpecial;

@@ -39,7 +39,7 @@ public class Block : Behaviour
     public void SetInfor()
     {
         ResetSlots();
-        var sprites = GameManager.Instance?.SpriteDatas;
+        var sprites = GameManager.Instance.SpriteDatas;
         if (sprites is not null && sprites.materialBlocks.Length > 0) matCur = sprites.RandomMaterialBlock();
         if (matCur is not null) foreach (var m in meshs) if (m != null) m.Material = matCur;
     }
@@ -113,7 +113,8 @@ public class Block : Behaviour
             joints[i] = null;
         }
         indexJoint = 0;
-        if (PhysicColliderManager.Instance is { } manager)
+        // A block destroyed with its scene may outlive the manager by a moment; the pairs went with it.
+        if (PhysicColliderManager.InstanceOrNull is { } manager)
             foreach (var pair in manager._colliderInfors.Where(p => collider.Contains(p.Collider1)).ToList())
                 manager.IgnoreCollider(pair.Collider1, pair.Collider2, false);
         if (rig != null)
@@ -132,7 +133,7 @@ public class Block : Behaviour
     }
 
     /// <summary>The saw's cut: the block is replaced by its pieces, each of which must fall.</summary>
-    public void InstantiateBlock() => InstantiateBlock(GameController.Instance?.Level);
+    public void InstantiateBlock() => InstantiateBlock(GameController.Instance.Level);
 
     public void InstantiateBlock(Level? level)
     {
@@ -154,11 +155,11 @@ public class Block : Behaviour
             }
         }
         // A block cut into nothing has left the board: count it as fallen so the level can still be won.
-        if (blockInstance.Count == 0) GameController.Instance?.EvaluateWin(level);
+        if (blockInstance.Count == 0) GameController.Instance.EvaluateWin(level);
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Collider.CompareTag(Tags.Block)) SoundManager.Instance?.PlayMusic(MusicSoundType.meta);
+        if (collision.Collider.CompareTag(Tags.Block)) SoundManager.Instance.PlayMusic(MusicSoundType.meta);
     }
 }

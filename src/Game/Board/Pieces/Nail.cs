@@ -49,7 +49,7 @@ public class Nail : Behaviour
             Collider.Enabled = true;
             Collider.IsTrigger = false;
         }
-        var profile = GameManager.Instance?.PlayerProfiler;
+        var profile = GameManager.Instance.PlayerProfiler;
         ChangeNail(profile?.nailCur ?? 0);
         if (!listening)
         {
@@ -112,11 +112,11 @@ public class Nail : Behaviour
     public void ChangeNail(int index)
     {
         if (mesh != null) mesh.Enabled = index < GameData.FirstModelSkin;
-        var pool = GameManager.Instance?.ObjectPool;
+        var pool = GameManager.Instance.ObjectPool;
         ReturnModel(pool);
         if (index < GameData.FirstModelSkin)
         {
-            var textures = GameManager.Instance?.SpriteDatas.textureNails;
+            var textures = GameManager.Instance.SpriteDatas.textureNails;
             // The head and the dome over it were cloned with their own materials: both take the skin.
             if (mesh != null && textures is not null && index >= 0 && index < textures.Length)
                 foreach (var r in mesh.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
@@ -155,7 +155,7 @@ public class Nail : Behaviour
             Collider.Enabled = true;
             Collider.IsTrigger = true;
         }
-        ReturnModel(GameManager.Instance?.ObjectPool);
+        ReturnModel(GameManager.Instance.ObjectPool);
         if (listening && onChangeNail is not null) EventManager.Instance.RemoveListener(onChangeNail);
         listening = false;
     }
@@ -186,6 +186,6 @@ public class Nail : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (Collider != null && !Collider.IsTrigger && collision.Collider.CompareTag(Tags.Block))
-            SoundManager.Instance?.PlayMusic(MusicSoundType.meta);
+            SoundManager.Instance.PlayMusic(MusicSoundType.meta);
     }
 }

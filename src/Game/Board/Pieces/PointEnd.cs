@@ -10,6 +10,6 @@ public class PointEnd : Behaviour
         var block = parent?.GetComponent<Block>() ?? other.GetComponent<Block>();
         if (block == null) return;
         foreach (var c in block.collider) if (c != null) c.Tag = Tags.Untagged;
-        GameController.Instance?.CheckWin(block.GetComponentInParent<Level>());
+        GameController.Instance.CheckWin(block.GetComponentInParent<Level>());
     }
 }

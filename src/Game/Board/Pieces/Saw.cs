@@ -69,12 +69,12 @@ public class Saw : Behaviour
     public void CheckMove()
     {
         if (count != 0 || launched) return;
-        var current = level ?? GameController.Instance?.Level;
+        var current = level ?? GameController.Instance.Level;
         if (current == null || current.blockSaw == null || current.blockSaw.Line == null) return;
         var track = current.blockSaw.Line;
         if (track._saw == null) return;
         launched = true;
-        NailController.Instance?.CloseInput();
+        NailController.Instance.CloseInput();
         Transform.MoveTo(track._saw.Position, FlySeconds).SetEase(Ease.Linear).SetId(this);
         Transform.RotateTo(track._saw.Rotation, FlySeconds).SetEase(Ease.Linear).SetId(this).OnComplete(() =>
         {
@@ -84,7 +84,7 @@ public class Saw : Behaviour
             {
                 if (current == null) return;
                 current.blockSaw?.InstantiateBlock(current);
-                NailController.Instance?.OpenInput();
+                NailController.Instance.OpenInput();
             });
         });
     }

@@ -43,7 +43,7 @@ public class InGamePanel : BaseUI
     /// <summary>The running countdown, or none.</summary>
     public Tween? tweener;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     protected override void Start()
     {
@@ -82,7 +82,7 @@ public class InGamePanel : BaseUI
             .OnComplete(() =>
             {
                 Time.TimeScale = 1f;
-                UIManager.Instance?.LosePanel?.SetInfor();
+                UIManager.Instance.LosePanel?.SetInfor();
             });
     }
 
@@ -122,8 +122,8 @@ public class InGamePanel : BaseUI
     public void Home()
     {
         StopCoolDown();
-        UIManager.Instance?.MainPanel?.SetInfor();
-        GameController.Instance?.DestroyLevel();
+        UIManager.Instance.MainPanel?.SetInfor();
+        GameController.Instance.DestroyLevel();
         Hide();
     }
 
@@ -131,35 +131,35 @@ public class InGamePanel : BaseUI
     {
         ShowLevel();
         var gc = GameController.Instance;
-        if (Profile?.isSpecial == true) gc?.RetrySpecialLevel();
-        else gc?.CreateMap(null);
-        AdManager.Instance?.ShowInterstitialAds(RetryPlacement);
+        if (Profile?.isSpecial == true) gc.RetrySpecialLevel();
+        else gc.CreateMap(null);
+        AdManager.InstanceOrNull?.ShowInterstitialAds(RetryPlacement);
         Click();
     }
 
     public void Setting()
     {
-        UIManager.Instance?.SettingPanel?.Setinfor();
+        UIManager.Instance.SettingPanel?.Setinfor();
         Click();
     }
 
     public void Shop()
     {
-        UIManager.Instance?.ShopPanel?.SetInfor();
+        UIManager.Instance.ShopPanel?.SetInfor();
         TrackingManager.TrackEvent(OpenShopEvent);
         Click();
     }
 
-    public void OpenSpecial() => UIManager.Instance?.SpecialGroupPanel?.SetInfor();
+    public void OpenSpecial() => UIManager.Instance.SpecialGroupPanel?.SetInfor();
 
-    public void DailyReward() => UIManager.Instance?.DailyRewardPanel?.SetInfo();
+    public void DailyReward() => UIManager.Instance.DailyRewardPanel?.SetInfo();
 
-    public void Spin() => UIManager.Instance?.LuckySpinPanel?.SetInfo();
+    public void Spin() => UIManager.Instance.LuckySpinPanel?.SetInfo();
 
     public void AddBulong()
     {
         Click();
-        AdManager.Instance?.ShowRewardedVideo(() =>
+        AdManager.InstanceOrNull?.ShowRewardedVideo(() =>
         {
             btAddBulong?.SetActive(false);
             textTutorialAddBulong?.SetActive(true);
@@ -171,13 +171,13 @@ public class InGamePanel : BaseUI
     public void SkipLevel()
     {
         Click();
-        AdManager.Instance?.ShowRewardedVideo(() => StartCoroutine(Skip()), null, SkipLevelPlacement);
+        AdManager.InstanceOrNull?.ShowRewardedVideo(() => StartCoroutine(Skip()), null, SkipLevelPlacement);
     }
 
     /// <summary>The remove-screw booster: after a rewarded ad the next tapped screw is taken out of the board.</summary>
     public void RemoveNail()
     {
-        AdManager.Instance?.ShowRewardedVideo(() =>
+        AdManager.InstanceOrNull?.ShowRewardedVideo(() =>
         {
             btRemoveNail?.SetActive(false);
             textTutorialRemoveNail?.SetActive(true);
@@ -194,12 +194,12 @@ public class InGamePanel : BaseUI
         do yield return null;
         while (Time.TimeScale <= 0f);
         var gc = GameController.Instance;
-        if (gc?.Level is { IsSpecial: true })
+        if (gc.Level is { IsSpecial: true })
         {
             if (Profile is { } p) p.isSpecial = false;
         }
-        else GameManager.Instance?.LevelCollection.NextLevel();
-        gc?.CreateMap(null);
+        else GameManager.Instance.LevelCollection.NextLevel();
+        gc.CreateMap(null);
     }
 
     /// <summary>A booster's hint takes the caption's place while it shows.</summary>
@@ -229,7 +229,7 @@ public class InGamePanel : BaseUI
         if (txCoolDown is not null) txCoolDown.Value = FormatCoolDown(v);
     }
 
-    private static void Click() => SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+    private static void Click() => SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
 
     // ---------------------------------------------------------------- layout
 

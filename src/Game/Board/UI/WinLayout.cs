@@ -33,6 +33,9 @@ public static class WinLayout
         var x = UiKit.Button(card, "200", UiIcon.Video, UiButtonColor.Orange, new Vector2(560f, 160f), onXGold, new Vector2(0f, -250f), UiKit.BottomCenter, 64f);
         var plus = UiKit.Icon(x.face!.RectTransform, UiIcon.Coin, new Vector2(84f, 84f), new Vector2(-40f, 0f), new Vector2(1f, 0.5f));
         spine.txGoldX = x.label;
+        // The bar stops as the press on its button goes down, and sweeps on when that press is let go elsewhere.
+        x.button!.OnPress.AddListener(spine.Hold);
+        x.button.OnPressCancelled.AddListener(spine.Resume);
         var next = UiKit.Button(card, "NEXT", UiIcon.Play, UiButtonColor.Green, new Vector2(420f, 140f), onNext, new Vector2(0f, -70f), UiKit.BottomCenter);
         return new WinParts(panel, coin.Transform, plus.Transform, spine, x.GameObject, next.GameObject, amount);
     }

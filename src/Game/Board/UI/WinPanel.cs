@@ -33,26 +33,28 @@ public class WinPanel : BaseUI
 
     private Tween? showNext;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     public virtual void SetInfor()
     {
-        UIManager.Instance?.InGamePanel?.Close();
-        GameManager.Instance?.VibrationData.SetVibra(VibraType.win);
+        UIManager.Instance.InGamePanel?.Close();
+        GameManager.Instance.VibrationData.SetVibra(VibraType.win);
         var profile = Profile;
         if (profile is not null)
         {
             if (profile.isSpecial) profile.indexSpecial++;
-            else GameManager.Instance!.LevelCollection.NextLevel();
+            else GameManager.Instance.LevelCollection.NextLevel();
             profile.isSpecial = false;
-            if (profile.level == levelShowRate) AppReviewManager.Instance?.RateAndReview();
+            // The won level is kept at once: a kill on this screen must not make the player win it again.
+            profile.Save();
+            if (profile.level == levelShowRate) AppReviewManager.Instance.RateAndReview();
         }
-        UIManager.Instance?.AdsBreakPanel?.CoolDown(0);
-        AdmobManager.Instance?.ShowBannerCollapsible();
+        UIManager.Instance.AdsBreakPanel?.CoolDown(0);
+        AdmobManager.InstanceOrNull?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
         ShowAmount(txGold, Gold);
-        NailController.Instance?.CloseInput();
+        NailController.Instance.CloseInput();
         btXreward?.SetActive(true);
         spine?.Spin();
         ShowNextLater(ref showNext, btNothanks);
@@ -63,37 +65,56 @@ public class WinPanel : BaseUI
     /// <summary>The multiplied reward: a rewarded ad pays the bar's multiplier times 100 coins instead of the plain 100.</summary>
     public void XGold()
     {
-        // One screen pays once: after Next the plain 100 coins are already on their way.
-        if (isClickNothank || isXgold) return;
-        var ads = AdManager.Instance;
-        if (ads is null || !ads.IsRewardAdsLoaded()) return;
-        ads.ShowRewardedVideo(() => PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), null, XGoldPlacement);
+        if (AskMultiplied(spine, isClickNothank || isXgold))
+            AdManager.Instance.ShowRewardedVideo(() => PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), spine is null ? null : spine.Resume, XGoldPlacement);
     }
 
     public void NextLevel()
     {
         if (isClickNothank) return;
         isClickNothank = true;
-        if (!isXgold) new RewardInfo(RewardType.Gold, Gold, 0).OnRecive(iconGold);
-        UIManager.Instance?.AdsBreakPanel?.Stop();
-        if ((Profile?.level ?? 0) >= levelShowRate) AdManager.Instance?.ShowInterstitialAds(NextPlacement);
+        if (!isXgold) PayPlain(iconGold);
+        UIManager.Instance.AdsBreakPanel?.Stop();
+        if ((Profile?.level ?? 0) >= levelShowRate) AdManager.InstanceOrNull?.ShowInterstitialAds(NextPlacement);
         Tweens.DelayedCall(isXgold ? 0f : NextLevelDelay, () =>
         {
             spine?.OnClose();
-            GameController.Instance?.NextLevel();
-            SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+            GameController.Instance.NextLevel();
+            SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
             Profile?.Save();
             Hide();
         }, realTime: true).SetTarget(this);
     }
 
-    /// <summary>Stops the bar and credits its amount from <paramref name="from"/>; shared by both win screens.</summary>
+    /// <summary>
+    /// Holds the bar on what it shows and says whether the rewarded ad may be asked for; when it may not
+    /// (the screen has paid, or no rewarded ad is ready) the bar sweeps on. Shared by both win screens.
+    /// </summary>
+    internal static bool AskMultiplied(Spine? spine, bool paidAlready)
+    {
+        spine?.Hold();
+        // One screen pays once: after Next the plain 100 coins are already on their way.
+        if (!paidAlready && AdManager.InstanceOrNull is { } ads && ads.IsRewardAdsLoaded()) return true;
+        spine?.Resume();
+        return false;
+    }
+
+    /// <summary>Credits the plain 100 coins from <paramref name="from"/> and puts them on disk; shared by both win screens.</summary>
+    internal static void PayPlain(Transform? from)
+    {
+        new RewardInfo(RewardType.Gold, Gold, 0).OnRecive(from);
+        GameManager.Instance.PlayerProfiler.Save();
+    }
+
+    /// <summary>Stops the bar and credits its amount from <paramref name="from"/>, on disk at once; shared by both win screens.</summary>
     internal static void PayMultiplied(Spine? spine, Transform? from, GameObject? button, Text? amount, ref bool paid)
     {
         spine?.OnClose();
         paid = true;
         int coins = (spine?.Result ?? 1) * Gold;
         new RewardInfo(RewardType.Gold, coins, 0).OnRecive(from);
+        // Paid for with an ad the player watched: a kill before Next must not lose it.
+        GameManager.Instance.PlayerProfiler.Save();
         ShowAmount(amount, coins);
         button?.SetActive(false);
     }

@@ -8,6 +8,8 @@ namespace Zeziro.soft;
 /// <see cref="GenerateLevel"/>; the game reads <see cref="PillarUnits"/>.
 /// </summary>
 [Serializable]
+// The level tools note each level's shortest solution beside it; the game does not read them.
+[ContentIgnores("moves", "exact")]
 public class LeveData
 {
     public const int MinColours = 3;

@@ -32,8 +32,8 @@ public class InGameSoftPanel : BaseUI
     /// <summary>Writes the caption, offers the extra pillar on a level of fewer than 20 pillars, and shows the HUD.</summary>
     public virtual void SetInfor()
     {
-        if (txLevel is not null) txLevel.Value = UiKit.LevelText(GameManager.Instance?.PlayerProfiler?.level_soft ?? 0);
-        int pillars = SoftGameController.Instance?.LeveData?.PillarUnits.Count ?? SortRules.MaxPillars;
+        if (txLevel is not null) txLevel.Value = UiKit.LevelText(GameManager.Instance.PlayerProfiler?.level_soft ?? 0);
+        int pillars = SoftGameController.Instance.LeveData?.PillarUnits.Count ?? SortRules.MaxPillars;
         btAddBulong?.SetActive(pillars < SortRules.MaxPillars);
         Show();
     }
@@ -44,35 +44,35 @@ public class InGameSoftPanel : BaseUI
     public void Home()
     {
         PanelLinks.Home?.SetInfo();
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
-        SoftGameController.Instance?.Hide();
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
+        SoftGameController.Instance.Hide();
         Hide();
     }
 
     public void Setting()
     {
         PanelLinks.OpenSettings();
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
     }
 
     public void Retry()
     {
-        SoftGameController.Instance?.CreateLevel();
-        AdManager.Instance?.ShowInterstitialAds(PlacementRetry);
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoftGameController.Instance.CreateLevel();
+        AdManager.InstanceOrNull?.ShowInterstitialAds(PlacementRetry);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
     }
 
     public void NextLevel()
     {
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
-        AdManager.Instance?.ShowRewardedVideo(() => StartCoroutine(AfterResume(() => SoftGameController.Instance?.NextLevel())), null, PlacementSkip);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
+        AdManager.InstanceOrNull?.ShowRewardedVideo(() => StartCoroutine(AfterResume(() => SoftGameController.Instance.NextLevel())), null, PlacementSkip);
     }
 
     public void AddBulong()
     {
-        AdManager.Instance?.ShowRewardedVideo(() => StartCoroutine(AfterResume(() =>
+        AdManager.InstanceOrNull?.ShowRewardedVideo(() => StartCoroutine(AfterResume(() =>
         {
-            SoftGameController.Instance?.AddBulong();
+            SoftGameController.Instance.AddBulong();
             btAddBulong?.SetActive(false);
         })), null, PlacementAddPillar);
     }

@@ -28,45 +28,44 @@ public class WinSoftPanel : BaseUI
 
     public virtual void SetInfor()
     {
-        UIManager.Instance?.InGameSoftPanel?.Hide();
-        GameManager.Instance?.VibrationData.SetVibra(VibraType.win);
-        GameManager.Instance?.LevelCollectionSoft.NextLevel();
-        AdmobManager.Instance?.ShowBannerCollapsible();
+        UIManager.Instance.InGameSoftPanel?.Hide();
+        GameManager.Instance.VibrationData.SetVibra(VibraType.win);
+        GameManager.Instance.LevelCollectionSoft.NextLevel();
+        // The won level is kept at once: a kill on this screen must not make the player win it again.
+        GameManager.Instance.PlayerProfiler?.Save();
+        AdmobManager.InstanceOrNull?.ShowBannerCollapsible();
         isClickNothank = false;
         isXgold = false;
         WinPanel.ShowAmount(txGold, WinPanel.Gold);
         btXreward?.SetActive(true);
         spine?.Spin();
         WinPanel.ShowNextLater(ref showNext, btNothanks);
-        UIManager.Instance?.AdsBreakPanel?.CoolDown(0);
-        int level = GameManager.Instance?.PlayerProfiler?.level_soft ?? 0;
+        UIManager.Instance.AdsBreakPanel?.CoolDown(0);
+        int level = GameManager.Instance.PlayerProfiler?.level_soft ?? 0;
         TrackingManager.TrackEvent(WinPanel.WinEvent, FirebaseParamater.level, level.ToString(CultureInfo.InvariantCulture));
         Show();
     }
 
     public void XGold()
     {
-        // One screen pays once: after Next the plain 100 coins are already on their way.
-        if (isClickNothank || isXgold) return;
-        var ads = AdManager.Instance;
-        if (ads is null || !ads.IsRewardAdsLoaded()) return;
-        ads.ShowRewardedVideo(() => WinPanel.PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), null, WinPanel.XGoldPlacement);
+        if (WinPanel.AskMultiplied(spine, isClickNothank || isXgold))
+            AdManager.Instance.ShowRewardedVideo(() => WinPanel.PayMultiplied(spine, iconGoldReward, btXreward, txGold, ref isXgold), spine is null ? null : spine.Resume, WinPanel.XGoldPlacement);
     }
 
     public void NextLevel()
     {
         if (isClickNothank) return;
         isClickNothank = true;
-        if (!isXgold) new RewardInfo(RewardType.Gold, WinPanel.Gold, 0).OnRecive(iconGold);
-        AdManager.Instance?.ShowInterstitialAds(WinPanel.NextPlacement);
-        UIManager.Instance?.AdsBreakPanel?.Stop();
+        if (!isXgold) WinPanel.PayPlain(iconGold);
+        AdManager.InstanceOrNull?.ShowInterstitialAds(WinPanel.NextPlacement);
+        UIManager.Instance.AdsBreakPanel?.Stop();
         Tweens.DelayedCall(isXgold ? 0f : WinPanel.NextLevelDelay, () =>
         {
             spine?.OnClose();
-            SoftGameController.Instance?.CreateLevel();
-            SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
-            GameManager.Instance?.PlayerProfiler?.Save();
-            UIManager.Instance?.InGameSoftPanel?.SetInfor();
+            SoftGameController.Instance.CreateLevel();
+            SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
+            GameManager.Instance.PlayerProfiler?.Save();
+            UIManager.Instance.InGameSoftPanel?.SetInfor();
             Hide();
         }, realTime: true).SetTarget(this);
     }

@@ -61,12 +61,18 @@ public class ADSBreakPanel : BaseUI
 
     private void OnEnd()
     {
-        Hide();
+        // Gone at once: the ad comes up this frame and stops the game's clocks, which would leave a
+        // fading pill (showing "0") to finish its fade after the ad.
+        uiPanel!.Hide(true);
         CoolDown(0);
-        AdManager.Instance?.ShowInterstitialAds(Placement, ignoreInterval: true);
+        AdManager.InstanceOrNull?.ShowInterstitialAds(Placement, ignoreInterval: true);
     }
 
-    /// <summary>Builds the panel: a pill at the bottom edge with the count in a ring. Presses pass through it.</summary>
+    /// <summary>
+    /// Builds the panel: a pill in the top bar with the count in a ring, between the top-left button
+    /// and the coin pill, the one place that no screen it shows over (home, win, lose, settings) fills
+    /// with a button, a card or a label. Presses pass through it.
+    /// </summary>
     public static ADSBreakPanel Create(RectTransform parent, int sortingOrder)
     {
         var root = UiKit.Fill(parent, "ADSBreakPanel");
@@ -74,18 +80,18 @@ public class ADSBreakPanel : BaseUI
         var screen = root.GameObject.AddComponent<ADSBreakPanel>();
         screen.uiPanel = panel;
 
-        // Above the banner strip, which would otherwise hide the count that warns of the ad.
-        var pill = UiKit.Rect(root, "Pill", UiKit.BottomCenter, new Vector2(620f, 150f), new Vector2(0f, -BannerStrip.ReservedBottom - 40f));
-        UiKit.Panel(pill, UiStyle.PillBack with { A = 0.8f }, 75f).RaycastTarget = false;
-        var label = UiKit.Label(pill, "AD BREAK IN", 56f, UiStyle.TextLight, bold: true, align: TextAnchor.MiddleLeft);
-        label.RectTransform.StretchToParent(50f, 0f, 170f, 0f);
+        // The top-left button ends 170 reference pixels from the left edge, the coin pill's coin begins at 709.
+        var pill = UiKit.Rect(root, "Pill", UiKit.TopLeft, new Vector2(500f, 116f), new Vector2(190f, 58f));
+        UiKit.Panel(pill, UiStyle.PillBack with { A = 0.8f }, 58f).RaycastTarget = false;
+        var label = UiKit.Label(pill, "AD BREAK IN", 46f, UiStyle.TextLight, bold: true, align: TextAnchor.MiddleLeft);
+        label.RectTransform.StretchToParent(40f, 0f, 124f, 0f);
         label.RaycastTarget = false;
-        var ring = UiKit.Rect(pill, "Ring", new Vector2(1f, 0.5f), new Vector2(124f, 124f), new Vector2(-14f, 0f));
-        UiKit.Panel(ring, UiStyle.ButtonColors(UiButtonColor.Orange).Lip, 62f).RaycastTarget = false;
-        var face = UiKit.Panel(UiKit.Fill(ring, "Face"), UiStyle.ButtonColors(UiButtonColor.Orange).Face, 54f);
-        face.RectTransform.StretchToParent(8f, 8f, 8f, 8f);
+        var ring = UiKit.Rect(pill, "Ring", new Vector2(1f, 0.5f), new Vector2(100f, 100f), new Vector2(-8f, 0f));
+        UiKit.Panel(ring, UiStyle.ButtonColors(UiButtonColor.Orange).Lip, 50f).RaycastTarget = false;
+        var face = UiKit.Panel(UiKit.Fill(ring, "Face"), UiStyle.ButtonColors(UiButtonColor.Orange).Face, 43f);
+        face.RectTransform.StretchToParent(7f, 7f, 7f, 7f);
         face.RaycastTarget = false;
-        screen.txCount = UiKit.Label(face.RectTransform, ShownFrom.ToString(CultureInfo.InvariantCulture), 78f, UiStyle.TextLight, bold: true);
+        screen.txCount = UiKit.Label(face.RectTransform, ShownFrom.ToString(CultureInfo.InvariantCulture), 62f, UiStyle.TextLight, bold: true);
         screen.txCount.RaycastTarget = false;
         return screen;
     }

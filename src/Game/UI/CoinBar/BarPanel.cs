@@ -16,7 +16,7 @@ public class BarPanel : BaseUI
 
     protected override void Start()
     {
-        coin = GameManager.Instance?.PlayerProfiler?.coin ?? 0;
+        coin = GameManager.Instance.PlayerProfiler?.coin ?? 0;
         Write(coin);
         EventManager.Instance.AddListener<ChangeCoinEvent>(ChangeCoin);
     }

@@ -37,7 +37,7 @@ public class ParticleAttractorManager : Behaviour
             attractor.spawnAmount = 1;
             attractor.spawnRange = 0f;
         }
-        var icon = GameManager.Instance?.SpriteDatas.GetSprite(rewardInfo).sprite;
+        var icon = GameManager.Instance.SpriteDatas.GetSprite(rewardInfo).sprite;
         if (string.IsNullOrEmpty(icon)) return;
         attractor.spawnImage = icon;
         attractor.Play();

@@ -22,7 +22,7 @@ public class DailyRewardPanel : BaseUI
     public void GetData()
     {
         var manager = GameManager.Instance;
-        if (manager?.PlayerProfiler is not { } profile) return;
+        if (manager.PlayerProfiler is not { } profile) return;
         var list = profile.DailyRewardProfiler.week == 0 ? manager.DailyData.week1 : manager.DailyData.weekAgain;
         for (int i = 0; i < ItemDailyRewards.Count; i++)
         {
@@ -46,7 +46,7 @@ public class DailyRewardPanel : BaseUI
 
     public void Close()
     {
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
         screwUI?.SetActive(false);
         Hide();
     }
@@ -54,7 +54,7 @@ public class DailyRewardPanel : BaseUI
     /// <summary>Moves the cycle's start one day back (a test control); the states follow at the next load.</summary>
     public void PreviousDay()
     {
-        if (GameManager.Instance?.PlayerProfiler is { } p) p.DailyRewardProfiler.fistTime = p.DailyRewardProfiler.fistTime.AddDays(-1);
+        if (GameManager.Instance.PlayerProfiler is { } p) p.DailyRewardProfiler.fistTime = p.DailyRewardProfiler.fistTime.AddDays(-1);
     }
 
     /// <summary>Builds the panel: a card with six days in two rows of three and the seventh across the bottom.</summary>

@@ -39,10 +39,10 @@ public class ItemDailyReward : Behaviour
         _day = day;
         if (txLevel is not null) txLevel.Value = string.Format(CultureInfo.InvariantCulture, DayFormat, day + 1);
         if (txGold is not null) txGold.Value = string.Format(CultureInfo.InvariantCulture, GoldFormat, reward.value);
-        var daily = GameManager.Instance?.PlayerProfiler?.DailyRewardProfiler;
+        var daily = GameManager.Instance.PlayerProfiler?.DailyRewardProfiler;
         status = daily is not null && day >= 0 && day < daily.status.Length ? daily.status[day] : 0;
 
-        var (sprite, texture) = GameManager.Instance?.SpriteDatas.GetSprite(reward) ?? (null, null);
+        var (sprite, texture) = GameManager.Instance.SpriteDatas.GetSprite(reward);
         SetPicture(icon, sprite);
         SetPicture(Rawicon, texture);
         txGold?.GameObject.SetActive(reward.RewardType == RewardType.Gold);
@@ -61,7 +61,7 @@ public class ItemDailyReward : Behaviour
             Open();
             return;
         }
-        if (status == 1) AdManager.Instance?.ShowRewardedVideo(Open, null, MissedPlacement);
+        if (status == 1) AdManager.InstanceOrNull?.ShowRewardedVideo(Open, null, MissedPlacement);
     }
 
     /// <summary>Credits the row's reward without touching the day's status (a test control).</summary>
@@ -69,11 +69,11 @@ public class ItemDailyReward : Behaviour
 
     private void Open()
     {
-        var profile = GameManager.Instance?.PlayerProfiler;
+        var profile = GameManager.Instance.PlayerProfiler;
         if (profile is null || _rewardInfo is null) return;
         profile.DailyRewardProfiler.ReciveDay(_day);
         _rewardInfo.OnRecive(icon?.Transform);
-        UIManager.Instance?.DailyRewardPanel?.GetData();
+        UIManager.Instance.DailyRewardPanel?.GetData();
         // The whole profile, so the day never stands taken on disk without its reward.
         profile.Save();
         Preferences.Save();

@@ -54,16 +54,16 @@ public class MainPanel : BaseUI
     /// <summary>The board puzzle's play button: its rig, then the special level the profile waits on, or the next normal level.</summary>
     public void OnSelectTarvenk()
     {
-        CameraController.Instance?.SetCam(GameType.Tarvenk);
-        GameController.Instance?.CreateMap(ChosenSpecial());
+        CameraController.Instance.SetCam(GameType.Tarvenk);
+        GameController.Instance.CreateMap(ChosenSpecial());
         LeaveForLevel();
     }
 
     /// <summary>The sorting puzzle's play button.</summary>
     public void OnSelectSoft()
     {
-        CameraController.Instance?.SetCam(GameType.ZeziroSoft);
-        SoftGameController.Instance?.CreateLevel();
+        CameraController.Instance.SetCam(GameType.ZeziroSoft);
+        SoftGameController.Instance.CreateLevel();
         LeaveForLevel();
     }
 
@@ -71,8 +71,8 @@ public class MainPanel : BaseUI
     public static LevelSpecial? ChosenSpecial()
     {
         var manager = GameManager.Instance;
-        var profile = manager?.PlayerProfiler;
-        var specials = manager?.LevelCollection?.LevelSpecial;
+        var profile = manager.PlayerProfiler;
+        var specials = manager.LevelCollection?.LevelSpecial;
         if (profile is null || specials is null || !profile.isSpecial) return null;
         return profile.indexSpecial >= 0 && profile.indexSpecial < specials.Count ? specials[profile.indexSpecial] : null;
     }
@@ -87,7 +87,7 @@ public class MainPanel : BaseUI
 
     private void WriteCaptions()
     {
-        var profile = GameManager.Instance?.PlayerProfiler;
+        var profile = GameManager.Instance.PlayerProfiler;
         if (txLevelPlenk is not null) txLevelPlenk.Value = UiKit.LevelText(profile?.level ?? 0);
         if (txLevelSort is not null) txLevelSort.Value = UiKit.LevelText(profile?.level_soft ?? 0);
         WriteCoins(profile?.coin ?? 0);
@@ -109,14 +109,14 @@ public class MainPanel : BaseUI
 
     private void FromMenu(Action open)
     {
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
         moreBt?.Off();
         open();
     }
 
     public void OnMoreToggle()
     {
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
         moreBt?.Toggle();
     }
 }

@@ -7,31 +7,31 @@ using Pinfall.Engine;
 internal static class PanelLinks
 {
     /// <summary>The home screen of the scene, or null.</summary>
-    public static MainPanel? Home => UIManager.Instance?.MainPanel;
+    public static MainPanel? Home => UIManager.Instance.MainPanel;
 
     /// <summary>The coin bar of the scene, or null.</summary>
-    public static BarPanel? Bar => UIManager.Instance?.BarPanel;
+    public static BarPanel? Bar => UIManager.Instance.BarPanel;
 
     public static void ShowBar() => Bar?.Show();
 
     public static void HideBar() => Bar?.Hide();
 
     /// <summary>Begins (or restarts) the idle ad break of the screens where nobody plays.</summary>
-    public static void CoolDownAdBreak(int seconds) => UIManager.Instance?.AdsBreakPanel?.CoolDown(seconds);
+    public static void CoolDownAdBreak(int seconds) => UIManager.Instance.AdsBreakPanel?.CoolDown(seconds);
 
     /// <summary>Stops the idle ad break.</summary>
-    public static void StopAdBreak() => UIManager.Instance?.AdsBreakPanel?.Stop();
+    public static void StopAdBreak() => UIManager.Instance.AdsBreakPanel?.Stop();
 
     /// <summary>Refreshes the collapsible banner of the second ad network.</summary>
-    public static void RefreshCollapsibleBanner() => Kelvaro.Ads.Admob.AdmobManager.Instance?.ShowBannerCollapsible();
+    public static void RefreshCollapsibleBanner() => Kelvaro.Ads.Admob.AdmobManager.InstanceOrNull?.ShowBannerCollapsible();
 
-    public static void OpenSettings() => UIManager.Instance?.SettingPanel?.Setinfor();
+    public static void OpenSettings() => UIManager.Instance.SettingPanel?.Setinfor();
 
-    public static void OpenShop() => UIManager.Instance?.ShopPanel?.SetInfor();
+    public static void OpenShop() => UIManager.Instance.ShopPanel?.SetInfor();
 
-    public static void OpenDailyReward() => UIManager.Instance?.DailyRewardPanel?.SetInfo();
+    public static void OpenDailyReward() => UIManager.Instance.DailyRewardPanel?.SetInfo();
 
-    public static void OpenLuckySpin() => UIManager.Instance?.LuckySpinPanel?.SetInfo();
+    public static void OpenLuckySpin() => UIManager.Instance.LuckySpinPanel?.SetInfo();
 
-    public static void OpenSpecialLevels() => UIManager.Instance?.SpecialGroupPanel?.SetInfor();
+    public static void OpenSpecialLevels() => UIManager.Instance.SpecialGroupPanel?.SetInfor();
 }

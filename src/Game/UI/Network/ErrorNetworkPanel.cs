@@ -36,7 +36,7 @@ public class ErrorNetworkPanel : BaseUI
         time += Time.DeltaTime;
         if (time < 1f) return;
         time = 0f;
-        if (GameManager.Instance?.PlayerProfiler is { noads: true }) return;
+        if (GameManager.Instance.PlayerProfiler is { noads: true }) return;
         var reach = Application.InternetReachability;
         if (!isShow)
         {

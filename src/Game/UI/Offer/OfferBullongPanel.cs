@@ -23,7 +23,7 @@ public class OfferBullongPanel : BaseUI
     public Image? texture;
     public int indexNail;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     public virtual void SetInfo()
     {
@@ -36,7 +36,7 @@ public class OfferBullongPanel : BaseUI
         indexNail = Pinfall.Engine.Random.Range(0, OfferedSkins);
         var profile = Profile;
         if (profile is null || indexNail >= profile.nails.Length || profile.nails[indexNail] == 1) return;
-        var shop = GameManager.Instance!.ShopData;
+        var shop = GameManager.Instance.ShopData;
         if (indexNail >= shop.Count(ItemType.Nail)) return;
         var entry = shop.GetItemInfor(ItemType.Nail, indexNail);
         icon?.GameObject.SetActive(false);
@@ -60,7 +60,7 @@ public class OfferBullongPanel : BaseUI
 
     public void OnReward()
     {
-        AdManager.Instance?.ShowRewardedVideo(() =>
+        AdManager.InstanceOrNull?.ShowRewardedVideo(() =>
         {
             var profile = Profile;
             if (profile is not null && indexNail < profile.nails.Length)

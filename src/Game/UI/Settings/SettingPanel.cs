@@ -3,13 +3,18 @@ using Kelvaro.UI;
 using Pinfall.Engine;
 
 /// <summary>
-/// The settings: the sound and vibration switches (on at every launch, never saved; the sound and
-/// haptics read them) and two sliders that tilt and turn the board camera, with a reset. The first
-/// opening shows a hint at the sliders. While it is open the idle ad break counts down.
+/// The settings: the sound and vibration switches (the sound and haptics read them; kept in the
+/// preferences when flipped, on until the player turns them off) and two sliders that tilt and turn
+/// the board camera, with a reset. The first opening shows a hint at the sliders. While it is open
+/// the idle ad break counts down.
 /// </summary>
 public class SettingPanel : BaseUI
 {
     public const string TutorialKey = "t_tutorial";
+
+    /// <summary>The kept switches: 1 on, 0 off; absent is on.</summary>
+    public const string SoundKey = "sound";
+    public const string VibKey = "vibration";
     public const string ValueFormat = "0.0";
     public const int SortingOrder = 30;
 
@@ -30,10 +35,13 @@ public class SettingPanel : BaseUI
     public Toggle? soundSwitch;
     public Toggle? vibSwitch;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     protected override void Start()
     {
+        isSound = IsKeptOn(SoundKey);
+        isVib = IsKeptOn(VibKey);
+        ShowSwitches();
         // The camera has had the saved tilt since the scene started (ApplySavedTilt); the sliders only show it.
         slideX?.SetValueWithoutNotify(Profile?.camX ?? 0f);
         slideY?.SetValueWithoutNotify(Profile?.camY ?? 0f);
@@ -48,7 +56,8 @@ public class SettingPanel : BaseUI
     /// </summary>
     public static void ApplySavedTilt()
     {
-        if (Profile is not { } profile || CameraController.Instance is not { } camera) return;
+        if (Profile is not { } profile) return;
+        var camera = CameraController.Instance;
         float x = SliderValue(profile.camX), y = SliderValue(profile.camY);
         if (x != 0f) camera.ChangeX(x);
         if (y != 0f) camera.ChangeY(y);
@@ -70,23 +79,41 @@ public class SettingPanel : BaseUI
     public void ChangeSound()
     {
         isSound = !isSound;
-        iconsound?.SetActive(!isSound);
-        soundSwitch?.SetIsOnWithoutNotify(isSound);
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        Keep(SoundKey, isSound);
+        ShowSwitches();
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
     }
 
     public void ChangeVib()
     {
         isVib = !isVib;
+        Keep(VibKey, isVib);
+        ShowSwitches();
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
+    }
+
+    /// <summary>Whether the switch kept under <paramref name="key"/> is on: anything but a kept 0.</summary>
+    public static bool IsKeptOn(string key) => Preferences.GetInt(key, 1) != 0;
+
+    // A muted game stays muted after a restart: the choice is on disk when the switch is flipped.
+    private static void Keep(string key, bool on)
+    {
+        Preferences.SetInt(key, on ? 1 : 0);
+        Preferences.Save();
+    }
+
+    private void ShowSwitches()
+    {
+        iconsound?.SetActive(!isSound);
+        soundSwitch?.SetIsOnWithoutNotify(isSound);
         iconvib?.SetActive(!isVib);
         vibSwitch?.SetIsOnWithoutNotify(isVib);
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
     }
 
     public void ChangeSlideX()
     {
         if (slideX is null) return;
-        CameraController.Instance?.ChangeX(slideX.Value);
+        CameraController.Instance.ChangeX(slideX.Value);
         WriteValue(txValueX, slideX.Value);
         tutorial?.SetActive(false);
     }
@@ -94,7 +121,7 @@ public class SettingPanel : BaseUI
     public void ChangeSlidey()
     {
         if (slideY is null) return;
-        CameraController.Instance?.ChangeY(slideY.Value);
+        CameraController.Instance.ChangeY(slideY.Value);
         WriteValue(txValueY, slideY.Value);
         tutorial?.SetActive(false);
     }
@@ -107,7 +134,7 @@ public class SettingPanel : BaseUI
 
     public void Close()
     {
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
         PanelLinks.StopAdBreak();
         Hide();
         BoardInputGate.Release(this);

@@ -33,7 +33,7 @@ public class ItemShop : Behaviour
 
     private string? pendingPicture;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     /// <summary>Draws the row's picture if it is still waiting to be drawn; true when it was.</summary>
     public bool DrawPendingPicture()
@@ -55,7 +55,7 @@ public class ItemShop : Behaviour
         index = _index;
         g_coin?.SetActive(false);
         g_ads?.SetActive(false);
-        itemInfor = GameManager.Instance?.ShopData.GetItemInfor(type, index);
+        itemInfor = GameManager.Instance.ShopData.GetItemInfor(type, index);
         var profile = Profile;
         if (itemInfor is null || profile is null) return;
 
@@ -82,7 +82,7 @@ public class ItemShop : Behaviour
 
     public void OnClick()
     {
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
         var profile = Profile;
         if (profile is null || itemInfor is null) return;
         if (state)
@@ -92,7 +92,7 @@ public class ItemShop : Behaviour
         }
         if (itemInfor.isADS)
         {
-            AdManager.Instance?.ShowRewardedVideo(() =>
+            AdManager.InstanceOrNull?.ShowRewardedVideo(() =>
             {
                 BuyItem(type);
                 ChangeState();
@@ -125,7 +125,7 @@ public class ItemShop : Behaviour
             case ItemType.Board: profile.ChangeBoad(index); break;
             default: profile.ChangeNail(index); break;
         }
-        UIManager.Instance?.ShopPanel?.LoadData();
+        UIManager.Instance.ShopPanel?.LoadData();
         profile.SaveNow();
     }
 

@@ -56,7 +56,7 @@ public class ShopPanel : BaseUI
     /// <summary>A tab button: shows its page with the click sound.</summary>
     public void OnTab(int index)
     {
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
         ChangePanel(index);
     }
 
@@ -81,7 +81,7 @@ public class ShopPanel : BaseUI
     public void Close()
     {
         NailTextures?.SetActive(false);
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
         Hide();
         BoardInputGate.Release(this);
     }

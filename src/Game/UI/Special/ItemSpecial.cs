@@ -32,7 +32,7 @@ public class ItemSpecial : Behaviour
     /// <summary>The "SPECIAL n" caption.</summary>
     public Text? txName;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     public void SetInfo(LevelSpecial entry, int _index)
     {
@@ -69,7 +69,7 @@ public class ItemSpecial : Behaviour
 
     public void OnClick()
     {
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
         var profile = Profile;
         if (isLock || profile is null || _levelSpecial is null) return;
         if (state)
@@ -79,7 +79,7 @@ public class ItemSpecial : Behaviour
         }
         if (_levelSpecial.isADS)
         {
-            AdManager.Instance?.ShowRewardedVideo(() => StartCoroutine(PlayWhenResumed()), null, ClickPlacement);
+            AdManager.InstanceOrNull?.ShowRewardedVideo(() => StartCoroutine(PlayWhenResumed()), null, ClickPlacement);
             return;
         }
         if (profile.coin < _levelSpecial.Coin) return;
@@ -108,7 +108,7 @@ public class ItemSpecial : Behaviour
         }
         profile.isSpecial = true;
         profile.indexSpecial = index;
-        UIManager.Instance?.SpecialGroupPanel?.Hide();
+        UIManager.Instance.SpecialGroupPanel?.Hide();
         SpecialGroupPanel.StartSpecial(_levelSpecial!);
         profile.SaveNow();
     }

@@ -12,11 +12,11 @@ public class SpecialGroupPanel : BaseUI
     public List<ItemSpecial> _itemSpecials = new();
     public RectTransform? content;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     protected override void Start()
     {
-        var specials = GameManager.Instance?.LevelCollection.LevelSpecial;
+        var specials = GameManager.Instance.LevelCollection.LevelSpecial;
         if (specials is null || content is null) return;
         content.SizeDelta = new Vector2(content.SizeDelta.X, RowGap + specials.Count * (RowHeight + RowGap));
         for (int i = 0; i < specials.Count; i++)
@@ -48,9 +48,9 @@ public class SpecialGroupPanel : BaseUI
     /// </summary>
     public static void StartSpecial(LevelSpecial entry)
     {
-        var home = UIManager.Instance?.MainPanel;
+        var home = UIManager.Instance.MainPanel;
         if (home != null && home.uiPanel != null && home.IsVisible()) home.OnSelectTarvenk();
-        else GameController.Instance?.CreateMap(entry);
+        else GameController.Instance.CreateMap(entry);
     }
 
     public static SpecialGroupPanel Create(RectTransform parent) => SpecialLayout.BuildList(parent);

@@ -15,7 +15,7 @@ internal static class SpecialLayout
 
     public static SpecialGroupPanel BuildList(RectTransform parent)
     {
-        EnsureIcons(GameManager.Instance?.LevelCollection);
+        EnsureIcons(GameManager.Instance.LevelCollection);
         var root = UiKit.Fill(parent, "SpecialGroupPanel");
         var uiPanel = UiKit.MakePanel(root, SpecialGroupPanel.SortingOrder, startHidden: true);
         var list = root.GameObject.AddComponent<SpecialGroupPanel>();
@@ -76,7 +76,7 @@ internal static class SpecialLayout
 
     public static SpecialPanel BuildOffer(RectTransform parent)
     {
-        EnsureIcons(GameManager.Instance?.LevelCollection);
+        EnsureIcons(GameManager.Instance.LevelCollection);
         var root = UiKit.Fill(parent, "SpecialPanel");
         var uiPanel = UiKit.MakePanel(root, SpecialPanel.SortingOrder, startHidden: true);
         var offer = root.GameObject.AddComponent<SpecialPanel>();

@@ -19,12 +19,12 @@ public class SpecialPanel : BaseUI
     /// <summary>The level counter at which the offer was last considered.</summary>
     public int levelShow = -1;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     public virtual void SetInfor()
     {
         var profile = Profile;
-        var levels = GameManager.Instance?.LevelCollection;
+        var levels = GameManager.Instance.LevelCollection;
         if (profile is null || levels is null || profile.isSpecial) return;
         if (profile.level == levelShow) return;
         levelShow = profile.level;
@@ -38,7 +38,7 @@ public class SpecialPanel : BaseUI
 
     public void PlayNow()
     {
-        AdManager.Instance?.ShowRewardedVideo(() => StartCoroutine(PlayWhenResumed()), null, PlayPlacement);
+        AdManager.InstanceOrNull?.ShowRewardedVideo(() => StartCoroutine(PlayWhenResumed()), null, PlayPlacement);
     }
 
     private IEnumerator PlayWhenResumed()
@@ -51,7 +51,7 @@ public class SpecialPanel : BaseUI
         profile.special_states[index] = 1;
         profile.isSpecial = true;
         profile.indexSpecial = index;
-        GameController.Instance?.CreateMap(levelSpecial);
+        GameController.Instance.CreateMap(levelSpecial);
         Hide();
         BoardInputGate.Release(this);
         profile.SaveNow();

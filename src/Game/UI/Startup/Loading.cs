@@ -44,20 +44,20 @@ public class Loading : Behaviour
         if (_handleSystem is { isComplete: false }) yield return new WaitUntil(() => _handleSystem.isComplete);
 
         var config = RemoteConfigManager.Instance;
-        config?.OnFetched();
+        config.OnFetched();
         timeDelta = 0f;
         if (config is { isFetchSuccess: false }) yield return new WaitUntil(() => config.isFetchSuccess || timeDelta >= WaitLimit);
 
         TrackingManager.TrackUserProperty("is_developer", "false");
         Log.Enabled = false;
         adManager?.SetActive(true);
-        GameManager.Instance?.GameConfig.GetRemoteConfig();
+        GameManager.Instance.GameConfig.GetRemoteConfig();
 
-        if (GameManager.Instance?.PlayerProfiler is { noads: true })
+        if (GameManager.Instance.PlayerProfiler is { noads: true })
         {
             yield return new WaitForSeconds(1f);
         }
-        else if (AdManager.Instance is { } ads)
+        else if (AdManager.InstanceOrNull is { } ads)
         {
             timeDelta = 0f;
             // With app-open ads switched off there is nothing to wait for: the request below shows nothing either way.

@@ -29,7 +29,9 @@ public static class LoadingScreen
 
         // Left-aligned in a box as wide as its longest text, placed so the word itself is in the
         // middle: it stands still while the dots come and go after it.
-        float width = Loading.Labels.Max(l => TextMetrics.LineWidth(l, LabelSize, bold: true)) + 8f;
+        float width = 0f;
+        foreach (var l in Loading.Labels) width = MathF.Max(width, TextMetrics.LineWidth(l, LabelSize, bold: true));
+        width += 8f;
         float word = TextMetrics.LineWidth(Loading.Labels[0].TrimEnd(), LabelSize, bold: true);
         var box = UiKit.Rect(rt, "Label", UiKit.BottomCenter, new Vector2(width, 120f), new Vector2((width - word) * 0.5f, -300f));
         var label = UiKit.Label(box, "", LabelSize, UiStyle.TextLight, bold: true, align: TextAnchor.MiddleLeft);

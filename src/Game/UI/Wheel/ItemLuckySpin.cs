@@ -12,7 +12,7 @@ public class ItemLuckySpin : Behaviour
     public void SetInfo(RewardInfo reward)
     {
         _rewardInfo = reward;
-        var (sprite, texture) = GameManager.Instance?.SpriteDatas.GetSprite(reward) ?? (null, null);
+        var (sprite, texture) = GameManager.Instance.SpriteDatas.GetSprite(reward);
         txCoin?.GameObject.SetActive(reward.RewardType == RewardType.Gold);
         bool hasSprite = !string.IsNullOrEmpty(sprite), hasTexture = !string.IsNullOrEmpty(texture);
         icon?.GameObject.SetActive(hasSprite);

@@ -12,7 +12,7 @@ using Pinfall.Engine;
 public class LuckySpinPanel : BaseUI
 {
     public const string SpinPlacement = "spin";
-    public const int FreeEverySeconds = 3600;
+    public const int FreeEverySeconds = LuckySpinProfiler.FreeSpinSeconds;
     public const int SortingOrder = 30;
     public const string KnotSound = "wheel_knot";
 
@@ -30,7 +30,7 @@ public class LuckySpinPanel : BaseUI
     public bool isSpinFree;
     public Tween? tweener;
 
-    private static GameManager? Manager => GameManager.Instance;
+    private static GameManager Manager => GameManager.Instance;
 
     protected override void Start()
     {
@@ -39,7 +39,7 @@ public class LuckySpinPanel : BaseUI
             wheel._OnFinishSpinning += OnFinish;
             wheel._PlayKnotSound += PlayKnot;
         }
-        var rewards = Manager?.LuckyData.RewardInfos;
+        var rewards = Manager.LuckyData.RewardInfos;
         if (rewards is not null)
         {
             if (rewards.Count != ItemLuckySpins.Count)
@@ -58,7 +58,9 @@ public class LuckySpinPanel : BaseUI
     /// <summary>Free spin, or the countdown to the next one.</summary>
     public void GetTime()
     {
-        var spins = Manager?.PlayerProfiler?.LuckySpinProfiler;
+        var spins = Manager.PlayerProfiler?.LuckySpinProfiler;
+        // A last spin ahead of the clock would make the wait longer than the hour.
+        spins?.CheckClock();
         double s = spins is null ? 0 : (Clock.UtcNow - spins.timeSpin).TotalSeconds;
         isSpinFree = s > FreeEverySeconds;
         btSpin?.SetActive(isSpinFree);
@@ -81,7 +83,7 @@ public class LuckySpinPanel : BaseUI
     public void Spin()
     {
         if (wheel is null || wheel.mIsPlaying) return;
-        var data = Manager?.LuckyData;
+        var data = Manager.LuckyData;
         if (data is null) return;
         reward = data.Reward();
         SetButtonsUsable(false);
@@ -92,13 +94,13 @@ public class LuckySpinPanel : BaseUI
     public void SpineREward()
     {
         if (wheel is not null && wheel.mIsPlaying) return;
-        AdManager.Instance?.ShowRewardedVideo(Spin, null, SpinPlacement);
+        AdManager.InstanceOrNull?.ShowRewardedVideo(Spin, null, SpinPlacement);
     }
 
     public void OnFinish(int slot)
     {
         if (slot >= 0 && slot < ItemLuckySpins.Count) ItemLuckySpins[slot].OnReward();
-        var profile = Manager?.PlayerProfiler;
+        var profile = Manager.PlayerProfiler;
         if (isSpinFree) profile?.LuckySpinProfiler.OnSpin();
         // The prize and the spent free spin reach the disk together.
         if (profile is not null)
@@ -112,7 +114,7 @@ public class LuckySpinPanel : BaseUI
 
     public void Close()
     {
-        SoundManager.Instance?.PlayMusic(MusicSoundType.click_button);
+        SoundManager.Instance.PlayMusic(MusicSoundType.click_button);
         crew?.SetActive(false);
         Hide();
     }

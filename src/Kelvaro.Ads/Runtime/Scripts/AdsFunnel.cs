@@ -43,6 +43,7 @@ public static class AdsFunnel
         });
         string provider = (info.NetworkName ?? "").Replace(" ", "_");
         if (SecondServiceAdEvent is { } hook) hook(info.AdFormat, "in_game", adUnitId, provider);
-        else if (ByteBrewManager.Instance is not null) SecondAnalyticsSdk.Service.TrackAdEvent(info.AdFormat, "in_game", adUnitId, provider);
+        // The second analytics service is optional: its manager is live only while it is switched on.
+        else if (ByteBrewManager.InstanceOrNull is not null) SecondAnalyticsSdk.Service.TrackAdEvent(info.AdFormat, "in_game", adUnitId, provider);
     }
 }

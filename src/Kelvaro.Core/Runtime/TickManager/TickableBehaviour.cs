@@ -22,14 +22,15 @@ public class TickableBehaviour : Behaviour, ITickable
     public virtual void OnTickableDisabled()
     {
         if (!isAdded) return;
-        TickManager.Instance?.RemoveTickable(this);
+        // When the scene goes, the manager may have gone first, and its list with it.
+        TickManager.InstanceOrNull?.RemoveTickable(this);
         isAdded = false;
     }
 
     /// <summary>Registers with the tick manager; without one in the scene it logs a warning and stays unticked.</summary>
     public virtual void OnTickableEnabled()
     {
-        var manager = TickManager.Instance;
+        var manager = TickManager.InstanceOrNull;
         if (manager is null)
         {
             Log.Warning("No TickManager exists: " + Name + " is not ticked.");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace Kelvaro.Core.Runtime.Utils;
@@ -14,6 +15,11 @@ public static class GameHelper
 
     private static readonly JsonSerializerOptions compact = new() { IncludeFields = true };
     private static readonly JsonSerializerOptions indented = new() { IncludeFields = true, WriteIndented = true };
+
+    // The JSON lists are read and written by reflection over any item type, for tools and tests: the
+    // game reads its data through the content loader's build-time metadata instead.
+    private const string ByReflection = "Reads and writes the items' fields by reflection: a trimmed build may have dropped them.";
+    private const string MadeAtRunTime = "The serializer makes the code for the item type at run time.";
 
     public static List<string> MixStringList(List<string> strList) => MixElementList(strList);
 
@@ -55,6 +61,8 @@ public static class GameHelper
         return source.Substring(0, source.LastIndexOf(value, StringComparison.CurrentCulture));
     }
 
+    [RequiresUnreferencedCode(ByReflection)]
+    [RequiresDynamicCode(MadeAtRunTime)]
     public static List<T> FromJson<T>(string json)
     {
         if (json == string.Empty) return new List<T>();
@@ -63,8 +71,12 @@ public static class GameHelper
         return wrapper.Items;
     }
 
+    [RequiresUnreferencedCode(ByReflection)]
+    [RequiresDynamicCode(MadeAtRunTime)]
     public static string ToJson<T>(List<T> array) => ToJson(array, false);
 
+    [RequiresUnreferencedCode(ByReflection)]
+    [RequiresDynamicCode(MadeAtRunTime)]
     public static string ToJson<T>(List<T> array, bool prettyPrint)
     {
         var wrapper = new Wrapper<T> { Items = array };

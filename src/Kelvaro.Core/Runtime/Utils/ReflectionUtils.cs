@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Pinfall.Engine;
 
@@ -7,9 +8,21 @@ namespace Kelvaro.Core.Runtime.Utils;
 /// Finds types by name at run time and reads or writes members of a singleton that a type
 /// exposes through a static field or property. For tools (debug consoles, editors) that name a
 /// manager in text; found types are cached for the process, misses are not.
+/// <para>
+/// The lookups by name search whatever the modules hold, so a trimmed build (compiled ahead of
+/// time) may lack the type asked for: they are marked as such, and the game itself calls none of
+/// them. The singleton accessors keep the members of the type they are given.
+/// </para>
 /// </summary>
 public static class ReflectionUtils
 {
+    private const string ByName = "Finds types by a name made at run time: a trimmed build may have dropped the type.";
+
+    /// <summary>The static and instance members the singleton accessors may read or write.</summary>
+    private const DynamicallyAccessedMemberTypes SingletonMembers =
+        DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     /// <summary>Full names of the modules seen so far, in the order first seen; never shrinks.</summary>
     public static List<string> AssemblyNames { get; set; } = new();
 
@@ -31,6 +44,7 @@ public static class ReflectionUtils
     /// A type by its name, tried in every known module as "name,module", then as
     /// "module-simple-name.name,module". Every failure is logged and gives null.
     /// </summary>
+    [RequiresUnreferencedCode(ByName)]
     public static Type? GetTypeByQualifiedName(string name)
     {
         try
@@ -73,6 +87,7 @@ public static class ReflectionUtils
     /// The assembly-qualified name of the first type (module order, then type order) whose
     /// qualified name contains both texts anywhere; empty when none does.
     /// </summary>
+    [RequiresUnreferencedCode(ByName)]
     public static string GetQualifiedName(string name, string @namespace)
     {
         RefreshAssemblies();
@@ -86,6 +101,7 @@ public static class ReflectionUtils
     }
 
     /// <summary>The first type whose qualified name contains both texts (a loose match); cached under its qualified name.</summary>
+    [RequiresUnreferencedCode(ByName)]
     public static Type? GetType(string name, string @namespace)
     {
         RefreshAssemblies();
@@ -103,6 +119,7 @@ public static class ReflectionUtils
         return found;
     }
 
+    [RequiresUnreferencedCode(ByName)]
     private static List<Type> AllTypes()
     {
         var all = new List<Type>();
@@ -111,6 +128,7 @@ public static class ReflectionUtils
     }
 
     /// <summary>The distinct namespaces of the module's types, first seen first (null for types without one).</summary>
+    [RequiresUnreferencedCode(ByName)]
     public static List<string?> GetNameSpaces(Assembly assembly)
     {
         if (NameSpaceCache.TryGetValue(assembly, out var cached)) return cached;
@@ -122,7 +140,7 @@ public static class ReflectionUtils
     }
 
     /// <summary>The value of the static property or field <paramref name="singletonName"/>; null when the type or member is missing.</summary>
-    public static object? GetSingletonInstance(Type? type, string singletonName, bool singletonIsProperty, BindingFlags flags)
+    public static object? GetSingletonInstance([DynamicallyAccessedMembers(SingletonMembers)] Type? type, string singletonName, bool singletonIsProperty, BindingFlags flags)
     {
         if (type is null) return null;
         if (singletonIsProperty)
@@ -134,7 +152,7 @@ public static class ReflectionUtils
         return field?.GetValue(null);
     }
 
-    public static object? GetSingletonProperty(Type? type, string singletonName, string propertyName, bool singletonIsProperty, BindingFlags singletonFlags)
+    public static object? GetSingletonProperty([DynamicallyAccessedMembers(SingletonMembers)] Type? type, string singletonName, string propertyName, bool singletonIsProperty, BindingFlags singletonFlags)
     {
         var instance = GetSingletonInstance(type, singletonName, singletonIsProperty, singletonFlags);
         if (instance is null) return null;
@@ -142,7 +160,7 @@ public static class ReflectionUtils
         return property?.GetValue(instance);
     }
 
-    public static object? GetSingletonField(Type? type, string singletonName, string fieldName, bool singletonIsProperty, BindingFlags singletonFlags)
+    public static object? GetSingletonField([DynamicallyAccessedMembers(SingletonMembers)] Type? type, string singletonName, string fieldName, bool singletonIsProperty, BindingFlags singletonFlags)
     {
         var instance = GetSingletonInstance(type, singletonName, singletonIsProperty, singletonFlags);
         if (instance is null) return null;
@@ -151,7 +169,7 @@ public static class ReflectionUtils
     }
 
     /// <summary>Writes the public property on the singleton; false when the singleton or the property is missing.</summary>
-    public static bool SetSingletonProperty(Type? type, string singletonName, string propertyName, object? value, bool singletonIsProperty, BindingFlags singletonFlags)
+    public static bool SetSingletonProperty([DynamicallyAccessedMembers(SingletonMembers)] Type? type, string singletonName, string propertyName, object? value, bool singletonIsProperty, BindingFlags singletonFlags)
     {
         var instance = GetSingletonInstance(type, singletonName, singletonIsProperty, singletonFlags);
         if (instance is null) return false;
@@ -161,7 +179,7 @@ public static class ReflectionUtils
         return true;
     }
 
-    public static bool SetSingletonField(Type? type, string singletonName, string fieldName, object? value, bool singletonIsProperty, BindingFlags singletonFlags)
+    public static bool SetSingletonField([DynamicallyAccessedMembers(SingletonMembers)] Type? type, string singletonName, string fieldName, object? value, bool singletonIsProperty, BindingFlags singletonFlags)
     {
         var instance = GetSingletonInstance(type, singletonName, singletonIsProperty, singletonFlags);
         if (instance is null) return false;

@@ -47,7 +47,9 @@ public static class RuntimeAssetUtils
             {
                 null => default,
                 T t => t,
-                JsonElement e => ContentLoader.Generated<T>() is { } info ? e.Deserialize(info) : e.Deserialize<T>(ContentLoader.JsonOptions),
+                JsonElement e => ContentLoader.Generated<T>() is { } info ? e.Deserialize(info)
+                    : JustInTime.IsAvailable ? e.Deserialize<T>(ContentLoader.JsonOptions)
+                    : throw ContentLoader.NoMetadata(typeof(T)),
                 var other => throw new InvalidCastException($"Asset {i} is a {other.GetType().Name}, not a {typeof(T).Name}."),
             };
         }

@@ -24,16 +24,16 @@ public class LosePanel : BaseUI
 
     private Tween? showNothanks;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     private static string LevelText => (Profile?.level ?? 0).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The end of the HUD countdown.</summary>
     public virtual void SetInfor()
     {
-        if (GameController.Instance?.Level is { IsSpecial: true })
+        if (GameController.Instance.Level is { IsSpecial: true })
         {
-            UIManager.Instance?.TimeOutPanel?.Setinfor();
+            UIManager.Instance.TimeOutPanel?.Setinfor();
             return;
         }
         OpenLose();
@@ -42,11 +42,11 @@ public class LosePanel : BaseUI
     private void OpenLose()
     {
         // One end screen at a time: a level already won keeps its win screen.
-        if (UIManager.Instance?.Built<WinPanel>() is { } win && win.IsVisible()) return;
+        if (UIManager.Instance.Built<WinPanel>() is { } win && win.IsVisible()) return;
         PanelLinks.RefreshCollapsibleBanner();
         PanelLinks.CoolDownAdBreak(0);
         BoardInputGate.Take();
-        UIManager.Instance?.InGamePanel?.Hide();
+        UIManager.Instance.InGamePanel?.Hide();
         WinPanel.ShowNextLater(ref showNothanks, btNothanks);
         TrackingManager.TrackEvent(OpenEvent, FirebaseParamater.level, LevelText);
         Show();
@@ -55,7 +55,7 @@ public class LosePanel : BaseUI
     /// <summary>Skips the level for a rewarded ad.</summary>
     public void NextLevel()
     {
-        AdManager.Instance?.ShowRewardedVideo(() =>
+        AdManager.InstanceOrNull?.ShowRewardedVideo(() =>
         {
             PanelLinks.StopAdBreak();
             Hide();
@@ -67,8 +67,8 @@ public class LosePanel : BaseUI
     public void Retry()
     {
         PanelLinks.StopAdBreak();
-        GameController.Instance?.RetrySpecialLevel();
-        AdManager.Instance?.ShowInterstitialAds(RetryPlacement);
+        GameController.Instance.RetrySpecialLevel();
+        AdManager.InstanceOrNull?.ShowInterstitialAds(RetryPlacement);
         TrackingManager.TrackEvent(RetryEvent);
         Hide();
     }
@@ -81,7 +81,7 @@ public class LosePanel : BaseUI
             p.level++;
             p.isSpecial = false;
         }
-        GameController.Instance?.CreateMap(null);
+        GameController.Instance.CreateMap(null);
     }
 
     public static LosePanel Create(RectTransform parent)

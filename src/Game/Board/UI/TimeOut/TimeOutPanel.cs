@@ -19,21 +19,21 @@ public class TimeOutPanel : BaseUI
     public const int MoreTimeSeconds = 45;
     public const int SortingOrder = 35;
 
-    private static PlayerProfiler? Profile => GameManager.Instance?.PlayerProfiler;
+    private static PlayerProfiler? Profile => GameManager.Instance.PlayerProfiler;
 
     /// <summary>Opens the screen over the level.</summary>
     public virtual void Setinfor()
     {
         BoardInputGate.Take();
-        UIManager.Instance?.InGamePanel?.Hide();
-        SoundManager.Instance?.PlayMusic(MusicSoundType.gameOver);
+        UIManager.Instance.InGamePanel?.Hide();
+        SoundManager.Instance.PlayMusic(MusicSoundType.gameOver);
         TrackingManager.TrackEvent(MoreTimeEvent, FirebaseParamater.level, (Profile?.level ?? 0).ToString(CultureInfo.InvariantCulture));
         Show();
     }
 
     public void MoreTime()
     {
-        AdManager.Instance?.ShowRewardedVideo(() =>
+        AdManager.InstanceOrNull?.ShowRewardedVideo(() =>
         {
             BoardInputGate.Release(this);
             StartCoroutine(GoOn());
@@ -42,8 +42,8 @@ public class TimeOutPanel : BaseUI
 
     public void Retry()
     {
-        GameController.Instance?.RetrySpecialLevel();
-        AdManager.Instance?.ShowInterstitialAds(RetryPlacement);
+        GameController.Instance.RetrySpecialLevel();
+        AdManager.InstanceOrNull?.ShowInterstitialAds(RetryPlacement);
         Hide();
     }
 
@@ -54,15 +54,15 @@ public class TimeOutPanel : BaseUI
             p.indexSpecial++;
             p.isSpecial = false;
         }
-        GameController.Instance?.CreateMap(null);
-        AdManager.Instance?.ShowInterstitialAds(NextPlacement);
+        GameController.Instance.CreateMap(null);
+        AdManager.InstanceOrNull?.ShowInterstitialAds(NextPlacement);
         Hide();
     }
 
     private IEnumerator GoOn()
     {
         while (Time.TimeScale <= 0f) yield return null;
-        var hud = UIManager.Instance?.InGamePanel;
+        var hud = UIManager.Instance.InGamePanel;
         hud?.SetInfor();
         hud?.CoolDown(MoreTimeSeconds);
         Hide();
