@@ -501,21 +501,24 @@ def date_cases():
         left = min(3600, 3600 - (began - spin).total_seconds())
         return f"free spin in {int(left) // 60:02d}:{int(left) % 60:02d}" if left > 0 else "free spin ready"
 
+    def judged(t, bad, days, began):
+        """The days' check and what a date case saw, shared by both kinds of date case."""
+        if t["d_t"] != days:
+            bad.append(f"days are {t['d_t']}, not {days}")
+        seen = [f"saved l_t_p {t['l_t_p']}, f_time {t['f_time']}, days {t['d_t']}"]
+        if got_spin := iso(t["l_t_p"]):
+            seen.append(wait(got_spin, began))
+        return bad, seen
+
     def kept(spin=spun, start=begun, days="3,3,2,0,0,0,0"):
         def go(values, began):
             t = times(values)
-            got_spin, got_start = iso(t["l_t_p"]), iso(t["f_time"])
             bad = []
-            if got_spin != spin:
+            if iso(t["l_t_p"]) != spin:
                 bad.append(f"l_t_p is \"{t['l_t_p']}\", not {spin:%Y-%m-%dT%H:%M:%S}Z")
-            if got_start != start:
+            if iso(t["f_time"]) != start:
                 bad.append(f"f_time is \"{t['f_time']}\", not {start:%Y-%m-%dT%H:%M:%S}Z")
-            if t["d_t"] != days:
-                bad.append(f"days are {t['d_t']}, not {days}")
-            seen = [f"saved l_t_p {t['l_t_p']}, f_time {t['f_time']}, days {t['d_t']}"]
-            if got_spin:
-                seen.append(wait(got_spin, began))
-            return bad, seen
+            return judged(t, bad, days, began)
         return go
 
     def from_now(days, reached):
@@ -530,12 +533,7 @@ def date_cases():
             want_start = began - datetime.timedelta(days=reached)
             if got_start is None or not want_start - slack <= got_start <= want_start + slack:
                 bad.append(f"f_time is \"{t['f_time']}\", not {reached} days before the start")
-            if t["d_t"] != days:
-                bad.append(f"days are {t['d_t']}, not {days}")
-            seen = [f"saved l_t_p {t['l_t_p']}, f_time {t['f_time']}, days {t['d_t']}"]
-            if got_spin:
-                seen.append(wait(got_spin, began))
-            return bad, seen
+            return judged(t, bad, days, began)
         return go
 
     def save(text):
